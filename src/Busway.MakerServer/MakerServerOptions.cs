@@ -1,0 +1,48 @@
+namespace Busway.MakerServer;
+
+/// <summary>
+/// How the maker-services stand-in runs. The fault switches and the clock are read on every
+/// request, so a test may flip them while the server runs.
+/// </summary>
+public sealed class MakerServerOptions
+{
+    /// <summary>Port on 127.0.0.1; 0 picks a free port (see <see cref="MakerServerHost.BaseAddress"/>).</summary>
+    public int Port { get; set; } = 5080;
+
+    /// <summary>
+    /// The maker-data folder (assets/maker: ServerData.json, CommonData.json, exit.html,
+    /// files/). The assets folder above it is accepted too. The default is found next to the
+    /// executable or in a parent folder of it or of the working directory.
+    /// </summary>
+    public string AssetsDir { get; set; } = MakerAssets.FindDefault();
+
+    /// <summary>No request log; only errors reach the log.</summary>
+    public bool Quiet { get; set; } = true;
+
+    /// <summary>Receives the log lines instead of the console (the game's own log, a test's list).</summary>
+    public Action<string>? LogSink { get; set; }
+
+    /// <summary>Serve this file as /config/ServerData.json instead of the packaged document.</summary>
+    public string? ConfigOverridePath { get; set; }
+
+    /// <summary>Serve this file as /config/CommonData.json instead of the packaged document.</summary>
+    public string? CommonDataOverridePath { get; set; }
+
+    /// <summary>The clock of the time service; local time without time zone.</summary>
+    public Func<DateTime> Clock { get; set; } = () => DateTime.Now;
+
+    /// <summary>Test switch: /time.php drops the connection (a network-level error).</summary>
+    public bool FailTimeService { get; set; }
+
+    /// <summary>Test switch: /config/ServerData.json drops the connection (a network-level error).</summary>
+    public bool FailConfig { get; set; }
+
+    /// <summary>Test switch: /config/ServerData.json answers 200 with text that is not a valid document.</summary>
+    public bool GarbageConfig { get; set; }
+
+    /// <summary>Test switch: the connectivity probe drops the connection.</summary>
+    public bool FailProbe { get; set; }
+
+    /// <summary>Test switch: every answer waits this long first.</summary>
+    public int LatencyMs { get; set; }
+}
