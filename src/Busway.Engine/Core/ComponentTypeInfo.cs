@@ -1,0 +1,69 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Busway.Engine.Core;
+
+/// <summary>Which engine calls a component type overrides, worked out once per type.</summary>
+internal sealed class ComponentTypeInfo
+{
+    private static readonly ConcurrentDictionary<Type, ComponentTypeInfo> cache = new();
+    private readonly ConcurrentDictionary<string, MethodInfo?> methods = new();
+    private readonly Type type;
+
+    private ComponentTypeInfo(Type type)
+    {
+        this.type = type;
+        HasUpdate = Overrides(type, "Update");
+        HasFixedUpdate = Overrides(type, "FixedUpdate");
+        HasLateUpdate = Overrides(type, "LateUpdate");
+        HasPause = Overrides(type, "OnApplicationPause");
+        HasQuit = Overrides(type, "OnApplicationQuit");
+        HasContacts = Overrides(type, "OnTriggerEnter") || Overrides(type, "OnTriggerStay")
+            || Overrides(type, "OnTriggerExit") || Overrides(type, "OnCollisionEnter");
+    }
+
+    public bool HasUpdate { get; }
+
+    public bool HasFixedUpdate { get; }
+
+    public bool HasLateUpdate { get; }
+
+    public bool HasPause { get; }
+
+    public bool HasQuit { get; }
+
+    public bool HasContacts { get; }
+
+    public static ComponentTypeInfo Of(Type type) => cache.GetOrAdd(type, t => new ComponentTypeInfo(t));
+
+    /// <summary>An instance method of that name taking no parameter or one (any visibility); null when none.</summary>
+    public MethodInfo? FindMethod(string name) => methods.GetOrAdd(name, Lookup);
+
+    private MethodInfo? Lookup(string name)
+    {
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
+        {
+            foreach (var m in t.GetMethods(flags | BindingFlags.DeclaredOnly))
+            {
+                if (m.Name == name && m.GetParameters().Length <= 1 && !m.ContainsGenericParameters)
+                {
+                    return m;
+                }
+            }
+        }
+        return null;
+    }
+
+    private static bool Overrides(Type type, string name)
+    {
+        foreach (var m in type.GetMethods(BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public))
+        {
+            if (m.Name == name && m.IsVirtual && m.GetBaseDefinition().DeclaringType == typeof(Component) && m.DeclaringType != typeof(Component))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+}

@@ -1,0 +1,8 @@
+namespace Busway.Engine.Logging;
+
+public enum LogLevel
+{
+    Debug,
+    Warning,
+    Error,
+}

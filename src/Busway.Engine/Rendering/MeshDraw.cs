@@ -1,0 +1,13 @@
+using System.Numerics;
+
+namespace Busway.Engine.Rendering;
+
+/// <summary>One shape to draw: a unit mesh, its world matrix and its material.</summary>
+public struct MeshDraw
+{
+    public MeshShape Shape;
+    public Matrix4x4 World;
+    public Color Color;
+    public float Emission;
+    public int Layer;
+}

@@ -1,0 +1,32 @@
+using System.Numerics;
+using Busway.Engine.Core;
+
+namespace Busway.Engine.Rendering;
+
+/// <summary>Draws a built-in shape with a flat colour at its object's transform.</summary>
+public sealed class MeshRenderer : Component
+{
+    private static readonly List<MeshRenderer> all = new();
+
+    public MeshShape Shape { get; set; } = MeshShape.Box;
+
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>Light the surface gives off regardless of lamps (0 none, 1 full colour).</summary>
+    public float Emission { get; set; }
+
+    /// <summary>Size of the shape in the object's local space, before the transform's scale.</summary>
+    public Vector3 Size { get; set; } = Vector3.One;
+
+    /// <summary>Offset of the shape's centre in local space.</summary>
+    public Vector3 Offset { get; set; }
+
+    public static IReadOnlyList<MeshRenderer> All => all;
+
+    /// <summary>The shape's world matrix (unit shape → world).</summary>
+    public Matrix4x4 WorldMatrix => Matrix4x4.CreateScale(Size) * Matrix4x4.CreateTranslation(Offset) * Transform.WorldMatrix;
+
+    protected override void OnEnable() => all.Add(this);
+
+    protected override void OnDisable() => all.Remove(this);
+}

@@ -1,0 +1,7 @@
+namespace Busway.Engine.Routines;
+
+/// <summary>Resumes at the end of this frame, after every LateUpdate.</summary>
+public sealed class WaitForEndOfFrame
+{
+    public static readonly WaitForEndOfFrame Instance = new();
+}

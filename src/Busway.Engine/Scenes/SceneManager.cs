@@ -1,0 +1,155 @@
+using Busway.Engine.Core;
+using Busway.Engine.Logging;
+
+namespace Busway.Engine.Scenes;
+
+/// <summary>The scene table and scene loading. Loads take effect at the end of the frame.</summary>
+public static class SceneManager
+{
+    private static readonly List<SceneDefinition> table = new();
+    private static readonly List<SceneLoadOperation> background = new();
+    private static SceneDefinition? pending;
+
+    /// <summary>Raised after a scene is built and its objects are awake.</summary>
+    public static event Action<Scene>? SceneLoaded;
+
+    /// <summary>Raised after a scene's objects are destroyed.</summary>
+    public static event Action<Scene>? SceneUnloaded;
+
+    public static Scene ActiveScene { get; internal set; } = new("Untitled", -1) { IsLoaded = true };
+
+    public static int SceneCount => table.Count;
+
+    public static IReadOnlyList<SceneDefinition> Table => table;
+
+    /// <summary>Adds a scene at the next build index.</summary>
+    public static SceneDefinition Register(string name, Action<Scene> build, IReadOnlyList<string>? preload = null)
+    {
+        if (table.Exists(s => s.Name == name))
+        {
+            throw new InvalidOperationException($"Scene '{name}' is registered twice.");
+        }
+        var def = new SceneDefinition(name, table.Count, build, preload);
+        table.Add(def);
+        return def;
+    }
+
+    public static SceneDefinition? Find(string name) => table.Find(s => s.Name == name);
+
+    public static SceneDefinition? Find(int buildIndex) => buildIndex >= 0 && buildIndex < table.Count ? table[buildIndex] : null;
+
+    public static void LoadScene(string name)
+    {
+        var def = Find(name);
+        if (def is null)
+        {
+            Log.Error($"Scene '{name}' couldn't be loaded because it is not in the scene table.");
+            return;
+        }
+        pending = def;
+    }
+
+    public static void LoadScene(int buildIndex)
+    {
+        var def = Find(buildIndex);
+        if (def is null)
+        {
+            Log.Error($"Scene with build index {buildIndex} couldn't be loaded because it is not in the scene table.");
+            return;
+        }
+        pending = def;
+    }
+
+    public static SceneLoadOperation? LoadSceneAsync(string name)
+    {
+        var def = Find(name);
+        if (def is null)
+        {
+            Log.Error($"Scene '{name}' couldn't be loaded because it is not in the scene table.");
+            return null;
+        }
+        return StartBackground(def);
+    }
+
+    public static SceneLoadOperation? LoadSceneAsync(int buildIndex)
+    {
+        var def = Find(buildIndex);
+        if (def is null)
+        {
+            Log.Error($"Scene with build index {buildIndex} couldn't be loaded because it is not in the scene table.");
+            return null;
+        }
+        return StartBackground(def);
+    }
+
+    internal static void Clear()
+    {
+        table.Clear();
+        background.Clear();
+        pending = null;
+        SceneLoaded = null;
+        SceneUnloaded = null;
+        ActiveScene = new Scene("Untitled", -1) { IsLoaded = true };
+    }
+
+    /// <summary>Loads the scene now; only the engine calls this, between frames.</summary>
+    internal static void LoadNow(SceneDefinition def)
+    {
+        var old = ActiveScene;
+        World.UnloadScene(old);
+        old.IsLoaded = false;
+        SceneUnloaded?.Invoke(old);
+
+        var scene = new Scene(def.Name, def.BuildIndex);
+        ActiveScene = scene;
+        Timing.Time.SceneLoaded();
+        World.BuildScene(scene, def.Build);
+        scene.IsLoaded = true;
+        Log.Debug($"Scene loaded: {def.Name}");
+        SceneLoaded?.Invoke(scene);
+    }
+
+    /// <summary>Called by the engine at the end of every frame.</summary>
+    internal static void EndOfFrame()
+    {
+        if (pending is not null)
+        {
+            var def = pending;
+            pending = null;
+            LoadNow(def);
+            return;
+        }
+        for (int i = 0; i < background.Count; i++)
+        {
+            var op = background[i];
+            int total = op.Scene.Preload.Count;
+            float read = total == 0 ? 1f : Volatile.Read(ref op.PreloadDone) / (float)total;
+            op.Progress = 0.9f * read;
+            if (read >= 1f && op.AllowSceneActivation)
+            {
+                background.RemoveAt(i);
+                LoadNow(op.Scene);
+                op.Complete();
+                return;
+            }
+        }
+    }
+
+    private static SceneLoadOperation StartBackground(SceneDefinition def)
+    {
+        var op = new SceneLoadOperation(def);
+        background.Add(op);
+        if (def.Preload.Count > 0)
+        {
+            Task.Run(() =>
+            {
+                foreach (var name in def.Preload)
+                {
+                    Resources.ResourceStore.Warm(name);
+                    Interlocked.Increment(ref op.PreloadDone);
+                }
+            });
+        }
+        return op;
+    }
+}

@@ -1,0 +1,55 @@
+using Busway.Engine.Rendering;
+
+namespace Busway.Engine.UI;
+
+/// <summary>Text in the game's font, aligned inside its rectangle; "\n" breaks lines.</summary>
+public sealed class Text : Graphic
+{
+    public Text()
+    {
+        RaycastTarget = false;
+    }
+
+    public string Content { get; set; } = string.Empty;
+
+    /// <summary>Height of a line in canvas units.</summary>
+    public float FontSize { get; set; } = 28f;
+
+    public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
+
+    public bool Bold { get; set; }
+
+    /// <summary>Wraps long lines at the rectangle's width.</summary>
+    public bool Wrap { get; set; } = true;
+
+    /// <summary>Shrinks the font, down to half, until the text fits.</summary>
+    public bool BestFit { get; set; }
+
+    public Color ShadowColor { get; set; } = Color.Clear;
+
+    internal override void Emit(UiDrawList list, Canvas canvas)
+    {
+        float alpha = EffectiveAlpha;
+        if (alpha <= 0.001f || string.IsNullOrEmpty(Content))
+        {
+            return;
+        }
+        var (x, y, w, h) = RectTransform.CanvasRect;
+        float scale = RectTransform.LossyScale.Y;
+        list.Add(new UiDraw
+        {
+            Kind = UiDrawKind.Text,
+            X = x,
+            Y = y,
+            W = w,
+            H = h,
+            Color = Color.WithAlpha(alpha),
+            Text = Content,
+            FontSize = FontSize * (scale <= 0f ? 1f : scale),
+            Alignment = Alignment,
+            Wrap = Wrap,
+            BestFit = BestFit,
+            OutlineColor = ShadowColor.WithAlpha(ShadowColor.A * alpha),
+        });
+    }
+}

@@ -1,0 +1,7 @@
+namespace Busway.Engine.UI;
+
+public enum UiDrawKind
+{
+    Rect,
+    Text,
+}
