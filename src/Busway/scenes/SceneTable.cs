@@ -1,0 +1,16 @@
+using Busway.Engine.Scenes;
+
+namespace Busway.Scenes;
+
+/// <summary>The game's scenes in build order; build index 0 is start-up.</summary>
+public static class SceneTable
+{
+    public const string StartUp = "StartUp";
+    public const string PlaceholderMenu = "MenuPage";
+
+    public static void RegisterAll()
+    {
+        SceneManager.Register(StartUp, StartUpScene.Build);
+        SceneManager.Register(PlaceholderMenu, PlaceholderMenuScene.Build);
+    }
+}
