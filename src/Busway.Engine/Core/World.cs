@@ -21,6 +21,7 @@ public static class World
     private static readonly List<Component> componentDestroyQueue = new();
     private static readonly List<(GameObject Target, float Due)> delayedDestroy = new();
     private static readonly System.Collections.Concurrent.ConcurrentQueue<Action> completions = new();
+    private static readonly ManualResetEventSlim posted = new(false);
     private static readonly List<Action> frameHooks = new();
     private static readonly List<Action> fixedHooks = new();
     private static readonly List<Action> endOfFrameHooks = new();
@@ -56,7 +57,17 @@ public static class World
     }
 
     /// <summary>Runs <paramref name="action"/> on the main thread at the start of the next frame; callable from any thread.</summary>
-    public static void Post(Action action) => completions.Enqueue(action);
+    public static void Post(Action action)
+    {
+        completions.Enqueue(action);
+        posted.Set();
+    }
+
+    /// <summary>
+    /// Blocks up to <paramref name="milliseconds"/> until something is posted. The headless host
+    /// uses it while requests are in flight, so its fast clock doesn't outrun a real answer.
+    /// </summary>
+    public static bool WaitForPost(int milliseconds) => !completions.IsEmpty || posted.Wait(milliseconds);
 
     /// <summary>Engine modules (physics, UI events, audio) hook into the frame here.</summary>
     public static void AddFrameHook(Action hook) => frameHooks.Add(hook);
@@ -80,6 +91,7 @@ public static class World
         inFrame = true;
         Time.BeginFrame(unscaledDelta);
 
+        posted.Reset();
         while (completions.TryDequeue(out var done))
         {
             try

@@ -18,6 +18,11 @@ public sealed class HeadlessHost : IHost
         {
             while (!World.QuitRequested)
             {
+                if (Web.WebRequest.InFlight > 0)
+                {
+                    // let a real answer arrive before game time runs far ahead of it
+                    World.WaitForPost(5);
+                }
                 options.BeforeFrame?.Invoke();
                 Runtime.Step(dt);
                 frames++;

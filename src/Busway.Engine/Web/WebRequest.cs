@@ -19,6 +19,11 @@ public sealed class WebRequest : IWaitable, IDisposable
         Url = url;
     }
 
+    private static int inFlight;
+
+    /// <summary>Requests started and not yet handed to the main thread.</summary>
+    public static int InFlight => Volatile.Read(ref inFlight);
+
     /// <summary>When true no address is reachable (the --offline switch).</summary>
     public static bool Offline { get; set; }
 
@@ -73,6 +78,7 @@ public sealed class WebRequest : IWaitable, IDisposable
 
     private void Start()
     {
+        Interlocked.Increment(ref inFlight);
         if (Offline)
         {
             Finish(0, null, "Cannot resolve destination host");
@@ -134,6 +140,7 @@ public sealed class WebRequest : IWaitable, IDisposable
     private void Finish(int status, byte[]? data, string? error)
     {
         // the result becomes visible on the main thread only
+        Interlocked.Decrement(ref inFlight);
         World.Post(() =>
         {
             StatusCode = status;

@@ -1,10 +1,76 @@
+using System.Numerics;
+using Busway.Engine.Core;
+using Busway.Engine.Rendering;
 using Busway.Engine.Scenes;
+using Busway.Engine.UI;
+using Busway.Services;
 
 namespace Busway.Scenes;
 
+/// <summary>The menu until the real menus exist: shows how start-up went and lets the player quit.</summary>
 public static class PlaceholderMenuScene
 {
     public static void Build(Scene scene)
     {
+        BuildBackdrop();
+
+        var canvas = Canvas.Create("MenuCanvas");
+        var root = canvas.Transform;
+        MenuStyle.Label(root, "Title", "BUSWAY", 84f, new Vector2(0.5f, 0.88f), new Vector2(900f, 120f), MenuStyle.Accent);
+
+        var panel = MenuStyle.Panel(root, "StartUpPanel", new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(760f, 330f));
+        var info = panel.GameObject.AddComponent<StartUpInfoPanel>();
+        info.Heading = MenuStyle.Label(panel.Transform, "Heading", "Start-up", 40f, new Vector2(0.5f, 0.85f), new Vector2(700f, 60f), MenuStyle.Text);
+        info.Connection = MenuStyle.Label(panel.Transform, "Connection", "", 30f, new Vector2(0.5f, 0.62f), new Vector2(700f, 46f), MenuStyle.TextDim);
+        info.TimeSource = MenuStyle.Label(panel.Transform, "TimeSource", "", 30f, new Vector2(0.5f, 0.45f), new Vector2(700f, 46f), MenuStyle.TextDim);
+        info.Clock = MenuStyle.Label(panel.Transform, "Clock", "", 36f, new Vector2(0.5f, 0.22f), new Vector2(700f, 56f), MenuStyle.Text);
+
+        var quit = MenuStyle.Button(root, "Btn_Quit", "Quit", new Vector2(0.5f, 0.12f), Vector2.Zero, new Vector2(260f, 72f), MenuStyle.Danger);
+        quit.OnClick += () =>
+        {
+            Engine.Logging.Log.Debug("Quit pressed");
+            World.Quit();
+        };
+    }
+
+    private static void BuildBackdrop()
+    {
+        var cameraObject = new GameObject("Main Camera") { Tag = "MainCamera" };
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.ClearColor = Color.FromHex("#7FA7D9");
+        camera.FieldOfView = 50f;
+        cameraObject.Transform.Position = new Vector3(-9f, 5f, -12f);
+        cameraObject.Transform.LookAt(new Vector3(0f, 1.2f, 0f));
+
+        var sun = new GameObject("Sun").AddComponent<DirectionalLight>();
+        sun.Transform.EulerAngles = new Vector3(50f, 30f, 0f);
+
+        Shape("Ground", MeshShape.Plane, new Vector3(0f, 0f, 0f), new Vector3(200f, 1f, 200f), Color.FromHex("#5E8C4A"));
+        Shape("Road", MeshShape.Plane, new Vector3(0f, 0.01f, 0f), new Vector3(10f, 1f, 200f), Color.FromHex("#3A3D42"));
+        for (int i = -10; i <= 10; i++)
+        {
+            Shape("Stripe", MeshShape.Plane, new Vector3(0f, 0.02f, i * 8f), new Vector3(0.25f, 1f, 3f), Color.FromHex("#F2F2F2"));
+        }
+        var bus = new GameObject("ShowBus");
+        bus.Transform.Position = new Vector3(1.8f, 0f, 0f);
+        Shape("Body", MeshShape.Box, new Vector3(0f, 1.75f, 0f), new Vector3(2.5f, 2.7f, 11f), MenuStyle.Accent, bus.Transform);
+        Shape("Windows", MeshShape.Box, new Vector3(0f, 2.3f, 0f), new Vector3(2.55f, 0.9f, 9.6f), Color.FromHex("#2B3A4F"), bus.Transform);
+        Shape("Windscreen", MeshShape.Box, new Vector3(0f, 2.1f, 5.45f), new Vector3(2.3f, 1.4f, 0.15f), Color.FromHex("#2B3A4F"), bus.Transform);
+        foreach (var (x, z) in new[] { (-1.2f, 3.6f), (1.2f, 3.6f), (-1.2f, -3.4f), (1.2f, -3.4f) })
+        {
+            var wheel = Shape("Wheel", MeshShape.Cylinder, new Vector3(x, 0.5f, z), new Vector3(1f, 0.35f, 1f), Color.FromHex("#1C1C1C"), bus.Transform);
+            wheel.Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f);
+        }
+    }
+
+    private static MeshRenderer Shape(string name, MeshShape shape, Vector3 position, Vector3 scale, Color color, Transform? parent = null)
+    {
+        var go = new GameObject(name, parent);
+        go.Transform.LocalPosition = position;
+        go.Transform.LocalScale = scale;
+        var r = go.AddComponent<MeshRenderer>();
+        r.Shape = shape;
+        r.Color = color;
+        return r;
     }
 }

@@ -1,10 +1,53 @@
+using System.Numerics;
+using Busway.Engine.Core;
+using Busway.Engine.Rendering;
 using Busway.Engine.Scenes;
+using Busway.Engine.UI;
+using Busway.Services;
+using Busway.Settings;
 
 namespace Busway.Scenes;
 
+/// <summary>Build index 0: the service object "PluginManager" and a splash while start-up runs.</summary>
 public static class StartUpScene
 {
     public static void Build(Scene scene)
     {
+        BuildServices(BuswayGame.Settings);
+
+        var cameraObject = new GameObject("Main Camera") { Tag = "MainCamera" };
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.ClearColor = MenuStyle.Backdrop;
+
+        var canvas = Canvas.Create("SplashCanvas");
+        MenuStyle.Label(canvas.Transform, "Title", "BUSWAY", 96f, new Vector2(0.5f, 0.58f), new Vector2(900f, 140f), MenuStyle.Accent);
+        MenuStyle.Label(canvas.Transform, "Subtitle", "City & highway bus driving", 34f, new Vector2(0.5f, 0.48f), new Vector2(900f, 60f), MenuStyle.TextDim);
+        MenuStyle.Label(canvas.Transform, "Status", "Connecting…", 28f, new Vector2(0.5f, 0.2f), new Vector2(900f, 50f), MenuStyle.TextDim);
+    }
+
+    /// <summary>The service object and its components, with their values taken from the settings.</summary>
+    public static GameObject BuildServices(GameSettings settings)
+    {
+        var go = new GameObject("PluginManager");
+        var facade = go.AddComponent<PluginManager>();
+        facade.BaseDataURL = settings.Services.BaseDataURL;
+        facade.NextScene = settings.NextScene;
+        facade.isPotraitGame = settings.IsPortraitGame;
+        facade.appVersion = settings.AppVersion;
+        facade.packageId = settings.PackageId;
+        facade.productName = settings.ProductName;
+        facade.trackInstalls = settings.Services.TrackInstalls;
+
+        go.AddComponent<MainThread>();
+        go.AddComponent<StackManager>();
+
+        var probe = go.AddComponent<InternetHandler>();
+        probe.timeOut = settings.Services.ProbeTimeOut;
+        probe.probeURL = settings.Services.ProbeURL;
+
+        var tracker = go.AddComponent<TrackInstallsHandler>();
+        tracker.TrackServer = settings.Services.TrackServer;
+        tracker.packageId = settings.PackageId;
+        return go;
     }
 }

@@ -1,0 +1,53 @@
+using System.Collections;
+using Busway.Engine.Core;
+using Busway.Engine.Logging;
+using Busway.Engine.Preferences;
+using Busway.Engine.Web;
+
+namespace Busway.Services;
+
+/// <summary>Reports the app's first run to the maker's install counter, once.</summary>
+public sealed class TrackInstallsHandler : Component
+{
+    public static TrackInstallsHandler? Instance;
+
+    public bool isInitialized;
+
+    /// <summary>Base address of the install counter.</summary>
+    public string TrackServer = string.Empty;
+
+    /// <summary>This app's package id.</summary>
+    public string packageId = string.Empty;
+
+    public IEnumerator Initialize()
+    {
+        if (Prefs.HasKey(GameConstants_Zembrak.INSTALLCOUNT_INCREASE))
+        {
+            yield return null;
+            isInitialized = true;
+            yield break;
+        }
+        var request = WebRequest.Get(TrackServer.TrimEnd('/') + "/gamedownload/installcount.php?gamesid=" + Uri.EscapeDataString(packageId));
+        yield return request;
+        if (request.Error is null)
+        {
+            Log.Debug("Download count increased Successfully");
+            Prefs.SetString(GameConstants_Zembrak.INSTALLCOUNT_INCREASE, "Increased");
+        }
+        else
+        {
+            Log.Debug("Download count couldn't be increased");
+        }
+        isInitialized = true;
+    }
+
+    protected override void Awake() => Instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+}
