@@ -122,7 +122,13 @@ public static class World
                 fixedAccumulator -= Time.FixedDeltaTime;
                 steps++;
                 Time.InFixedStep = true;
-                fixedUpdaters.Run(static c => c.RunFixedUpdate());
+                fixedUpdaters.Run(static c =>
+                {
+                    if (c.Started)
+                    {
+                        c.RunFixedUpdate();
+                    }
+                });
                 for (int i = 0; i < fixedHooks.Count; i++)
                 {
                     fixedHooks[i]();
@@ -136,10 +142,24 @@ public static class World
             }
         }
 
-        updaters.Run(static c => c.RunUpdate());
+        // a component enabled after this frame's starts (UI event, physics step, Update) waits for
+        // its Start at the beginning of the next frame before any per-frame call
+        updaters.Run(static c =>
+        {
+            if (c.Started)
+            {
+                c.RunUpdate();
+            }
+        });
         Invokes.Tick();
         Routines.Tick(endOfFrame: false);
-        lateUpdaters.Run(static c => c.RunLateUpdate());
+        lateUpdaters.Run(static c =>
+        {
+            if (c.Started)
+            {
+                c.RunLateUpdate();
+            }
+        });
         Routines.Tick(endOfFrame: true);
 
         EndOfFrame();
