@@ -361,17 +361,50 @@ public static class World
             return;
         }
         deferDepth = 0;
-        // wake in build order; a component woken here may add more, which join the list
+        // wake in build order, except that an object's parents wake before it whatever order
+        // the builder added components in
         for (int i = 0; i < pendingAwake.Count; i++)
         {
             var c = pendingAwake[i];
-            c.PendingAwake = false;
-            if (!c.IsDestroyed && c.GameObject.ActiveInHierarchy && !c.Awoken)
+            if (c.PendingAwake)
             {
-                Wake(c);
+                var parent = c.GameObject.Transform.Parent;
+                if (parent is not null)
+                {
+                    WakePendingOn(parent.GameObject);
+                }
+                WakePending(c);
             }
         }
         pendingAwake.Clear();
+    }
+
+    /// <summary>Wakes the waiting components of <paramref name="go"/> and its parents, root first.</summary>
+    private static void WakePendingOn(GameObject go)
+    {
+        var parent = go.Transform.Parent;
+        if (parent is not null)
+        {
+            WakePendingOn(parent.GameObject);
+        }
+        var comps = go.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            WakePending(comps[i]);
+        }
+    }
+
+    private static void WakePending(Component c)
+    {
+        if (!c.PendingAwake)
+        {
+            return;
+        }
+        c.PendingAwake = false;
+        if (!c.IsDestroyed && c.GameObject.ActiveInHierarchy && !c.Awoken)
+        {
+            Wake(c);
+        }
     }
 
     internal static void BuildScene(Scene scene, Action<Scene> build)
