@@ -118,7 +118,7 @@ public static class ResourceStore
         for (var d = new DirectoryInfo(dir); d is not null; d = d.Parent)
         {
             var candidate = Path.Combine(d.FullName, "assets");
-            if (Directory.Exists(candidate) && File.Exists(Path.Combine(candidate, "settings.json")))
+            if (Directory.Exists(candidate) && (File.Exists(Path.Combine(candidate, "settings.json")) || Directory.Exists(Path.Combine(candidate, "maker"))))
             {
                 return candidate;
             }

@@ -38,6 +38,11 @@ public static class StartUpScene
         facade.productName = settings.ProductName;
         facade.trackInstalls = settings.Services.TrackInstalls;
 
+        var holder = go.AddComponent<ServerDataHandler>();
+        holder.BaseDataFileName = settings.Services.BaseDataFileName;
+        holder.CommonData = PackagedCommonData();
+        go.AddComponent<GameDataHandler>();
+
         go.AddComponent<MainThread>();
         go.AddComponent<StackManager>();
 
@@ -49,5 +54,31 @@ public static class StartUpScene
         tracker.TrackServer = settings.Services.TrackServer;
         tracker.packageId = settings.PackageId;
         return go;
+    }
+
+    /// <summary>The common data packaged with the game; a fresh record when it is missing or broken.</summary>
+    private static CommonData PackagedCommonData()
+    {
+        var data = new CommonData();
+        var text = Engine.Resources.ResourceStore.LoadText("maker/CommonData");
+        if (text is null)
+        {
+            return data;
+        }
+        var problems = new List<string>();
+        try
+        {
+            Engine.Resources.JsonBinder.Bind(text, data, problems, reportUnknown: false);
+        }
+        catch (System.Text.Json.JsonException e)
+        {
+            Engine.Logging.Log.Error("---- Packaged common data is not JSON: " + e.Message);
+            return new CommonData();
+        }
+        foreach (var p in problems)
+        {
+            Engine.Logging.Log.Warning("---- Packaged common data: " + p);
+        }
+        return data;
     }
 }

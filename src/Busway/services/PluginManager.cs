@@ -122,11 +122,22 @@ public sealed partial class PluginManager : Component
 
     public void RequestingServerData()
     {
-        // no configuration holder yet: start-up must still go on
-        OnServerDataLoaded();
+        var holder = ServerDataHandler.Instance;
+        if (holder is null)
+        {
+            // without a configuration holder start-up must still go on
+            OnServerDataLoaded();
+            return;
+        }
+        holder.StartRoutine(holder.LoadServerData());
     }
 
-    public void OnServerDataLoaded() => CheckGameUpdatedVersion();
+    public void OnServerDataLoaded()
+    {
+        // the first interstitial is not held back by the pacing delay
+        lastShown = ServerDataHandler.Instance?.BaseData?.AdsDelay?.AdToAdDelay ?? 0f;
+        CheckGameUpdatedVersion();
+    }
 
     public void StartupInitializeTasks() => CheckGameUpdatedVersion();
 
@@ -313,6 +324,7 @@ public sealed partial class PluginManager : Component
         probeFinished = true;
         isInternetAvailable = isConnected;
         StartRoutine(HitServer());
+        GameDataHandler.Instance?.NoInternetLoadGameData();
         if (isConnected)
         {
             RequestingServerData();

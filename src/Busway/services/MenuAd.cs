@@ -1,0 +1,7 @@
+namespace Busway.Services;
+
+public sealed class MenuAd
+{
+    public List<string>? excludeMenuAds;
+    public Zembrak? ZembrakAd;
+}

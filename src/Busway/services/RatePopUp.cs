@@ -1,0 +1,10 @@
+namespace Busway.Services;
+
+public sealed class RatePopUp
+{
+    public bool isEnabled;
+    public List<int>? levelNumbers;
+    public string? message;
+    public int Coins;
+    public bool isNotNowButton;
+}

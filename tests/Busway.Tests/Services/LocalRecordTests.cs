@@ -1,0 +1,107 @@
+using Busway.Engine.Core;
+using Busway.Engine.Hosting;
+using Busway.Engine.Logging;
+using Busway.Engine.Scenes;
+using Busway.Services;
+
+namespace Busway.Tests.Services;
+
+public sealed class LocalRecordTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "busway-record-" + Guid.NewGuid().ToString("N"));
+    private readonly List<string> errors = new();
+
+    public LocalRecordTests()
+    {
+        Log.ToStandardOutput = false;
+        Log.Written += OnLog;
+    }
+
+    public void Dispose()
+    {
+        Log.Written -= OnLog;
+        Directory.Delete(dir, recursive: true);
+    }
+
+    private string RecordPath => Path.Combine(dir, "GameData.dat");
+
+    private GameDataHandler StartHandler()
+    {
+        Runtime.Initialize();
+        BuswayGame.Setup(new Settings.GameSettings(), dir);
+        SceneManager.Register("T", _ => new GameObject("PluginManager").AddComponent<GameDataHandler>());
+        Runtime.Step(1f / 60f);
+        return GameDataHandler.Instance!;
+    }
+
+    [Fact]
+    public void FirstStartWritesAFreshRecordAndTheNextStartReadsItBack()
+    {
+        var first = StartHandler();
+        Assert.True(File.Exists(RecordPath));
+        first.GameData!.isRated = true;
+        first.GameData.miniMoregames = new List<string> { "com.a.b", "com.c.d" };
+        first.GameData.miniMoregamesVersion = 3;
+        Runtime.Shutdown();
+
+        var second = StartHandler();
+
+        Assert.True(second.GameData!.isRated);
+        Assert.Equal(new[] { "com.a.b", "com.c.d" }, second.GameData.miniMoregames);
+        Assert.Equal(3, second.GameData.miniMoregamesVersion);
+        Assert.False(File.Exists(RecordPath + ".tmp"));
+    }
+
+    [Fact]
+    public void ChangesWithoutPauseOrQuitAreNotWritten()
+    {
+        var first = StartHandler();
+        first.GameData!.isRated = true;
+        // the process is killed here: no pause, no quit
+
+        var second = StartHandler();
+        Assert.False(second.GameData!.isRated);
+    }
+
+    [Fact]
+    public void PauseWritesTheRecord()
+    {
+        var first = StartHandler();
+        first.GameData!.isRated = true;
+        World.SetPaused(true);
+
+        var second = StartHandler();
+        Assert.True(second.GameData!.isRated);
+    }
+
+    [Theory]
+    [InlineData(new byte[0])]
+    [InlineData(new byte[] { 0x42, 0x57 })]
+    [InlineData(new byte[] { (byte)'B', (byte)'W', (byte)'G', (byte)'D', 1, 0x93, 0xC3 })]
+    [InlineData(new byte[] { (byte)'B', (byte)'W', (byte)'G', (byte)'D', 9, 0x93, 0xC3, 0x90, 0 })]
+    [InlineData(new byte[] { 0x00, 0x01, 0x00, 0x00, 0xFF, 0xFF, 0xFF, 0xFF, 0x01 })]
+    public void TruncatedOrForeignFileGivesAFreshRecordAndAnErrorLine(byte[] content)
+    {
+        Directory.CreateDirectory(dir);
+        File.WriteAllBytes(RecordPath, content);
+
+        var handler = StartHandler();
+
+        Assert.NotNull(handler.GameData);
+        Assert.False(handler.GameData!.isRated);
+        Assert.Null(handler.GameData.miniMoregames);
+        if (content.Length > 0)
+        {
+            Assert.Contains(errors, e => e.Contains("GameData.dat"));
+        }
+        Assert.NotEmpty(handler.getLocalGameData(RecordPath));
+    }
+
+    private void OnLog(LogLevel level, string message)
+    {
+        if (level == LogLevel.Error)
+        {
+            errors.Add(message);
+        }
+    }
+}
