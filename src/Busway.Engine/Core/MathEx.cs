@@ -20,8 +20,21 @@ public static class MathEx
         // yaw-pitch-roll (Y, X, Z) decomposition matching CreateFromYawPitchRoll
         float sinPitch = 2f * (q.W * q.X - q.Y * q.Z);
         float pitch = MathF.Abs(sinPitch) >= 1f ? MathF.CopySign(MathF.PI / 2f, sinPitch) : MathF.Asin(sinPitch);
-        float yaw = MathF.Atan2(2f * (q.W * q.Y + q.X * q.Z), 1f - 2f * (q.X * q.X + q.Y * q.Y));
-        float roll = MathF.Atan2(2f * (q.W * q.Z + q.X * q.Y), 1f - 2f * (q.X * q.X + q.Z * q.Z));
+        float yawSin = 2f * (q.W * q.Y + q.X * q.Z);
+        float yawCos = 1f - 2f * (q.X * q.X + q.Y * q.Y);
+        float yaw, roll;
+        // both terms scale with cos(pitch): pointing straight up or down they are only rounding
+        // noise, and yaw and roll turn about the same axis, so all of the turn goes to yaw
+        if (yawSin * yawSin + yawCos * yawCos > 4e-8f)
+        {
+            yaw = MathF.Atan2(yawSin, yawCos);
+            roll = MathF.Atan2(2f * (q.W * q.Z + q.X * q.Y), 1f - 2f * (q.X * q.X + q.Z * q.Z));
+        }
+        else
+        {
+            yaw = MathF.Atan2(2f * (q.W * q.Y - q.X * q.Z), 1f - 2f * (q.Y * q.Y + q.Z * q.Z));
+            roll = 0f;
+        }
         return new Vector3(Wrap360(pitch * Rad2Deg), Wrap360(yaw * Rad2Deg), Wrap360(roll * Rad2Deg));
     }
 
