@@ -428,10 +428,19 @@ public static class World
 
     internal static void UnloadScene(Scene scene)
     {
-        var roots = scene.RootObjects.ToArray();
-        foreach (var root in roots)
+        // an OnDestroy may spawn objects (debris, a sound) into the closing scene; they close with
+        // it, else they would run on in a scene nothing can find. Bounded against endless spawning.
+        for (int pass = 0; pass < 8 && scene.RootObjects.Count > 0; pass++)
         {
-            DestroyNow(root);
+            var roots = scene.RootObjects.ToArray();
+            foreach (var root in roots)
+            {
+                DestroyNow(root);
+            }
+        }
+        if (scene.RootObjects.Count > 0)
+        {
+            Log.Error($"Scene '{scene.Name}' still spawns objects while closing; {scene.RootObjects.Count} left behind");
         }
     }
 
