@@ -213,6 +213,21 @@ public sealed class LifetimeTests : EngineTest
     }
 
     [Fact]
+    public void ObjectsSpawnedWhileASceneClosesCloseWithIt()
+    {
+        Scene("first", _ => new GameObject("Crate").AddComponent<Recorder>().OnDestroyed = _ => new GameObject("Debris").AddComponent<Recorder>());
+        Scene("second", _ => { });
+        Step();
+
+        SceneManager.LoadScene("second");
+        Step(3);
+
+        Assert.Equal(new[] { "Debris:Awake", "Debris:OnEnable", "Debris:OnDisable", "Debris:OnDestroy" }, Recorder.Of("Debris"));
+        Assert.Null(GameObject.Find("Debris"));
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
     public void AComponentAddedToAnInactiveObjectWakesWhenTheObjectIsActivated()
     {
         FirstFrame(_ => { });

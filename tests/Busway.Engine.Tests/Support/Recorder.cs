@@ -22,6 +22,9 @@ public class Recorder : Component
 
     public Action<Recorder>? OnLateUpdate;
 
+    /// <summary>Runs inside OnDestroy, after the journal line.</summary>
+    public Action<Recorder>? OnDestroyed;
+
     public static int Count(string entry) => Journal.Count(e => e == entry);
 
     public static List<string> Of(string name) => Journal.Where(e => e.StartsWith(name + ":", StringComparison.Ordinal)).ToList();
@@ -59,7 +62,11 @@ public class Recorder : Component
 
     protected override void OnDisable() => Write("OnDisable");
 
-    protected override void OnDestroy() => Write("OnDestroy");
+    protected override void OnDestroy()
+    {
+        Write("OnDestroy");
+        OnDestroyed?.Invoke(this);
+    }
 
     private void Write(string call) => Journal.Add($"{Name}:{call}");
 }
