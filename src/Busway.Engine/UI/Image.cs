@@ -34,26 +34,8 @@ public class Image : Graphic
         {
             return;
         }
-        float amount = Math.Clamp(FillAmount, 0f, 1f);
-        if (Fill == ImageFill.Horizontal)
-        {
-            float fw = w * amount;
-            if (FillFromEnd)
-            {
-                x += w - fw;
-            }
-            w = fw;
-        }
-        else if (Fill == ImageFill.Vertical)
-        {
-            float fh = h * amount;
-            if (FillFromEnd)
-            {
-                y += h - fh;
-            }
-            h = fh;
-        }
-        if (Texture is not null && PreserveAspect && Texture.Height > 0)
+        // the picture's own proportions first, so a fill shrinks the shown picture and not its frame
+        if (Texture is not null && PreserveAspect && Texture.Height > 0 && Texture.Width > 0)
         {
             float aspect = Texture.Width / (float)Texture.Height;
             if (w / h > aspect)
@@ -69,6 +51,46 @@ public class Image : Graphic
                 h = nh;
             }
         }
+        float amount = float.IsNaN(FillAmount) ? 0f : Math.Clamp(FillAmount, 0f, 1f);
+        float uvX = 0f, uvY = 0f, uvW = 1f, uvH = 1f;
+        if (Fill == ImageFill.Horizontal)
+        {
+            if (amount <= 0f)
+            {
+                return;
+            }
+            float fw = w * amount;
+            if (FillFromEnd)
+            {
+                x += w - fw;
+                uvX = 1f - amount;
+            }
+            w = fw;
+            uvW = amount;
+        }
+        else if (Fill == ImageFill.Vertical)
+        {
+            if (amount <= 0f)
+            {
+                return;
+            }
+            float fh = h * amount;
+            if (FillFromEnd)
+            {
+                // from the top: the picture's top rows
+                y += h - fh;
+            }
+            else
+            {
+                uvY = 1f - amount;
+            }
+            h = fh;
+            uvH = amount;
+        }
+        else if (Fill == ImageFill.Radial360 && amount <= 0f)
+        {
+            return;
+        }
         list.Add(new UiDraw
         {
             Kind = UiDrawKind.Rect,
@@ -79,6 +101,10 @@ public class Image : Graphic
             Color = Color.WithAlpha(alpha),
             Radius = CornerRadius,
             Texture = Texture,
+            UvX = uvX,
+            UvY = uvY,
+            UvW = uvW,
+            UvH = uvH,
             OutlineColor = OutlineColor.WithAlpha(OutlineColor.A * alpha),
             OutlineWidth = OutlineWidth,
             RadialFill = Fill == ImageFill.Radial360 ? amount : -1f,

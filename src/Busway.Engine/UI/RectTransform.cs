@@ -165,6 +165,32 @@ public sealed class RectTransform : Transform
         return local.X >= min.X && local.X <= max.X && local.Y >= min.Y && local.Y <= max.Y;
     }
 
+    /// <summary>A point in canvas units as seen from this rectangle (local units, pivot at the origin).</summary>
+    public Vector2 CanvasToLocal(Vector2 canvasPoint)
+    {
+        return Matrix3x2.Invert(CanvasMatrix, out var inverse) ? Vector2.Transform(canvasPoint, inverse) : Vector2.Zero;
+    }
+
+    public Vector2 LocalToCanvas(Vector2 localPoint) => Vector2.Transform(localPoint, CanvasMatrix);
+
+    /// <summary>Sets the size along one axis (0 width, 1 height) whatever the anchors.</summary>
+    public void SetSize(int axis, float size)
+    {
+        var parentSize = ParentSize;
+        if (axis == 0)
+        {
+            sizeDelta.X = size - parentSize.X * (anchorMax.X - anchorMin.X);
+        }
+        else
+        {
+            sizeDelta.Y = size - parentSize.Y * (anchorMax.Y - anchorMin.Y);
+        }
+        Changed();
+    }
+
+    /// <summary>Frame in which the layout last ran from this rectangle (one pass per frame).</summary>
+    internal int LayoutFrame { get; set; } = -1;
+
     /// <summary>Stretches to fill the parent, with optional insets.</summary>
     public void Stretch(float left = 0f, float bottom = 0f, float right = 0f, float top = 0f)
     {

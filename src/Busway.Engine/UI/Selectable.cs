@@ -1,3 +1,4 @@
+using System.Numerics;
 using Busway.Engine.Rendering;
 
 namespace Busway.Engine.UI;
@@ -6,6 +7,8 @@ namespace Busway.Engine.UI;
 public abstract class Selectable : Core.Component
 {
     private Color? baseColor;
+    private Color? written;
+    private Graphic? tinted;
 
     public bool Interactable { get; set; } = true;
 
@@ -42,7 +45,23 @@ public abstract class Selectable : Core.Component
         }
     }
 
+    /// <summary>Elements that follow the pointer while it is held (sliders, scroll views).</summary>
+    internal virtual bool HandlesDrag => false;
+
+    /// <summary>Elements that take the mouse wheel (scroll views).</summary>
+    internal virtual bool HandlesScroll => false;
+
+    /// <summary>Elements that keep the keyboard after a click (input fields).</summary>
+    internal virtual bool TakesFocus => false;
+
     protected override void Awake() => TargetGraphic ??= GetComponent<Graphic>();
+
+    protected override void OnDisable()
+    {
+        IsPressed = false;
+        IsHovered = false;
+        UiEvents.Forget(this);
+    }
 
     protected override void LateUpdate()
     {
@@ -50,6 +69,18 @@ public abstract class Selectable : Core.Component
         if (g is null)
         {
             return;
+        }
+        if (g != tinted)
+        {
+            // a new target graphic: its own colour is the base
+            tinted = g;
+            baseColor = null;
+            written = null;
+        }
+        // someone else set the colour since we last tinted it (code, a fade): tint from that instead
+        if (written is { } w && g.Color != w)
+        {
+            baseColor = g.Color;
         }
         baseColor ??= g.Color;
         var c = baseColor.Value;
@@ -66,31 +97,44 @@ public abstract class Selectable : Core.Component
             c = Color.Lerp(c, Color.White.WithAlpha(c.A), HoverBrighten);
         }
         g.Color = c;
+        written = c;
     }
 
     /// <summary>Call after changing the target graphic's colour from code, so tinting starts from it.</summary>
     public void SetBaseColor(Color color)
     {
         baseColor = color;
+        written = color;
+        tinted = TargetGraphic;
         if (TargetGraphic is not null)
         {
             TargetGraphic.Color = color;
         }
     }
 
-    internal virtual void PointerDown(System.Numerics.Vector2 canvasPoint)
+    internal virtual void PointerDown(Vector2 canvasPoint)
     {
     }
 
-    internal virtual void PointerDrag(System.Numerics.Vector2 canvasPoint, System.Numerics.Vector2 delta)
+    internal virtual void PointerDrag(Vector2 canvasPoint, Vector2 delta)
     {
     }
 
-    internal virtual void PointerUp(System.Numerics.Vector2 canvasPoint, bool inside)
+    internal virtual void PointerUp(Vector2 canvasPoint, bool inside)
+    {
+    }
+
+    /// <summary>The press moved on to an enclosing scroll view: no click will follow.</summary>
+    internal virtual void PointerCancel()
     {
     }
 
     internal virtual void Scroll(float amount)
+    {
+    }
+
+    /// <summary>The keyboard went to another element (a click elsewhere).</summary>
+    internal virtual void FocusLost()
     {
     }
 }

@@ -27,6 +27,55 @@ public sealed class Text : Graphic
 
     public Color ShadowColor { get; set; } = Color.Clear;
 
+    /// <summary>Size of the text on one line per "\n" (no wrapping), in canvas units.</summary>
+    public System.Numerics.Vector2 PreferredSize
+    {
+        get
+        {
+            RefreshSize();
+            return size;
+        }
+    }
+
+    /// <summary>Height the text needs when its rectangle is <paramref name="width"/> wide (wrapping if <see cref="Wrap"/>).</summary>
+    public float PreferredHeightAt(float width)
+    {
+        RefreshSize();
+        if (!Wrap || !(width < size.X))
+        {
+            return size.Y;
+        }
+        if (wrappedWidth != width)
+        {
+            wrappedWidth = width;
+            var lines = new List<string>();
+            TextMetrics.Wrap(Content, FontSize, width, lines);
+            wrappedHeight = MathF.Max(1, lines.Count) * TextMetrics.LineHeight(FontSize);
+        }
+        return wrappedHeight;
+    }
+
+    // layout asks every frame: measure again only when something that changes the answer did
+    private string? measuredContent;
+    private float measuredFontSize = -1f;
+    private Func<string, float, System.Numerics.Vector2>? measuredWith;
+    private System.Numerics.Vector2 size;
+    private float wrappedWidth = -1f;
+    private float wrappedHeight;
+
+    private void RefreshSize()
+    {
+        if (ReferenceEquals(measuredContent, Content) && measuredFontSize == FontSize && ReferenceEquals(measuredWith, TextMetrics.Measurer))
+        {
+            return;
+        }
+        measuredContent = Content;
+        measuredFontSize = FontSize;
+        measuredWith = TextMetrics.Measurer;
+        size = TextMetrics.Measure(Content, FontSize);
+        wrappedWidth = -1f;
+    }
+
     internal override void Emit(UiDrawList list, Canvas canvas)
     {
         float alpha = EffectiveAlpha;

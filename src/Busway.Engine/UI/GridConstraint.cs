@@ -1,0 +1,10 @@
+namespace Busway.Engine.UI;
+
+/// <summary>How a <see cref="GridLayoutGroup"/> chooses its number of columns.</summary>
+public enum GridConstraint
+{
+    /// <summary>As many columns as fit the width.</summary>
+    Flexible,
+    FixedColumnCount,
+    FixedRowCount,
+}
