@@ -1,0 +1,629 @@
+using System.Globalization;
+using Busway.Engine.Logging;
+using Microsoft.Data.Sqlite;
+
+namespace Busway.Engine.Preferences;
+
+/// <summary>
+/// The game's preferences: integers, floats and texts by key, kept in memory and made durable
+/// in a SQLite file by <see cref="Flush"/>, which the engine calls once at the end of every frame
+/// (and which <see cref="Dispose"/> calls one last time).
+/// </summary>
+/// <remarks>
+/// <para><b>Kinds.</b> A key holds one value of one kind: setting it as another kind replaces the
+/// old value and kind (<c>SetFloat("k", 1f)</c> after <c>SetInt("k", 3)</c> leaves a float).
+/// Reading follows C#'s implicit conversions and nothing else:</para>
+/// <list type="bullet">
+/// <item><see cref="GetFloat(string, float)"/> of an int key returns the int converted to float
+/// (exact up to 2^24, rounded beyond, like <c>(float)i</c>).</item>
+/// <item><see cref="GetInt(string, int)"/> of a float key, the number getters of a text key and
+/// <see cref="GetString(string, string)"/> of a number key return the default: no truncation,
+/// no parsing, no formatting.</item>
+/// <item>A missing key reads as the default, which is 0, 0f or "" when none is given.</item>
+/// </list>
+/// <para>Keys are ordinal (case-sensitive) and may be any non-null string. A null text value is
+/// stored as "". Floats round-trip exactly, infinities and -0 included; a NaN comes back as NaN.</para>
+/// <para><b>Durability.</b> Reads come from memory. Writes mark their key dirty; setting a key to
+/// the value it already holds marks nothing. <see cref="Flush"/> writes all dirty keys in one
+/// SQLite transaction (WAL journal, <c>synchronous=NORMAL</c>): once it returns, the frame's writes
+/// survive a kill of the process at any later moment, and a kill during it leaves the file with
+/// either all or none of that frame's writes, never unreadable. (A power loss, which is not what
+/// this guards against, can roll back the last few flushes but still leaves a consistent file.)
+/// A flush that fails (disk full, the file's write lock held by another process for over a second)
+/// is logged once, keeps the writes dirty and is retried on the next flush; it never throws into
+/// the frame.
+/// A flush with nothing dirty returns at once and allocates nothing.</para>
+/// <para><b>Opening.</b> See <see cref="Open"/>: a missing file starts empty, an unreadable one is
+/// moved aside. Keys and values reach SQL only as parameters.</para>
+/// <para>All members are thread-safe. After <see cref="Dispose"/> every member but Dispose throws
+/// <see cref="ObjectDisposedException"/>.</para>
+/// </remarks>
+public sealed class PreferenceStore : IDisposable
+{
+    /// <summary>Written to <c>PRAGMA application_id</c> of every file this class creates ("BWPF").</summary>
+    internal const int ApplicationId = 0x42575046;
+
+    internal const int SchemaVersion = 1;
+
+    private const string TableName = "prefs";
+
+    private readonly object gate = new();
+    private readonly Dictionary<string, Entry> values;
+    private readonly HashSet<string> dirty = new(StringComparer.Ordinal);
+    private bool clearPending;
+    private bool disposed;
+    private bool flushFailing;
+
+    private readonly SqliteConnection? connection;
+    private readonly SqliteCommand? upsert;
+    private readonly SqliteCommand? deleteOne;
+    private readonly SqliteCommand? deleteEvery;
+    private readonly SqliteParameter? upsertKey;
+    private readonly SqliteParameter? upsertKind;
+    private readonly SqliteParameter? upsertValue;
+    private readonly SqliteParameter? deleteKey;
+
+    private PreferenceStore(string? filePath, SqliteConnection? connection, Dictionary<string, Entry> values)
+    {
+        FilePath = filePath;
+        this.connection = connection;
+        this.values = values;
+        if (connection is null)
+        {
+            return;
+        }
+
+        upsert = connection.CreateCommand();
+        upsert.CommandText =
+            "INSERT INTO " + TableName + " (key, kind, value) VALUES ($key, $kind, $value) " +
+            "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value";
+        // No declared parameter types: each value is bound as what it is (INTEGER, REAL, TEXT, NULL).
+        upsertKey = upsert.Parameters.AddWithValue("$key", DBNull.Value);
+        upsertKind = upsert.Parameters.AddWithValue("$kind", DBNull.Value);
+        upsertValue = upsert.Parameters.AddWithValue("$value", DBNull.Value);
+
+        deleteOne = connection.CreateCommand();
+        deleteOne.CommandText = "DELETE FROM " + TableName + " WHERE key = $key";
+        deleteKey = deleteOne.Parameters.AddWithValue("$key", DBNull.Value);
+
+        deleteEvery = connection.CreateCommand();
+        deleteEvery.CommandText = "DELETE FROM " + TableName;
+    }
+
+    /// <summary>Full path of the backing file; null for a store that keeps nothing on disk.</summary>
+    public string? FilePath { get; }
+
+    /// <summary>Number of keys held.</summary>
+    public int Count
+    {
+        get
+        {
+            lock (gate)
+            {
+                ThrowIfDisposed();
+                return values.Count;
+            }
+        }
+    }
+
+    /// <summary>True while some write has not been made durable by <see cref="Flush"/> yet.</summary>
+    public bool HasUnsavedChanges
+    {
+        get
+        {
+            lock (gate)
+            {
+                ThrowIfDisposed();
+                return clearPending || dirty.Count != 0;
+            }
+        }
+    }
+
+    /// <summary>A store that keeps its values in memory only (tests, throwaway storage). <see cref="Flush"/> just forgets the dirty marks.</summary>
+    public static PreferenceStore InMemory() => new(null, null, new Dictionary<string, Entry>(StringComparer.Ordinal));
+
+    /// <summary>
+    /// Opens (or creates) the preferences file at <paramref name="path"/>, creating its folder if needed.
+    /// </summary>
+    /// <remarks>
+    /// A missing or empty file starts an empty store. A file that is not a readable preferences
+    /// database (not SQLite, truncated or otherwise corrupt, another schema) is moved aside to
+    /// <c>&lt;path&gt;.corrupt-&lt;UTC yyyyMMdd-HHmmss&gt;</c> (with any <c>-wal</c>/<c>-shm</c> companions SQLite left),
+    /// an error naming both paths is logged and an empty store is started in its place.
+    /// Any other failure (no permission, a folder in the way, a move that fails) leaves the file
+    /// untouched, is logged as an error, and gives a store that keeps its values in memory only,
+    /// so that the game still runs. Rows of an unknown kind (say, from a newer version) are skipped
+    /// with a warning and left in the file.
+    /// </remarks>
+    public static PreferenceStore Open(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        string fullPath;
+        try
+        {
+            fullPath = Path.GetFullPath(path);
+            string? folder = Path.GetDirectoryName(fullPath);
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Exception(ex, $"Preferences: cannot use '{path}'; preferences will not be saved this session");
+            return InMemory();
+        }
+
+        try
+        {
+            return OpenFile(fullPath);
+        }
+        catch (UnreadableFileException ex)
+        {
+            return ReplaceUnreadable(fullPath, ex.Reason);
+        }
+        catch (SqliteException ex) when (IsCorruption(ex))
+        {
+            return ReplaceUnreadable(fullPath, ex.Message);
+        }
+        catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            Log.Exception(ex, $"Preferences: cannot open '{fullPath}'; it was left as it is and preferences will not be saved this session");
+            return InMemory();
+        }
+    }
+
+    /// <summary>True if <paramref name="key"/> holds a value of any kind.</summary>
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate)
+        {
+            ThrowIfDisposed();
+            return values.ContainsKey(key);
+        }
+    }
+
+    /// <summary>The int at <paramref name="key"/>; 0 if missing or not an int.</summary>
+    public int GetInt(string key) => GetInt(key, 0);
+
+    /// <summary>The int at <paramref name="key"/>; <paramref name="defaultValue"/> if missing or not an int (a float is not truncated).</summary>
+    public int GetInt(string key, int defaultValue)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate)
+        {
+            ThrowIfDisposed();
+            return values.TryGetValue(key, out Entry entry) && entry.Kind == PreferenceKind.Int ? entry.Int : defaultValue;
+        }
+    }
+
+    /// <summary>The float at <paramref name="key"/> (an int converted); 0f if missing or text.</summary>
+    public float GetFloat(string key) => GetFloat(key, 0f);
+
+    /// <summary>The float at <paramref name="key"/>, or the int there converted to float; <paramref name="defaultValue"/> if missing or text.</summary>
+    public float GetFloat(string key, float defaultValue)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate)
+        {
+            ThrowIfDisposed();
+            if (!values.TryGetValue(key, out Entry entry))
+            {
+                return defaultValue;
+            }
+            return entry.Kind switch
+            {
+                PreferenceKind.Float => entry.Float,
+                PreferenceKind.Int => entry.Int,
+                _ => defaultValue,
+            };
+        }
+    }
+
+    /// <summary>The text at <paramref name="key"/>; "" if missing or a number.</summary>
+    public string GetString(string key) => GetString(key, string.Empty);
+
+    /// <summary>The text at <paramref name="key"/>; <paramref name="defaultValue"/> if missing or a number (numbers are not formatted).</summary>
+    public string GetString(string key, string defaultValue)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate)
+        {
+            ThrowIfDisposed();
+            return values.TryGetValue(key, out Entry entry) && entry.Kind == PreferenceKind.Text ? entry.Text! : defaultValue;
+        }
+    }
+
+    /// <summary>Makes <paramref name="key"/> hold the int <paramref name="value"/>, whatever it held before.</summary>
+    public void SetInt(string key, int value) => Set(key, new Entry(PreferenceKind.Int, value, 0f, null));
+
+    /// <summary>Makes <paramref name="key"/> hold the float <paramref name="value"/>, whatever it held before.</summary>
+    public void SetFloat(string key, float value) => Set(key, new Entry(PreferenceKind.Float, 0, value, null));
+
+    /// <summary>Makes <paramref name="key"/> hold the text <paramref name="value"/> (null is stored as ""), whatever it held before.</summary>
+    public void SetString(string key, string? value) => Set(key, new Entry(PreferenceKind.Text, 0, 0f, value ?? string.Empty));
+
+    /// <summary>Removes <paramref name="key"/> (nothing happens if it is missing).</summary>
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate)
+        {
+            ThrowIfDisposed();
+            if (values.Remove(key))
+            {
+                dirty.Add(key);
+            }
+        }
+    }
+
+    /// <summary>Removes every key.</summary>
+    public void DeleteAll()
+    {
+        lock (gate)
+        {
+            ThrowIfDisposed();
+            values.Clear();
+            dirty.Clear();
+            clearPending = true;
+        }
+    }
+
+    /// <summary>
+    /// Makes every write since the last flush durable, in one transaction. Cheap and allocation-free
+    /// when nothing changed; never throws for a storage failure (it is logged and retried next time).
+    /// </summary>
+    public void Flush()
+    {
+        lock (gate)
+        {
+            ThrowIfDisposed();
+            FlushLocked();
+        }
+    }
+
+    /// <summary>Flushes one last time and closes the file.</summary>
+    public void Dispose()
+    {
+        lock (gate)
+        {
+            if (disposed)
+            {
+                return;
+            }
+            FlushLocked();
+            disposed = true;
+            upsert?.Dispose();
+            deleteOne?.Dispose();
+            deleteEvery?.Dispose();
+            connection?.Dispose();
+        }
+    }
+
+    private void Set(string key, Entry entry)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate)
+        {
+            ThrowIfDisposed();
+            if (values.TryGetValue(key, out Entry old) && old.SameAs(entry))
+            {
+                return;
+            }
+            values[key] = entry;
+            dirty.Add(key);
+        }
+    }
+
+    private void FlushLocked()
+    {
+        if (!clearPending && dirty.Count == 0)
+        {
+            return;
+        }
+        if (connection is null)
+        {
+            clearPending = false;
+            dirty.Clear();
+            return;
+        }
+
+        SqliteTransaction? transaction = null;
+        try
+        {
+            transaction = connection.BeginTransaction(deferred: false);
+            upsert!.Transaction = transaction;
+            deleteOne!.Transaction = transaction;
+            deleteEvery!.Transaction = transaction;
+            if (clearPending)
+            {
+                deleteEvery.ExecuteNonQuery();
+            }
+            foreach (string key in dirty)
+            {
+                if (values.TryGetValue(key, out Entry entry))
+                {
+                    upsertKey!.Value = key;
+                    upsertKind!.Value = (int)entry.Kind;
+                    upsertValue!.Value = entry.Kind switch
+                    {
+                        PreferenceKind.Int => entry.Int,
+                        // SQLite cannot hold a NaN REAL: NULL in a float row stands for NaN.
+                        PreferenceKind.Float => float.IsNaN(entry.Float) ? DBNull.Value : (double)entry.Float,
+                        _ => entry.Text!,
+                    };
+                    upsert.ExecuteNonQuery();
+                }
+                else
+                {
+                    deleteKey!.Value = key;
+                    deleteOne.ExecuteNonQuery();
+                }
+            }
+            transaction.Commit();
+            clearPending = false;
+            dirty.Clear();
+            if (flushFailing)
+            {
+                flushFailing = false;
+                Log.Warning($"Preferences: saving to '{FilePath}' works again");
+            }
+        }
+        catch (Exception ex)
+        {
+            // The dirty marks stay: the same writes are tried again on the next flush.
+            try
+            {
+                transaction?.Rollback();
+            }
+            catch (Exception rollbackFailure)
+            {
+                Log.Debug($"Preferences: rollback after a failed save failed too: {rollbackFailure.Message}");
+            }
+            if (!flushFailing)
+            {
+                flushFailing = true;
+                Log.Exception(ex, $"Preferences: could not save to '{FilePath}' (will retry on every flush; reported once)");
+            }
+        }
+        finally
+        {
+            upsert!.Transaction = null;
+            deleteOne!.Transaction = null;
+            deleteEvery!.Transaction = null;
+            transaction?.Dispose();
+        }
+    }
+
+    private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(disposed, this);
+
+    // ---- opening ----
+
+    private static PreferenceStore OpenFile(string fullPath)
+    {
+        var builder = new SqliteConnectionStringBuilder
+        {
+            DataSource = fullPath,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Cache = SqliteCacheMode.Private,
+            // No pool: closing must really close the file (so that it can be moved aside, and so that
+            // the last close checkpoints the WAL).
+            Pooling = false,
+            // Seconds a statement waits for a write lock held by another process before failing (the
+            // least but 0, which would wait for ever). Our own flushes hold it for microseconds.
+            DefaultTimeout = 1,
+        };
+        var connection = new SqliteConnection(builder.ToString());
+        try
+        {
+            connection.Open();
+
+            // Check before changing anything, so that a file moved aside is moved as it was found.
+            // Reading the header happens here: a file that is not SQLite fails with SQLITE_NOTADB.
+            string check = Scalar(connection, "PRAGMA quick_check")?.ToString() ?? "no answer";
+            if (!string.Equals(check, "ok", StringComparison.Ordinal))
+            {
+                throw new UnreadableFileException("integrity check failed: " + check);
+            }
+            long applicationId = Convert.ToInt64(Scalar(connection, "PRAGMA application_id"), CultureInfo.InvariantCulture);
+            if (applicationId != 0 && applicationId != ApplicationId)
+            {
+                throw new UnreadableFileException($"belongs to another application (application_id {applicationId})");
+            }
+            bool fresh = Convert.ToInt64(Scalar(connection, "SELECT count(*) FROM sqlite_schema"), CultureInfo.InvariantCulture) == 0;
+            if (!fresh)
+            {
+                CheckSchema(connection);
+            }
+
+            // WAL: a commit is one append to the -wal file, and a process killed at any point
+            // (mid-commit or mid-checkpoint) leaves the last committed state on the next open.
+            // synchronous=NORMAL: a commit is in the OS's hands when it returns, which survives
+            // the death of the process; it skips the fsync per commit that only power loss needs.
+            string mode = Scalar(connection, "PRAGMA journal_mode = WAL")?.ToString() ?? string.Empty;
+            if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
+            {
+                Log.Warning($"Preferences: '{fullPath}' could not use WAL journaling (got '{mode}'); saving still works, more slowly");
+            }
+            Execute(connection, "PRAGMA synchronous = NORMAL");
+            if (fresh)
+            {
+                CreateSchema(connection);
+            }
+
+            Dictionary<string, Entry> values = Load(connection, fullPath);
+            Log.Debug($"Preferences: opened '{fullPath}' ({values.Count} keys)");
+            return new PreferenceStore(fullPath, connection, values);
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    private static void CreateSchema(SqliteConnection connection)
+    {
+        using SqliteTransaction transaction = connection.BeginTransaction(deferred: false);
+        using SqliteCommand command = connection.CreateCommand();
+        command.Transaction = transaction;
+        // 'value' has no declared type, so it keeps what is bound: INTEGER, REAL (NULL = NaN) or TEXT.
+        command.CommandText =
+            "CREATE TABLE " + TableName + " (key TEXT NOT NULL PRIMARY KEY, kind INTEGER NOT NULL, value) WITHOUT ROWID;" +
+            "PRAGMA application_id = " + ApplicationId.ToString(CultureInfo.InvariantCulture) + ";" +
+            "PRAGMA user_version = " + SchemaVersion.ToString(CultureInfo.InvariantCulture) + ";";
+        command.ExecuteNonQuery();
+        transaction.Commit();
+    }
+
+    private static void CheckSchema(SqliteConnection connection)
+    {
+        using SqliteCommand command = connection.CreateCommand();
+        command.CommandText = "SELECT name FROM pragma_table_info($table) ORDER BY cid";
+        command.Parameters.AddWithValue("$table", TableName);
+        var columns = new List<string>();
+        using (SqliteDataReader reader = command.ExecuteReader())
+        {
+            while (reader.Read())
+            {
+                columns.Add(reader.GetString(0));
+            }
+        }
+        if (columns.Count == 0)
+        {
+            throw new UnreadableFileException($"a SQLite database without a '{TableName}' table");
+        }
+        if (columns is not ["key", "kind", "value"])
+        {
+            throw new UnreadableFileException($"table '{TableName}' has columns ({string.Join(", ", columns)}), expected (key, kind, value)");
+        }
+    }
+
+    private static Dictionary<string, Entry> Load(SqliteConnection connection, string fullPath)
+    {
+        var values = new Dictionary<string, Entry>(StringComparer.Ordinal);
+        using SqliteCommand command = connection.CreateCommand();
+        command.CommandText = "SELECT key, kind, value FROM " + TableName;
+        using SqliteDataReader reader = command.ExecuteReader();
+        int skipped = 0;
+        while (reader.Read())
+        {
+            if (reader.IsDBNull(0) || reader.IsDBNull(1))
+            {
+                skipped++;
+                continue;
+            }
+            string key = reader.GetString(0);
+            long kind = reader.GetInt64(1);
+            object value = reader.GetValue(2);
+            Entry? entry = (kind, value) switch
+            {
+                ((long)PreferenceKind.Int, long i) when i is >= int.MinValue and <= int.MaxValue =>
+                    new Entry(PreferenceKind.Int, (int)i, 0f, null),
+                ((long)PreferenceKind.Float, double d) => new Entry(PreferenceKind.Float, 0, (float)d, null),
+                ((long)PreferenceKind.Float, long i) => new Entry(PreferenceKind.Float, 0, i, null),
+                ((long)PreferenceKind.Float, DBNull) => new Entry(PreferenceKind.Float, 0, float.NaN, null),
+                ((long)PreferenceKind.Text, string s) => new Entry(PreferenceKind.Text, 0, 0f, s),
+                _ => null,
+            };
+            if (entry is null)
+            {
+                skipped++;
+                continue;
+            }
+            values[key] = entry.Value;
+        }
+        if (skipped != 0)
+        {
+            Log.Warning($"Preferences: skipped {skipped} row(s) of '{fullPath}' that this version cannot read; they stay in the file until their key is set or deleted");
+        }
+        return values;
+    }
+
+    private static PreferenceStore ReplaceUnreadable(string fullPath, string reason)
+    {
+        string aside = fullPath + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        for (int n = 2; File.Exists(aside) || File.Exists(aside + "-wal"); n++)
+        {
+            aside = fullPath + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + "-" + n.ToString(CultureInfo.InvariantCulture);
+        }
+        try
+        {
+            File.Move(fullPath, aside);
+            // Journal files belong to the old database and must not meet the new one. SQLite usually
+            // deletes them itself when it closes an unreadable file; whatever is left goes along.
+            foreach (string suffix in new[] { "-wal", "-shm", "-journal" })
+            {
+                if (File.Exists(fullPath + suffix))
+                {
+                    File.Move(fullPath + suffix, aside + suffix);
+                }
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Exception(ex, $"Preferences: '{fullPath}' is unreadable ({reason}) and could not be moved aside to '{aside}'; preferences will not be saved this session");
+            return InMemory();
+        }
+        Log.Error($"Preferences: '{fullPath}' is unreadable ({reason}); moved it aside to '{aside}' and starting with empty preferences");
+
+        try
+        {
+            return OpenFile(fullPath);
+        }
+        catch (Exception ex) when (ex is SqliteException or UnreadableFileException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            Log.Exception(ex, $"Preferences: cannot create a fresh '{fullPath}'; preferences will not be saved this session");
+            return InMemory();
+        }
+    }
+
+    private static bool IsCorruption(SqliteException ex)
+    {
+        const int SQLITE_CORRUPT = 11, SQLITE_FORMAT = 24, SQLITE_NOTADB = 26;
+        int primary = ex.SqliteErrorCode & 0xFF;
+        return primary is SQLITE_CORRUPT or SQLITE_NOTADB or SQLITE_FORMAT;
+    }
+
+    private static object? Scalar(SqliteConnection connection, string sql)
+    {
+        using SqliteCommand command = connection.CreateCommand();
+        command.CommandText = sql;
+        return command.ExecuteScalar();
+    }
+
+    private static void Execute(SqliteConnection connection, string sql)
+    {
+        using SqliteCommand command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    private sealed class UnreadableFileException(string reason) : Exception(reason)
+    {
+        public string Reason { get; } = reason;
+    }
+
+    /// <summary>One value; stored in the file as (kind, value).</summary>
+    private readonly record struct Entry(PreferenceKind Kind, int Int, float Float, string? Text)
+    {
+        /// <summary>Same kind and same value; floats compare by bits, so -0 differs from 0 and NaN equals NaN.</summary>
+        public bool SameAs(Entry other) =>
+            Kind == other.Kind &&
+            Kind switch
+            {
+                PreferenceKind.Int => Int == other.Int,
+                PreferenceKind.Float => BitConverter.SingleToInt32Bits(Float) == BitConverter.SingleToInt32Bits(other.Float),
+                _ => string.Equals(Text, other.Text, StringComparison.Ordinal),
+            };
+    }
+}
+
+/// <summary>The kind of a stored preference; its number is what the file's 'kind' column holds.</summary>
+internal enum PreferenceKind
+{
+    Int = 1,
+    Float = 2,
+    Text = 3,
+}
