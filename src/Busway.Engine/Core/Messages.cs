@@ -34,16 +34,17 @@ internal static class Messages
             }
             received = true;
             var parameters = method.GetParameters();
-            object?[]? args = parameters.Length == 0 ? null : new[] { Convert(argument, parameters[0].ParameterType) };
             try
             {
+                // converting is part of delivery: a text that is no number is a wrong argument too
+                object?[]? args = parameters.Length == 0 ? null : new[] { Convert(argument, parameters[0].ParameterType) };
                 method.Invoke(component, args);
             }
             catch (TargetInvocationException e)
             {
                 Log.Exception(e.InnerException ?? e, $"Message {methodName} to {target.Name} failed");
             }
-            catch (ArgumentException e)
+            catch (Exception e) when (e is ArgumentException or FormatException or InvalidCastException or OverflowException)
             {
                 Log.Error($"Message {methodName} to {target.Name} has the wrong argument: {e.Message}");
             }
