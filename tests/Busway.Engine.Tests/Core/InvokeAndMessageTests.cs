@@ -119,6 +119,19 @@ public sealed class InvokeAndMessageTests : EngineTest
         Assert.Single(Errors);
     }
 
+    [Theory]
+    [InlineData("loud")]
+    [InlineData(1e12)]
+    public void AnArgumentThatDoesNotFitIsLoggedAndTheOtherReceiversStillHear(object argument)
+    {
+        var echo = bell.GameObject.AddComponent<Echo>();
+
+        bell.SendMessage("Volume", argument);
+
+        Assert.Contains("wrong argument", Assert.Single(Errors));
+        Assert.Equal(1, echo.Volumes);
+    }
+
     [Fact]
     public void BroadcastMessageReachesChildren()
     {
@@ -157,6 +170,10 @@ public sealed class InvokeAndMessageTests : EngineTest
     {
         public int Heard { get; private set; }
 
+        public int Volumes { get; private set; }
+
         private void Knock() => Heard++;
+
+        private void Volume() => Volumes++;
     }
 }
