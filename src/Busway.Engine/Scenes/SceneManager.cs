@@ -145,7 +145,16 @@ public static class SceneManager
             {
                 foreach (var name in def.Preload)
                 {
-                    Resources.ResourceStore.Warm(name);
+                    // a resource that cannot be read must not hold the load at its progress for ever;
+                    // whoever uses it later gets its own error and fallback
+                    try
+                    {
+                        Resources.ResourceStore.Warm(name);
+                    }
+                    catch (Exception e)
+                    {
+                        Log.Exception(e, $"Preloading '{name}' for scene '{def.Name}' failed");
+                    }
                     Interlocked.Increment(ref op.PreloadDone);
                 }
             });
