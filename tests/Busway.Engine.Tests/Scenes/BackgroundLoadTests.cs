@@ -136,6 +136,30 @@ public sealed class BackgroundLoadTests : EngineTest
         Assert.Empty(Errors);
     }
 
+    [Fact]
+    public void APreloadThatCannotBeReadIsLoggedAndTheLoadGoesOn()
+    {
+        assets = Path.Combine(Path.GetTempPath(), "busway-engine-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(assets);
+        // reading the start of a process's memory file fails with an I/O error, even for root
+        File.CreateSymbolicLink(Path.Combine(assets, "broken.json"), "/proc/self/mem");
+        ResourceStore.Root = assets;
+        ResourceStore.ClearCache();
+        SceneManager.Register("highway", _ => new GameObject("Road"), new[] { "broken" });
+
+        var op = SceneManager.LoadSceneAsync("highway")!;
+        var clock = Stopwatch.StartNew();
+        while (!op.IsDone && clock.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            Step();
+            Thread.Sleep(1);
+        }
+
+        Assert.True(op.IsDone);
+        Assert.Equal("highway", SceneManager.ActiveScene.Name);
+        Assert.Contains("broken", Assert.Single(Errors));
+    }
+
     [DllImport("libc", SetLastError = true)]
     private static extern int mkfifo(string path, uint mode);
 }
