@@ -106,7 +106,11 @@ internal sealed class TweenState
             {
                 return false;
             }
-            clock = Math.Max(0.0, clock - Delay);
+            clock -= Delay;
+            if (clock < Slack)
+            {
+                clock = 0.0;
+            }
             begun = true;
             Begin();
             OnStart?.Invoke();
