@@ -3,7 +3,7 @@ namespace Busway.Engine.Hosting;
 /// <summary>What a run needs from the command line.</summary>
 public sealed class HostOptions
 {
-    /// <summary>Quit after this many seconds of game time (0: no limit).</summary>
+    /// <summary>Quit after this many seconds of host time (unscaled, so a paused game still ends; 0: no limit).</summary>
     public double QuitAfterSeconds { get; set; }
 
     /// <summary>Frame time of the headless host.</summary>
