@@ -15,6 +15,7 @@ public static class TextMetrics
     /// Size of one line of text at a font size (both in canvas units). Setting null restores the
     /// estimate. Called with single lines only.
     /// </summary>
+    [System.Diagnostics.CodeAnalysis.AllowNull]
     public static Func<string, float, Vector2> Measurer
     {
         get => measurer;

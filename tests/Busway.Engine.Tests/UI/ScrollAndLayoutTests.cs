@@ -58,6 +58,35 @@ public sealed class ScrollAndLayoutTests
     }
 
     [Fact]
+    public void SidewaysStripStartsAtItsLeftEndAndTheWheelMovesItAlong()
+    {
+        ScrollRect strip = null!;
+        var seen = new List<Vector2>();
+        using var ui = new UiHarness(() =>
+        {
+            strip = UiFactory.ScrollView(Canvas.Create("Canvas").Transform, "Store", vertical: false, horizontal: true, size: new Vector2(416f, 200f));
+            for (int i = 0; i < 6; i++)
+            {
+                UiFactory.Panel(strip.Content!, "Card " + i, new Vector2(150f, 150f));
+            }
+            strip.OnValueChanged += seen.Add;
+        });
+        ui.Step();
+        // 8 + 6 × 150 + 5 × 12 + 8 wide in a 400-wide window
+        float hidden = 976f - 400f;
+        Assert.Equal(0f, strip.HorizontalNormalizedPosition, 3);
+        ui.Wheel(new Vector2(640f, 400f), 1f);
+        Assert.Equal(0f, strip.HorizontalNormalizedPosition, 3);
+        ui.Wheel(new Vector2(640f, 400f), -2f);
+        Assert.Equal(120f / hidden, strip.HorizontalNormalizedPosition, 3);
+        Assert.Equal(120f / hidden, seen[^1].X, 3);
+        strip.HorizontalNormalizedPosition = 1f;
+        var (cx, _, cw, _) = strip.Content!.CanvasRect;
+        var (vx, _, vw, _) = strip.Viewport!.CanvasRect;
+        Assert.Equal(vx + vw, cx + cw, 3);
+    }
+
+    [Fact]
     public void LayoutGroupsPlaceChildrenAndFittersSizeToThemAtOnce()
     {
         RectTransform list = null!, grid = null!;

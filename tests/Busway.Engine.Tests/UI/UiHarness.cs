@@ -103,6 +103,6 @@ internal sealed class UiHarness : IDisposable
         Input.Input.Reset();
         Screen.Width = 1280;
         Screen.Height = 800;
-        TextMetrics.Measurer = null!;
+        TextMetrics.Measurer = null;
     }
 }
