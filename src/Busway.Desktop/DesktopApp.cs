@@ -106,6 +106,10 @@ public static class DesktopApp
                 hostOptions.BeforeFrame = script.Tick;
             }
             IHost host = options.Headless ? new HeadlessHost() : new RaylibHost();
+            if (options.Headless && options.ScreenshotPath is { } shot)
+            {
+                Log.Warning($"Screenshot '{shot}' skipped: the headless host draws nothing");
+            }
 
             int code;
             var server = options.Offline ? null : MakerServices.StartIfWanted(settings.Services, Path.Combine(assets, "maker"));

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Busway.Engine.Raylib;
+using Busway.MakerServer;
 using Busway.Settings;
 
 namespace Busway.EndToEnd.Tests.Desktop;
@@ -31,6 +32,38 @@ public sealed class DesktopRunTests
         string log = File.ReadAllText(Path.Combine(run.DataDir, "log.txt"));
         Assert.Contains($"Maker services started on http://127.0.0.1:{run.Port}/", log);
         Assert.Contains($"Scene loaded: {NextScene}", log);
+    }
+
+    [Fact]
+    public async Task ServicesAlreadyListeningOnThePortAreUsedInsteadOfASecondServer()
+    {
+        using var run = new RunFolder();
+        var requests = new List<string>();
+        await using var server = await MakerServerHost.StartAsync(new MakerServerOptions
+        {
+            Port = run.Port,
+            Quiet = false,
+            LogSink = line =>
+            {
+                lock (requests)
+                {
+                    requests.Add(line);
+                }
+            },
+        });
+        var result = await DesktopProcess.Run(run.Args($"""
+            expect-log "Maker services already answer on port {run.Port}"
+            wait-scene {NextScene} 15
+            expect-no-log "Maker services started"
+            quit
+            """));
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        // start-up asked the server this test runs before it moved on
+        lock (requests)
+        {
+            Assert.Contains(requests, line => line.Contains("GET /generate_204", StringComparison.Ordinal));
+        }
     }
 
     [Fact]
