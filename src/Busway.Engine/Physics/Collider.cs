@@ -1,16 +1,98 @@
 using System.Numerics;
 using Busway.Engine.Core;
+using nkast.Aether.Physics2D.Dynamics;
 
 namespace Busway.Engine.Physics;
 
-/// <summary>Base of every collider; the physics module gives it a shape in the ground plane.</summary>
+/// <summary>
+/// Base of every collider: a shape on the ground plane. A collider with a <see cref="Rigidbody"/>
+/// on its object or above it moves with that body (several colliders make one compound body);
+/// without one it is static and follows its transform when game code moves it.
+/// <para>Contact messages (trigger enter/stay/exit, collision enter) go to every component of the
+/// collider's object that overrides them, and to the body's object when that is another one.
+/// Trigger messages need a rigidbody (dynamic or kinematic) on at least one side; collision
+/// messages need a dynamic body on at least one side. The layer of the collider's object decides
+/// what it meets (<see cref="Physics.IgnoreLayerCollision"/>).</para>
+/// </summary>
 public abstract class Collider : Component
 {
+    private static int nextId;
+    private bool isTrigger;
+    private Vector3 center;
+
+    private protected Collider()
+    {
+        Id = ++nextId;
+    }
+
     /// <summary>A trigger reports overlaps and never pushes.</summary>
-    public bool IsTrigger { get; set; }
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set
+        {
+            if (isTrigger == value)
+            {
+                return;
+            }
+            isTrigger = value;
+            PhysicsWorld.Rebuild(this);
+        }
+    }
 
-    public Vector3 Center { get; set; }
+    /// <summary>Centre of the shape in the object's local space.</summary>
+    public Vector3 Center
+    {
+        get => center;
+        set
+        {
+            if (center == value)
+            {
+                return;
+            }
+            center = value;
+            PhysicsWorld.Rebuild(this);
+        }
+    }
 
-    /// <summary>World-space axis-aligned bounds (centre and size).</summary>
-    public virtual (Vector3 Center, Vector3 Size) Bounds => (Transform.TransformPoint(Center), Vector3.Zero);
+    /// <summary>The body this collider moves with; null while it is static or out of the world.</summary>
+    public Rigidbody? AttachedRigidbody => Carrier;
+
+    /// <summary>World-space axis-aligned bounds.</summary>
+    public abstract Bounds Bounds { get; }
+
+    /// <summary>Unique per collider; orders pairs so each is handled once.</summary>
+    internal int Id { get; }
+
+    /// <summary>True between the engine's enable and disable calls.</summary>
+    internal bool InWorld { get; set; }
+
+    internal int ListIndex { get; set; } = -1;
+
+    internal Fixture? Fixture { get; set; }
+
+    internal Rigidbody? Carrier { get; set; }
+
+    /// <summary>Own body while no rigidbody carries this collider.</summary>
+    internal Body? StaticBody { get; set; }
+
+    /// <summary>Layer the contact filter last saw.</summary>
+    internal int Layer { get; set; }
+
+    /// <summary>Area of the shape in the plane, for the body's mass.</summary>
+    internal float Area { get; set; }
+
+    /// <summary>Pose of the transform when the static body was last placed.</summary>
+    internal Vector3 SyncedPosition { get; set; }
+
+    internal Quaternion SyncedRotation { get; set; }
+
+    /// <summary>The shape's outline on the ground plane, as world points (x, z) in order around it.</summary>
+    internal abstract void GetWorldOutline(Span<Vector3> corners);
+
+    internal abstract int OutlineCount { get; }
+
+    protected sealed override void OnEnable() => PhysicsWorld.AddCollider(this);
+
+    protected sealed override void OnDisable() => PhysicsWorld.RemoveCollider(this);
 }

@@ -1,0 +1,645 @@
+using System.Numerics;
+using Busway.Engine.Core;
+using Busway.Engine.Scenes;
+using Busway.Engine.Timing;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using Vertices = nkast.Aether.Physics2D.Common.Vertices;
+using Settings = nkast.Aether.Physics2D.Settings;
+using nkast.Aether.Physics2D.Dynamics;
+using AetherTransform = nkast.Aether.Physics2D.Common.Transform;
+using AetherWorld = nkast.Aether.Physics2D.Dynamics.World;
+using EngineWorld = Busway.Engine.Core.World;
+using PlaneVector = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Busway.Engine.Physics;
+
+/// <summary>
+/// Owns the simulation: the bodies and colliders in it and the physics step. The step installs
+/// itself as a fixed hook the first time something physical appears in a world; a reset world
+/// (a new keep-scene) gets a fresh simulation and default settings on first use.
+/// </summary>
+internal static class PhysicsWorld
+{
+    // a shape thinner than this is widened so the solver never sees a degenerate polygon
+    private const float MinimumArea = 1e-4f;
+    private const float MinimumHalfSize = 0.005f;
+
+    private static readonly List<Rigidbody> bodies = new();
+    private static readonly List<Collider> colliders = new();
+    private static readonly List<Collider> scratch = new();
+    private static readonly List<Collider> rehome = new();
+    private static AetherWorld world = CreateWorld();
+    private static Scene? owner;
+
+    internal static AetherWorld Simulation
+    {
+        get
+        {
+            EnsureCurrent();
+            return world;
+        }
+    }
+
+    internal static IReadOnlyList<Collider> Colliders => colliders;
+
+    /// <summary>Trigger fixtures in the world; the overlap pass is skipped when there are none.</summary>
+    internal static int TriggerCount { get; private set; }
+
+    /// <summary>Makes sure the simulation belongs to the current engine world and its step is hooked in.</summary>
+    internal static void EnsureCurrent()
+    {
+        if (ReferenceEquals(owner, EngineWorld.KeepScene))
+        {
+            return;
+        }
+        owner = EngineWorld.KeepScene;
+        foreach (var rb in bodies)
+        {
+            rb.InWorld = false;
+            rb.ListIndex = -1;
+            rb.Colliders.Clear();
+        }
+        foreach (var c in colliders)
+        {
+            c.InWorld = false;
+            c.ListIndex = -1;
+            c.Fixture = null;
+            c.Carrier = null;
+            c.StaticBody = null;
+        }
+        bodies.Clear();
+        colliders.Clear();
+        TriggerCount = 0;
+        world = CreateWorld();
+        ContactReporter.Clear();
+        Physics.ResetSettings();
+        EngineWorld.AddFixedHook(Step);
+    }
+
+    /// <summary>One physics step: game-code moves in, simulate, poses out, contact messages.</summary>
+    internal static void Step()
+    {
+        if (!ReferenceEquals(owner, EngineWorld.KeepScene))
+        {
+            return;
+        }
+        float dt = Time.FixedDeltaTime;
+        if (!(dt > 0f))
+        {
+            return;
+        }
+        if (PushTransforms(dt))
+        {
+            // teleported proxies pair up now, not one step late
+            var manager = world.ContactManager;
+            manager.BroadPhase.UpdatePairs(manager.OnBroadphaseCollision);
+        }
+        world.Step(dt);
+        PullPoses();
+        ContactReporter.FindTriggerPairs();
+        ContactReporter.Deliver();
+    }
+
+    internal static void AddCollider(Collider c)
+    {
+        EnsureCurrent();
+        if (c.InWorld)
+        {
+            return;
+        }
+        c.InWorld = true;
+        c.Layer = c.GameObject.Layer;
+        c.ListIndex = colliders.Count;
+        colliders.Add(c);
+        Attach(c, FindCarrier(c));
+    }
+
+    internal static void RemoveCollider(Collider c)
+    {
+        if (!c.InWorld)
+        {
+            return;
+        }
+        Detach(c);
+        c.InWorld = false;
+        RemoveAt(colliders, c.ListIndex);
+        c.ListIndex = -1;
+    }
+
+    /// <summary>Shape or trigger flag changed: a collider in the world gets a new fixture on the same body.</summary>
+    internal static void Rebuild(Collider c)
+    {
+        if (!c.InWorld || c.Fixture is null)
+        {
+            return;
+        }
+        var carrier = c.Carrier;
+        Detach(c);
+        Attach(c, carrier);
+    }
+
+    internal static void AddRigidbody(Rigidbody rb)
+    {
+        EnsureCurrent();
+        if (rb.InWorld)
+        {
+            return;
+        }
+        var body = rb.Body;
+        if (body.World != world)
+        {
+            body.World?.Remove(body);
+            world.Add(body);
+        }
+        var t = rb.Transform;
+        Vector3 position = t.Position;
+        Quaternion rotation = t.Rotation;
+        var p = PlaneMapping.ToPlane(position);
+        body.SetTransformIgnoreContacts(ref p, PlaneMapping.AngleOf(rotation));
+        body.Awake = true;
+        rb.SyncedPosition = position;
+        rb.SyncedRotation = rotation;
+        rb.WrittenPosition = body.Position;
+        rb.WrittenAngle = body.Rotation;
+        rb.KinematicVelocity = default;
+        rb.KinematicAngularVelocity = 0f;
+        rb.ClearTargets();
+        rb.InWorld = true;
+        rb.ListIndex = bodies.Count;
+        bodies.Add(rb);
+
+        // colliders already in the world below this object now move with it
+        scratch.Clear();
+        rb.GameObject.GetComponentsInChildren(scratch);
+        for (int i = 0; i < scratch.Count; i++)
+        {
+            var c = scratch[i];
+            if (c.InWorld && c.Carrier != rb && FindCarrier(c) == rb)
+            {
+                Detach(c);
+                Attach(c, rb);
+            }
+        }
+        scratch.Clear();
+        RefreshMass(rb);
+    }
+
+    internal static void RemoveRigidbody(Rigidbody rb)
+    {
+        if (!rb.InWorld)
+        {
+            return;
+        }
+        rb.InWorld = false;
+        RemoveAt(bodies, rb.ListIndex);
+        rb.ListIndex = -1;
+
+        rehome.Clear();
+        rehome.AddRange(rb.Colliders);
+        for (int i = 0; i < rehome.Count; i++)
+        {
+            Detach(rehome[i]);
+        }
+        var body = rb.Body;
+        body.ResetDynamics();
+        body.World?.Remove(body);
+
+        // a rigidbody removed from a live object leaves its colliders behind as static ones (or
+        // to a rigidbody further up); when the whole object goes, they follow on their own
+        if (rb.GameObject.ActiveInHierarchy)
+        {
+            for (int i = 0; i < rehome.Count; i++)
+            {
+                var c = rehome[i];
+                if (c.InWorld)
+                {
+                    Attach(c, FindCarrier(c));
+                }
+            }
+        }
+        rehome.Clear();
+    }
+
+    /// <summary>Spreads the body's mass over its solid colliders by area and places the centre of mass.</summary>
+    internal static void RefreshMass(Rigidbody rb)
+    {
+        var body = rb.Body;
+        if (body.BodyType != BodyType.Dynamic)
+        {
+            return;
+        }
+        float area = 0f;
+        var carried = rb.Colliders;
+        for (int i = 0; i < carried.Count; i++)
+        {
+            if (!carried[i].IsTrigger)
+            {
+                area += carried[i].Area;
+            }
+        }
+        float density = area > 0f ? rb.Mass / area : 0f;
+        for (int i = 0; i < carried.Count; i++)
+        {
+            var fixture = carried[i].Fixture;
+            if (fixture is not null)
+            {
+                fixture.Shape.Density = carried[i].IsTrigger ? 0f : density;
+            }
+        }
+        body.ResetMassData();
+        body.Mass = rb.Mass;
+        if (rb.CenterOfMassOverride is { } com)
+        {
+            body.LocalCenter = new PlaneVector(com.X, com.Z);
+        }
+    }
+
+    /// <summary>The nearest rigidbody in the world on the collider's object or above it.</summary>
+    internal static Rigidbody? FindCarrier(Collider c)
+    {
+        for (var t = c.Transform; t is not null; t = t.Parent)
+        {
+            var comps = t.GameObject.ComponentList;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is Rigidbody { InWorld: true, IsDestroyed: false } rb)
+                {
+                    return rb;
+                }
+            }
+        }
+        return null;
+    }
+
+    private static AetherWorld CreateWorld()
+    {
+        var w = new AetherWorld(PlaneVector.Zero);
+        w.ContactManager.ContactFilter = ContactReporter.ShouldCollide;
+        w.ContactManager.BeginContact = ContactReporter.OnBeginContact;
+        return w;
+    }
+
+    private static void Attach(Collider c, Rigidbody? carrier)
+    {
+        Body body;
+        Core.Transform owning;
+        if (carrier is not null)
+        {
+            body = carrier.Body;
+            owning = carrier.Transform;
+        }
+        else
+        {
+            body = c.StaticBody ??= new Body { BodyType = BodyType.Static, Tag = c };
+            if (body.World != world)
+            {
+                body.World?.Remove(body);
+                world.Add(body);
+            }
+            owning = c.Transform;
+            Vector3 position = owning.Position;
+            Quaternion rotation = owning.Rotation;
+            var p = PlaneMapping.ToPlane(position);
+            body.SetTransformIgnoreContacts(ref p, PlaneMapping.AngleOf(rotation));
+            c.SyncedPosition = position;
+            c.SyncedRotation = rotation;
+        }
+
+        // the outline in the body's frame, taken from where its transform is now (a carrier
+        // moved by game code since the last step gets there at the next one)
+        var xf = new AetherTransform(PlaneMapping.ToPlane(owning.Position), PlaneMapping.AngleOf(owning.Rotation));
+        var outline = new Vertices(c.OutlineCount);
+        Span<Vector3> corners = stackalloc Vector3[c.OutlineCount];
+        c.GetWorldOutline(corners);
+        for (int i = 0; i < corners.Length; i++)
+        {
+            outline.Add(AetherTransform.Divide(PlaneMapping.ToPlane(corners[i]), ref xf));
+        }
+        float area = MathF.Abs(outline.GetSignedArea());
+        if (!(area >= MinimumArea))
+        {
+            outline = Widen(outline);
+            area = MathF.Abs(outline.GetSignedArea());
+        }
+
+        var fixture = body.CreateFixture(new PolygonShape(outline, 0f));
+        fixture.Tag = c;
+        fixture.IsSensor = c.IsTrigger;
+        c.Fixture = fixture;
+        c.Area = area;
+        c.Carrier = carrier;
+        if (c.IsTrigger)
+        {
+            TriggerCount++;
+        }
+        if (carrier is not null)
+        {
+            carrier.Colliders.Add(c);
+            RefreshMass(carrier);
+        }
+    }
+
+    private static void Detach(Collider c)
+    {
+        var fixture = c.Fixture;
+        if (fixture is null)
+        {
+            return;
+        }
+        if (fixture.IsSensor)
+        {
+            TriggerCount--;
+        }
+        c.Fixture = null;
+        if (fixture.Body is { World: not null } holder)
+        {
+            holder.Remove(fixture);
+        }
+        var carrier = c.Carrier;
+        c.Carrier = null;
+        if (carrier is not null)
+        {
+            carrier.Colliders.Remove(c);
+            if (carrier.InWorld)
+            {
+                RefreshMass(carrier);
+            }
+        }
+        else if (c.StaticBody is { World: not null } own)
+        {
+            own.World.Remove(own);
+        }
+    }
+
+    /// <summary>A square of the smallest size around the outline's middle.</summary>
+    private static Vertices Widen(Vertices outline)
+    {
+        var mid = PlaneVector.Zero;
+        foreach (var v in outline)
+        {
+            mid += v;
+        }
+        mid /= Math.Max(1, outline.Count);
+        if (!float.IsFinite(mid.X) || !float.IsFinite(mid.Y))
+        {
+            mid = PlaneVector.Zero;
+        }
+        const float h = MinimumHalfSize;
+        return new Vertices(4)
+        {
+            mid + new PlaneVector(-h, -h),
+            mid + new PlaneVector(h, -h),
+            mid + new PlaneVector(h, h),
+            mid + new PlaneVector(-h, h),
+        };
+    }
+
+    /// <summary>Transforms moved by game code, kinematic targets and frozen axes go into the bodies; true if something teleported.</summary>
+    private static bool PushTransforms(float dt)
+    {
+        bool teleported = false;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            teleported |= PushBody(bodies[i], dt);
+        }
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            int layer = c.GameObject.Layer;
+            if (layer != c.Layer && c.Fixture is { } fixture)
+            {
+                c.Layer = layer;
+                Refilter(fixture);
+            }
+            if (c.Carrier is null && c.StaticBody is { } own)
+            {
+                var t = c.Transform;
+                Vector3 position = t.Position;
+                Quaternion rotation = t.Rotation;
+                if (position != c.SyncedPosition || rotation != c.SyncedRotation)
+                {
+                    var p = PlaneMapping.ToPlane(position);
+                    own.SetTransformIgnoreContacts(ref p, PlaneMapping.AngleOf(rotation));
+                    c.SyncedPosition = position;
+                    c.SyncedRotation = rotation;
+                    teleported = true;
+                }
+            }
+        }
+        return teleported;
+    }
+
+    private static bool PushBody(Rigidbody rb, float dt)
+    {
+        var body = rb.Body;
+        var t = rb.Transform;
+        Vector3 position = t.Position;
+        Quaternion rotation = t.Rotation;
+        PlaneVector start = body.Position;
+        float startAngle = body.Rotation;
+        bool teleported = false;
+
+        if (position != rb.SyncedPosition || rotation != rb.SyncedRotation)
+        {
+            var p = PlaneMapping.ToPlane(position);
+            body.SetTransformIgnoreContacts(ref p, PlaneMapping.AngleOf(rotation));
+            body.Awake = true;
+            rb.SyncedPosition = position;
+            rb.SyncedRotation = rotation;
+            rb.WrittenPosition = body.Position;
+            rb.WrittenAngle = body.Rotation;
+            teleported = true;
+        }
+
+        bool hasTarget = rb.HasTargetPosition || rb.HasTargetRotation;
+        PlaneVector goal = rb.HasTargetPosition ? PlaneMapping.ToPlane(rb.TargetPosition) : body.Position;
+        float turn = rb.HasTargetRotation ? PlaneMapping.WrapAngle(PlaneMapping.AngleOf(rb.TargetRotation) - body.Rotation) : 0f;
+        float goalAngle = body.Rotation + turn;
+
+        if (rb.IsKinematic)
+        {
+            PlaneVector end = body.Position;
+            float endAngle = body.Rotation;
+            if (hasTarget)
+            {
+                PlaneVector delta = goal - body.Position;
+                // the solver clamps a step's travel; a longer move is a jump
+                if (delta.LengthSquared() > 0.8f * Settings.MaxTranslationSquared || MathF.Abs(turn) > 0.8f * Settings.MaxRotation)
+                {
+                    body.SetTransformIgnoreContacts(ref goal, goalAngle);
+                    teleported = true;
+                }
+                else
+                {
+                    body.LinearVelocity = delta * (1f / dt);
+                    body.AngularVelocity = turn / dt;
+                }
+                end = goal;
+                endAngle = goalAngle;
+            }
+            rb.KinematicVelocity = (end - start) * (1f / dt);
+            rb.KinematicAngularVelocity = PlaneMapping.WrapAngle(endAngle - startAngle) / dt;
+            return teleported;
+        }
+
+        if (hasTarget)
+        {
+            body.SetTransformIgnoreContacts(ref goal, goalAngle);
+            body.Awake = true;
+            teleported = true;
+        }
+        var constraints = rb.Constraints;
+        if ((constraints & (RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezePositionZ)) != 0)
+        {
+            var v = body.LinearVelocity;
+            if ((constraints & RigidbodyConstraints.FreezePositionX) != 0)
+            {
+                v.X = 0f;
+            }
+            if ((constraints & RigidbodyConstraints.FreezePositionZ) != 0)
+            {
+                v.Y = 0f;
+            }
+            body.LinearVelocity = v;
+        }
+        float spin = body.AngularVelocity;
+        float clamped = rb.ClampSpin(spin);
+        if (clamped != spin)
+        {
+            body.AngularVelocity = clamped;
+        }
+        return teleported;
+    }
+
+    /// <summary>Writes simulated poses back to the transforms.</summary>
+    private static void PullPoses()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            PullBody(bodies[i]);
+        }
+    }
+
+    private static void PullBody(Rigidbody rb)
+    {
+        var body = rb.Body;
+        if (rb.IsKinematic)
+        {
+            if (body.LinearVelocity != PlaneVector.Zero || body.AngularVelocity != 0f)
+            {
+                body.LinearVelocity = PlaneVector.Zero;
+                body.AngularVelocity = 0f;
+            }
+        }
+        else
+        {
+            var constraints = rb.Constraints;
+            if ((constraints & (RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezePositionZ)) != 0)
+            {
+                // the solver may still push along a frozen axis: put it back
+                var p = body.Position;
+                var v = body.LinearVelocity;
+                var anchor = rb.WrittenPosition;
+                if ((constraints & RigidbodyConstraints.FreezePositionX) != 0)
+                {
+                    p.X = anchor.X;
+                    v.X = 0f;
+                }
+                if ((constraints & RigidbodyConstraints.FreezePositionZ) != 0)
+                {
+                    p.Y = anchor.Y;
+                    v.Y = 0f;
+                }
+                if (p != body.Position)
+                {
+                    body.SetTransformIgnoreContacts(ref p, body.Rotation);
+                }
+                body.LinearVelocity = v;
+            }
+            float spin = body.AngularVelocity;
+            float clamped = rb.ClampSpin(spin);
+            if (clamped != spin)
+            {
+                body.AngularVelocity = clamped;
+            }
+        }
+
+        bool hasTarget = rb.HasTargetPosition || rb.HasTargetRotation;
+        PlaneVector position = body.Position;
+        float angle = body.Rotation;
+        if (position == rb.WrittenPosition && angle == rb.WrittenAngle && !hasTarget)
+        {
+            return;
+        }
+        var t = rb.Transform;
+        Vector3 current = t.Position;
+        float height = rb.HasTargetPosition ? rb.TargetPosition.Y : current.Y;
+        var next = PlaneMapping.ToWorld(position, height);
+        if (next != current)
+        {
+            t.Position = next;
+        }
+        Quaternion rotation = rb.HasTargetRotation ? rb.TargetRotation : t.Rotation;
+        float yaw = PlaneMapping.YawFromAngle(angle);
+        if (rb.HasTargetRotation || MathF.Abs(PlaneMapping.WrapAngle(yaw - PlaneMapping.YawOf(rotation))) > 1e-6f)
+        {
+            t.Rotation = PlaneMapping.WithYaw(rotation, yaw);
+        }
+        rb.ClearTargets();
+        rb.SyncedPosition = t.Position;
+        rb.SyncedRotation = t.Rotation;
+        rb.WrittenPosition = position;
+        rb.WrittenAngle = angle;
+    }
+
+    /// <summary>Existing contacts of the fixture are checked against the filter again at the next step.</summary>
+    private static void Refilter(Fixture fixture)
+    {
+        // changing the group flags the fixture's contacts for filtering; it ends where it was
+        short group = fixture.CollisionGroup;
+        fixture.CollisionGroup = (short)(group == 0 ? 1 : 0);
+        fixture.CollisionGroup = group;
+    }
+
+    internal static void RefilterLayers(int layerA, int layerB)
+    {
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if ((c.Layer == layerA || c.Layer == layerB) && c.Fixture is { } fixture)
+            {
+                Refilter(fixture);
+            }
+        }
+    }
+
+    private static void RemoveAt<T>(List<T> list, int index)
+        where T : class
+    {
+        int last = list.Count - 1;
+        if (index < 0 || index > last)
+        {
+            return;
+        }
+        if (index != last)
+        {
+            var moved = list[last];
+            list[index] = moved;
+            SetIndex(moved, index);
+        }
+        list.RemoveAt(last);
+    }
+
+    private static void SetIndex(object item, int index)
+    {
+        switch (item)
+        {
+            case Rigidbody rb:
+                rb.ListIndex = index;
+                break;
+            case Collider c:
+                c.ListIndex = index;
+                break;
+        }
+    }
+}
