@@ -9,6 +9,7 @@ namespace Busway.Engine.Audio;
 public sealed class AudioListener : Component
 {
     private static float volume = 1f;
+    private static bool pause;
 
     /// <summary>Master volume 0..1 over every source (except those that ignore it).</summary>
     public static float Volume
@@ -18,7 +19,19 @@ public sealed class AudioListener : Component
     }
 
     /// <summary>Holds every source that doesn't ignore the listener's pause; they go on where they stopped.</summary>
-    public static bool Pause { get; set; }
+    public static bool Pause
+    {
+        get => pause;
+        set
+        {
+            if (pause == value)
+            {
+                return;
+            }
+            pause = value;
+            AudioSystem.ListenerPauseChanged();
+        }
+    }
 
     protected override void OnEnable() => AudioSystem.AddListener(this);
 

@@ -251,15 +251,9 @@ public sealed class AudioSource : Component
         AudioSystem.Unregister(this);
     }
 
-    /// <summary>One frame: listener pause, mix, ends of voices, removal when finished.</summary>
+    /// <summary>One frame: mix, ends of voices, removal when finished.</summary>
     internal void Tick(IAudioBackend backend, in AudioSystem.ListenerFrame frame)
     {
-        bool hold = HeldByListener();
-        if (hold != heldByListener)
-        {
-            heldByListener = hold;
-            ApplyPause(backend);
-        }
         Mix(frame, out float gain, out float pan);
         if (playing && voice != NoVoice)
         {
@@ -294,6 +288,17 @@ public sealed class AudioSource : Component
         if (DestroyWhenFinished && hasPlayed && !playing && !paused && oneShots.Count == 0 && GameObject.IsAlive)
         {
             GameObject.Destroy(GameObject);
+        }
+    }
+
+    /// <summary>Holds or releases the voices when the listener's pause changes.</summary>
+    internal void RefreshListenerHold(IAudioBackend backend)
+    {
+        bool hold = HeldByListener();
+        if (hold != heldByListener)
+        {
+            heldByListener = hold;
+            ApplyPause(backend);
         }
     }
 

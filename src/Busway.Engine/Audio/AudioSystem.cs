@@ -81,6 +81,15 @@ public static class AudioSystem
 
     internal static void RemoveListener(AudioListener listener) => listeners.Remove(listener);
 
+    /// <summary>Pausing takes hold at once, like playing does, not at the end of the frame.</summary>
+    internal static void ListenerPauseChanged()
+    {
+        for (int i = 0; i < sources.Count; i++)
+        {
+            sources[i].RefreshListenerHold(backend);
+        }
+    }
+
     /// <summary>
     /// A reset world drops its frame hooks and gets a new routine scheduler, so a different
     /// scheduler means the hook has to go in again (and anything left of the old world goes).

@@ -50,6 +50,7 @@ public sealed class SilentAudioBackend : IAudioBackend
             v.Playing = true;
             v.Paused = false;
             v.Finished = false;
+            v.Fresh = true;
         }
     }
 
@@ -98,8 +99,15 @@ public sealed class SilentAudioBackend : IAudioBackend
             {
                 continue;
             }
+            // a voice started this frame hasn't played through the frame's time yet
+            if (v.Fresh)
+            {
+                v.Fresh = false;
+                continue;
+            }
             v.Time += realDeltaSeconds * v.Pitch;
-            if (v.Time < v.Length)
+            // a hair short of the end counts: frame times don't add up exactly
+            if (v.Time < v.Length - 1e-4f)
             {
                 continue;
             }
@@ -129,6 +137,7 @@ public sealed class SilentAudioBackend : IAudioBackend
         public bool Playing;
         public bool Paused;
         public bool Finished;
+        public bool Fresh;
         public float Length;
         public float Time;
         public float Pitch;
