@@ -20,44 +20,51 @@ public sealed class AchievementUnlockHandler : Component
     /// </summary>
     public void Check_AchievementUnlock()
     {
-        int levels = Prefs.GetInt(MyGamePrefs.TotalUnlockedLevels);
-        string vehicles = Prefs.GetString(MyGamePrefs.TotalUnlockedBikes);
+        foreach (int index in Earned(Prefs.GetInt(MyGamePrefs.TotalUnlockedLevels), Prefs.GetString(MyGamePrefs.TotalUnlockedBikes)))
+        {
+            Unlock(index);
+        }
+    }
+
+    /// <summary>Entries of the id list earned by <paramref name="levels"/> unlocked levels and the vehicle flags, in reporting order.</summary>
+    internal static IEnumerable<int> Earned(int levels, string vehicles)
+    {
         if (levels > 1)
         {
-            Unlock(0);
+            yield return 0;
         }
         if (Owns(vehicles, 1))
         {
-            Unlock(1);
+            yield return 1;
             if (levels > 7)
             {
-                Unlock(3);
+                yield return 3;
             }
         }
         if (levels > 4)
         {
-            Unlock(2);
+            yield return 2;
         }
         if (levels > 10)
         {
-            Unlock(4);
+            yield return 4;
         }
         if (levels > 14)
         {
-            Unlock(5);
+            yield return 5;
         }
         if (Owns(vehicles, 2))
         {
-            Unlock(6);
+            yield return 6;
         }
         if (levels < 20)
         {
-            return;
+            yield break;
         }
-        Unlock(7);
+        yield return 7;
         if (Owns(vehicles, 3))
         {
-            Unlock(8);
+            yield return 8;
         }
     }
 
