@@ -4,7 +4,6 @@ using Busway.Engine.Logging;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
-using AetherCollision = nkast.Aether.Physics2D.Collision.Collision;
 using AetherTransform = nkast.Aether.Physics2D.Common.Transform;
 using PlaneVector = nkast.Aether.Physics2D.Common.Vector2;
 
@@ -178,7 +177,7 @@ internal static class ContactReporter
             return true;
         }
         found.Body.GetTransform(out AetherTransform otherTransform);
-        if (!AetherCollision.TestOverlap(own.Shape, 0, found.Shape, 0, ref queryTransform, ref otherTransform))
+        if (!ShapeOverlap.Overlaps(own.Shape, ref queryTransform, found.Shape, ref otherTransform))
         {
             return true;
         }

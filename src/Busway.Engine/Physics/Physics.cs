@@ -4,7 +4,6 @@ using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using Vertices = nkast.Aether.Physics2D.Common.Vertices;
 using nkast.Aether.Physics2D.Dynamics;
-using AetherCollision = nkast.Aether.Physics2D.Collision.Collision;
 using AetherTransform = nkast.Aether.Physics2D.Common.Transform;
 using PlaneVector = nkast.Aether.Physics2D.Common.Vector2;
 
@@ -264,7 +263,7 @@ public static class Physics
         if (fixture.Tag is Collider c && Accepts(c, fixture))
         {
             fixture.Body.GetTransform(out AetherTransform xf);
-            if (AetherCollision.TestOverlap(probe, 0, fixture.Shape, 0, ref probeTransform, ref xf))
+            if (ShapeOverlap.Overlaps(probe, ref probeTransform, fixture.Shape, ref xf))
             {
                 overlapBuffer.Add(c);
             }
