@@ -9,7 +9,9 @@ namespace Busway.Engine.Physics;
 /// on its object or above it moves with that body (several colliders make one compound body);
 /// without one it is static and follows its transform when game code moves it.
 /// <para>Contact messages (trigger enter/stay/exit, collision enter) go to every component of the
-/// collider's object that overrides them, and to the body's object when that is another one.
+/// collider's object that overrides them, disabled ones too, and to the body's object when that is
+/// another one. Enter comes once, stay at each later step of the overlap, exit when the two part or
+/// one of them leaves the world (disabled, deactivated, destroyed).
 /// Trigger messages need a rigidbody (dynamic or kinematic) on at least one side; collision
 /// messages need a dynamic body on at least one side. The layer of the collider's object decides
 /// what it meets (<see cref="Physics.IgnoreLayerCollision"/>).</para>

@@ -18,7 +18,7 @@ namespace Busway.Engine.Physics;
 public static class Physics
 {
     /// <summary>Every layer except <see cref="Layers.IgnoreRaycast"/>.</summary>
-    public const int DefaultRaycastLayers = ~(1 << Layers.IgnoreRaycast);
+    public const int DefaultLayerMask = ~(1 << Layers.IgnoreRaycast);
 
     // an endless ray stops here; far beyond any road
     private const float LongestRay = 100_000f;
@@ -88,12 +88,12 @@ public static class Physics
     }
 
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
-        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggers = QueryTriggerInteraction.UseGlobal) =>
+        int layerMask = DefaultLayerMask, QueryTriggers queryTriggers = QueryTriggers.Default) =>
         Raycast(origin, direction, out _, maxDistance, layerMask, queryTriggers);
 
     /// <summary>The nearest collider along the ray within <paramref name="maxDistance"/> (measured on the ground plane).</summary>
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
-        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggers = QueryTriggerInteraction.UseGlobal)
+        int layerMask = DefaultLayerMask, QueryTriggers queryTriggers = QueryTriggers.Default)
     {
         closest = default;
         bool any = Cast(origin, direction, maxDistance, layerMask, queryTriggers, all: false);
@@ -102,13 +102,13 @@ public static class Physics
         return any;
     }
 
-    public static bool Linecast(Vector3 start, Vector3 end, int layerMask = DefaultRaycastLayers,
-        QueryTriggerInteraction queryTriggers = QueryTriggerInteraction.UseGlobal) =>
+    public static bool Linecast(Vector3 start, Vector3 end, int layerMask = DefaultLayerMask,
+        QueryTriggers queryTriggers = QueryTriggers.Default) =>
         Linecast(start, end, out _, layerMask, queryTriggers);
 
     /// <summary>The first collider between two points (heights ignored).</summary>
-    public static bool Linecast(Vector3 start, Vector3 end, out RaycastHit hit, int layerMask = DefaultRaycastLayers,
-        QueryTriggerInteraction queryTriggers = QueryTriggerInteraction.UseGlobal)
+    public static bool Linecast(Vector3 start, Vector3 end, out RaycastHit hit, int layerMask = DefaultLayerMask,
+        QueryTriggers queryTriggers = QueryTriggers.Default)
     {
         var d = end - start;
         d.Y = 0f;
@@ -123,7 +123,7 @@ public static class Physics
 
     /// <summary>Every collider along the ray, nearest first.</summary>
     public static RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
-        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggers = QueryTriggerInteraction.UseGlobal)
+        int layerMask = DefaultLayerMask, QueryTriggers queryTriggers = QueryTriggers.Default)
     {
         CastAll(origin, direction, maxDistance, layerMask, queryTriggers);
         var result = hitBuffer.ToArray();
@@ -131,9 +131,9 @@ public static class Physics
         return result;
     }
 
-    /// <summary>Like <see cref="RaycastAll"/> into <paramref name="results"/> (the nearest that fit); returns how many were written.</summary>
-    public static int RaycastNonAlloc(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance = float.PositiveInfinity,
-        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggers = QueryTriggerInteraction.UseGlobal)
+    /// <summary>Like <see cref="RaycastAll(Vector3, Vector3, float, int, QueryTriggers)"/> into <paramref name="results"/> (the nearest that fit); returns how many were written.</summary>
+    public static int RaycastAll(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultLayerMask, QueryTriggers queryTriggers = QueryTriggers.Default)
     {
         ArgumentNullException.ThrowIfNull(results);
         CastAll(origin, direction, maxDistance, layerMask, queryTriggers);
@@ -145,7 +145,7 @@ public static class Physics
 
     /// <summary>Colliders overlapping a box (its footprint on the ground plane, turned by the yaw of <paramref name="orientation"/>).</summary>
     public static Collider[] OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion orientation,
-        int layerMask = Layers.AllLayers, QueryTriggerInteraction queryTriggers = QueryTriggerInteraction.UseGlobal)
+        int layerMask = Layers.AllLayers, QueryTriggers queryTriggers = QueryTriggers.Default)
     {
         Overlap(center, halfExtents, orientation, layerMask, queryTriggers);
         var result = overlapBuffer.ToArray();
@@ -156,9 +156,9 @@ public static class Physics
     public static Collider[] OverlapBox(Vector3 center, Vector3 halfExtents) =>
         OverlapBox(center, halfExtents, Quaternion.Identity);
 
-    /// <summary>Like <see cref="OverlapBox(Vector3, Vector3, Quaternion, int, QueryTriggerInteraction)"/> into <paramref name="results"/>; returns how many were written.</summary>
-    public static int OverlapBoxNonAlloc(Vector3 center, Vector3 halfExtents, Collider[] results, Quaternion orientation,
-        int layerMask = Layers.AllLayers, QueryTriggerInteraction queryTriggers = QueryTriggerInteraction.UseGlobal)
+    /// <summary>Like <see cref="OverlapBox(Vector3, Vector3, Quaternion, int, QueryTriggers)"/> into <paramref name="results"/>; returns how many were written.</summary>
+    public static int OverlapBox(Vector3 center, Vector3 halfExtents, Collider[] results, Quaternion orientation,
+        int layerMask = Layers.AllLayers, QueryTriggers queryTriggers = QueryTriggers.Default)
     {
         ArgumentNullException.ThrowIfNull(results);
         Overlap(center, halfExtents, orientation, layerMask, queryTriggers);
@@ -177,14 +177,14 @@ public static class Physics
         queriesHitTriggers = true;
     }
 
-    private static void CastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction queryTriggers)
+    private static void CastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggers queryTriggers)
     {
         hitBuffer.Clear();
         Cast(origin, direction, maxDistance, layerMask, queryTriggers, all: true);
         hitBuffer.Sort(byDistance);
     }
 
-    private static bool Cast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction queryTriggers, bool all)
+    private static bool Cast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggers queryTriggers, bool all)
     {
         float length = direction.Length();
         if (!(length > 1e-6f) || !float.IsFinite(length) || MathF.Abs(direction.Y) > 0.99f * length)
@@ -195,10 +195,10 @@ public static class Physics
         {
             return false;
         }
-        var flat = new PlaneVector(direction.X, direction.Z);
+        var flat = PlaneMapping.ToPlane(direction);
         flat.Normalize();
         float distance = MathF.Min(maxDistance, LongestRay);
-        var from = new PlaneVector(origin.X, origin.Z);
+        var from = PlaneMapping.ToPlane(origin);
         var to = from + flat * distance;
 
         queryMask = layerMask;
@@ -234,23 +234,25 @@ public static class Physics
         return fraction;
     }
 
-    private static void Overlap(Vector3 center, Vector3 halfExtents, Quaternion orientation, int layerMask, QueryTriggerInteraction queryTriggers)
+    private static void Overlap(Vector3 center, Vector3 halfExtents, Quaternion orientation, int layerMask, QueryTriggers queryTriggers)
     {
         overlapBuffer.Clear();
-        float hx = MathF.Max(MathF.Abs(halfExtents.X), 0.005f);
-        float hz = MathF.Max(MathF.Abs(halfExtents.Z), 0.005f);
-        if (!float.IsFinite(hx) || !float.IsFinite(hz) || !float.IsFinite(center.X) || !float.IsFinite(center.Z))
+        var half = PlaneMapping.ToPlane(Vector3.Abs(halfExtents));
+        var at = PlaneMapping.ToPlane(center);
+        if (!float.IsFinite(half.X) || !float.IsFinite(half.Y) || !float.IsFinite(at.X) || !float.IsFinite(at.Y))
         {
             return;
         }
+        float hx = MathF.Max(half.X, 0.005f);
+        float hy = MathF.Max(half.Y, 0.005f);
         // the probe is an axis-aligned box: resizing keeps its edge normals valid
         var corners = probe.Vertices;
         for (int i = 0; i < corners.Count; i++)
         {
             var v = corners[i];
-            corners[i] = new PlaneVector(v.X < 0f ? -hx : hx, v.Y < 0f ? -hz : hz);
+            corners[i] = new PlaneVector(v.X < 0f ? -hx : hx, v.Y < 0f ? -hy : hy);
         }
-        probeTransform = new AetherTransform(PlaneMapping.ToPlane(center), PlaneMapping.AngleOf(Quaternion.Normalize(orientation)));
+        probeTransform = new AetherTransform(at, PlaneMapping.AngleOf(Quaternion.Normalize(orientation)));
         probe.ComputeAABB(out AABB box, ref probeTransform, 0);
         queryMask = layerMask;
         PhysicsWorld.EnsureCurrent();
@@ -274,10 +276,10 @@ public static class Physics
     private static bool Accepts(Collider c, Fixture fixture) =>
         (queryMask & (1 << c.GameObject.Layer)) != 0 && (hitTriggers || !fixture.IsSensor);
 
-    private static bool Resolve(QueryTriggerInteraction q) => q switch
+    private static bool Resolve(QueryTriggers q) => q switch
     {
-        QueryTriggerInteraction.Ignore => false,
-        QueryTriggerInteraction.Collide => true,
+        QueryTriggers.Ignore => false,
+        QueryTriggers.Include => true,
         _ => QueriesHitTriggers,
     };
 

@@ -3,13 +3,13 @@ using Busway.Engine.Core;
 using Busway.Engine.Scenes;
 using Busway.Engine.Timing;
 using nkast.Aether.Physics2D.Collision.Shapes;
-using Vertices = nkast.Aether.Physics2D.Common.Vertices;
-using Settings = nkast.Aether.Physics2D.Settings;
 using nkast.Aether.Physics2D.Dynamics;
 using AetherTransform = nkast.Aether.Physics2D.Common.Transform;
 using AetherWorld = nkast.Aether.Physics2D.Dynamics.World;
 using EngineWorld = Busway.Engine.Core.World;
 using PlaneVector = nkast.Aether.Physics2D.Common.Vector2;
+using Settings = nkast.Aether.Physics2D.Settings;
+using Vertices = nkast.Aether.Physics2D.Common.Vertices;
 
 namespace Busway.Engine.Physics;
 
@@ -250,7 +250,7 @@ internal static class PhysicsWorld
         body.Mass = rb.Mass;
         if (rb.CenterOfMassOverride is { } com)
         {
-            body.LocalCenter = new PlaneVector(com.X, com.Z);
+            body.LocalCenter = PlaneMapping.ToPlane(com);
         }
     }
 

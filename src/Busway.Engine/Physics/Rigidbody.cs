@@ -169,7 +169,7 @@ public sealed class Rigidbody : Component
     /// <summary>Centre of mass in the object's local space (x and z used); set it to override the shapes' centroid.</summary>
     public Vector3 CenterOfMass
     {
-        get => centerOfMass ?? new Vector3(Body.LocalCenter.X, 0f, Body.LocalCenter.Y);
+        get => centerOfMass ?? PlaneMapping.ToWorldDirection(Body.LocalCenter);
         set
         {
             centerOfMass = value;

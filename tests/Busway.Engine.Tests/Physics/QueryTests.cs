@@ -19,15 +19,15 @@ public sealed class QueryTests : PhysicsTest
     });
 
     [Theory]
-    [InlineData(Layers.AllLayers, QueryTriggerInteraction.Collide, true, "Sensor")]
-    [InlineData(Layers.AllLayers, QueryTriggerInteraction.Ignore, true, "Barrier")]
-    [InlineData(Layers.AllLayers, QueryTriggerInteraction.UseGlobal, true, "Sensor")]
-    [InlineData(Layers.AllLayers, QueryTriggerInteraction.UseGlobal, false, "Barrier")]
-    [InlineData(~1, QueryTriggerInteraction.Collide, true, "Truck")]
-    [InlineData(1 << Traffic, QueryTriggerInteraction.Collide, true, "Truck")]
-    [InlineData(~(1 << Traffic), QueryTriggerInteraction.Ignore, true, "Barrier")]
-    [InlineData(1 << 3, QueryTriggerInteraction.Collide, true, null)]
-    public void ARayMeetsTheNearestColliderItsMaskAndTriggerChoiceAllow(int mask, QueryTriggerInteraction triggers, bool queriesHitTriggers, string? expected)
+    [InlineData(Layers.AllLayers, QueryTriggers.Include, true, "Sensor")]
+    [InlineData(Layers.AllLayers, QueryTriggers.Ignore, true, "Barrier")]
+    [InlineData(Layers.AllLayers, QueryTriggers.Default, true, "Sensor")]
+    [InlineData(Layers.AllLayers, QueryTriggers.Default, false, "Barrier")]
+    [InlineData(~1, QueryTriggers.Include, true, "Truck")]
+    [InlineData(1 << Traffic, QueryTriggers.Include, true, "Truck")]
+    [InlineData(~(1 << Traffic), QueryTriggers.Ignore, true, "Barrier")]
+    [InlineData(1 << 3, QueryTriggers.Include, true, null)]
+    public void ARayMeetsTheNearestColliderItsMaskAndTriggerChoiceAllow(int mask, QueryTriggers triggers, bool queriesHitTriggers, string? expected)
     {
         Lane();
         Physics.QueriesHitTriggers = queriesHitTriggers;
@@ -82,21 +82,21 @@ public sealed class QueryTests : PhysicsTest
         Lane();
 
         Assert.False(Physics.Linecast(Vector3.Zero, new Vector3(2f, 5f, 0f)));
-        Assert.True(Physics.Linecast(Vector3.Zero, new Vector3(6f, 0f, 0f), out var hit, queryTriggers: QueryTriggerInteraction.Ignore));
+        Assert.True(Physics.Linecast(Vector3.Zero, new Vector3(6f, 0f, 0f), out var hit, queryTriggers: QueryTriggers.Ignore));
         Assert.Equal("Barrier", hit.Collider!.Name);
 
         var all = Physics.RaycastAll(new Vector3(20f, 0f, 0f), -Vector3.UnitX, layerMask: Layers.AllLayers);
         Assert.Equal(new[] { "Truck", "Barrier", "Sensor" }, all.Select(h => h.Collider!.Name));
         var two = new RaycastHit[2];
-        Assert.Equal(2, Physics.RaycastNonAlloc(new Vector3(20f, 0f, 0f), -Vector3.UnitX, two, layerMask: Layers.AllLayers));
+        Assert.Equal(2, Physics.RaycastAll(new Vector3(20f, 0f, 0f), -Vector3.UnitX, two, layerMask: Layers.AllLayers));
         Assert.Equal("Barrier", two[1].Collider!.Name);
 
         // turned 45° a box reaches 0.71 m ahead of its centre; unturned it falls short at 0.5 m
         var turned = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4f);
-        Assert.Equal(new[] { "Barrier" }, Physics.OverlapBox(new Vector3(3.85f, 0f, 0f), new Vector3(0.5f), turned, queryTriggers: QueryTriggerInteraction.Ignore).Select(c => c.Name));
-        Assert.Empty(Physics.OverlapBox(new Vector3(3.85f, 0f, 0f), new Vector3(0.5f), Quaternion.Identity, queryTriggers: QueryTriggerInteraction.Ignore));
+        Assert.Equal(new[] { "Barrier" }, Physics.OverlapBox(new Vector3(3.85f, 0f, 0f), new Vector3(0.5f), turned, queryTriggers: QueryTriggers.Ignore).Select(c => c.Name));
+        Assert.Empty(Physics.OverlapBox(new Vector3(3.85f, 0f, 0f), new Vector3(0.5f), Quaternion.Identity, queryTriggers: QueryTriggers.Ignore));
         var found = new Collider[4];
-        Assert.Equal(2, Physics.OverlapBoxNonAlloc(new Vector3(4f, 0f, 0f), new Vector3(1.2f, 1f, 0.5f), found, Quaternion.Identity));
+        Assert.Equal(2, Physics.OverlapBox(new Vector3(4f, 0f, 0f), new Vector3(1.2f, 1f, 0.5f), found, Quaternion.Identity));
     }
 
     public enum Leave
@@ -141,6 +141,28 @@ public sealed class QueryTests : PhysicsTest
             barrier.Transform.Parent!.GameObject.SetActive(true);
             Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitX));
         }
+    }
+
+    [Fact]
+    public void ARemovedRigidbodyLeavesItsCollidersBehindAsStaticOnes()
+    {
+        BoxCollider? car = null;
+        FirstFrame(_ =>
+        {
+            car = Box("Car", Vector3.Zero, Vector3.One);
+            Dynamic(car, new Vector3(0f, 0f, 5f));
+        });
+        Seconds(0.5f);
+
+        GameObject.Destroy(car!.AttachedRigidbody);
+        Step();
+        float stoppedAt = car.Transform.Position.Z;
+        Seconds(0.5f);
+
+        Assert.Null(car.AttachedRigidbody);
+        Assert.Equal(stoppedAt, car.Transform.Position.Z);
+        Assert.True(Physics.Raycast(new Vector3(-5f, 0f, stoppedAt), Vector3.UnitX, out var hit));
+        Assert.Same(car, hit.Collider);
     }
 
     [Fact]
