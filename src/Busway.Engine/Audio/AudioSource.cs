@@ -27,6 +27,7 @@ public sealed class AudioSource : Component
     private bool heldByListener;
     private bool hasPlayed;
     private bool playWhenEnabled;
+    private bool ignoreListenerPause;
     private float pendingTime;
     private float volume = 1f;
     private float pitch = 1f;
@@ -76,7 +77,15 @@ public sealed class AudioSource : Component
     public bool PlayOnAwake { get; set; } = true;
 
     /// <summary>Plays on while <see cref="AudioListener.Pause"/> holds everything else.</summary>
-    public bool IgnoreListenerPause { get; set; }
+    public bool IgnoreListenerPause
+    {
+        get => ignoreListenerPause;
+        set
+        {
+            ignoreListenerPause = value;
+            RefreshListenerHold(AudioSystem.Backend);
+        }
+    }
 
     /// <summary>Not scaled by <see cref="AudioListener.Volume"/>.</summary>
     public bool IgnoreListenerVolume { get; set; }
@@ -350,7 +359,7 @@ public sealed class AudioSource : Component
         return false;
     }
 
-    private bool HeldByListener() => AudioListener.Pause && !IgnoreListenerPause;
+    private bool HeldByListener() => AudioListener.Pause && !ignoreListenerPause;
 
     private void StartMain(IAudioBackend backend, float start)
     {
