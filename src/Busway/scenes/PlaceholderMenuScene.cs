@@ -31,6 +31,36 @@ public static class PlaceholderMenuScene
             Engine.Logging.Log.Debug("Quit pressed");
             World.Quit();
         };
+
+        BuildServiceButtons(root);
+    }
+
+    // the phone services, one button each, in a grid on a side panel
+    private static void BuildServiceButtons(Transform root)
+    {
+        var panel = MenuStyle.Panel(root, "ServicePanel", new Vector2(1f, 0.5f), new Vector2(-128f, 20f), new Vector2(232f, 560f));
+        MenuStyle.Label(panel.Transform, "ServiceHeading", "Services", 30f, new Vector2(0.5f, 1f), new Vector2(200f, 44f), MenuStyle.Text).RectTransform.AnchoredPosition = new Vector2(0f, -34f);
+        var rate = ServicePopUps.BuildRatePopUp(root);
+        var entries = new (string Name, string Label, Action Click)[]
+        {
+            ("Btn_Toast", "Toast", () => PluginManager.Instance?.ShowToast("Have a safe trip!")),
+            ("Btn_Loading", "Loading", () =>
+            {
+                PluginManager.Instance?.ShowLoading();
+                PluginManager.Instance?.Invoke(nameof(PluginManager.DismissLoading), 2f);
+            }),
+            ("Btn_Share", "Share", () => PluginManager.Instance?.NativeShare(NativeShare.COMMON)),
+            ("Btn_Rate", "Rate", () => PluginManager.Instance?.ShowRatePopUp()),
+            ("Btn_RatePopUp", "Stars", () => rate.RatePopObj?.SetActive(true)),
+            ("Btn_ExitPage", "Exit page", () => ZembrakLibHandler_Zembrak.Instance?.ShowWebView()),
+            ("Btn_MoreGames", "More games", () => PluginManager.Instance?.MoreGames()),
+        };
+        for (int i = 0; i < entries.Length; i++)
+        {
+            var (name, label, click) = entries[i];
+            var button = MenuStyle.Button(panel.Transform, name, label, new Vector2(0.5f, 1f), new Vector2(0f, -96f - i * 66f), new Vector2(200f, 56f));
+            button.OnClick += click;
+        }
     }
 
     private static void BuildBackdrop()

@@ -44,7 +44,10 @@ public static class StartUpScene
         go.AddComponent<GameDataHandler>();
 
         go.AddComponent<MainThread>();
+        // the stack hands itself to the bridge when it is created, so the bridge comes first
+        go.AddComponent<ZembrakLibHandler_Zembrak>();
         go.AddComponent<StackManager>();
+        go.AddComponent<BridgeManager_Zembrak>();
 
         var probe = go.AddComponent<InternetHandler>();
         probe.timeOut = settings.Services.ProbeTimeOut;
@@ -53,6 +56,15 @@ public static class StartUpScene
         var tracker = go.AddComponent<TrackInstallsHandler>();
         tracker.TrackServer = settings.Services.TrackServer;
         tracker.packageId = settings.PackageId;
+
+        // ads: the in-process network, the app-open ad and the adapter the facade's slots use
+        go.AddComponent<Platform.Ads.AdNetwork>().Settings = settings.Ads;
+        go.AddComponent<AppOpenAdManager>();
+        var ads = go.AddComponent<AdmobHandler_Zembrak>();
+        ads.InterstitialAdID = settings.Ads.InterstitialUnitId;
+        ads.rewardedVideoAdID = settings.Ads.RewardedUnitId;
+        ads.BannerAdId = settings.Ads.BannerUnitId;
+        ads.AppOpenAdId = settings.Ads.AppOpenUnitId;
         return go;
     }
 

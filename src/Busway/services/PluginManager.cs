@@ -8,6 +8,7 @@ using Busway.Engine.Routines;
 using Busway.Engine.Scenes;
 using Busway.Engine.Timing;
 using Busway.Engine.Web;
+using Busway.Platform;
 
 namespace Busway.Services;
 
@@ -143,11 +144,29 @@ public sealed partial class PluginManager : Component
 
     public void CheckGameUpdatedVersion()
     {
-        // without the configuration holder and the native bridge there is nothing to compare
+        var latest = ServerDataHandler.Instance?.BaseData?.version?.armv7;
+        // a document without a version text carries no update information
+        if (isInternetAvailable && ZembrakLibHandler_Zembrak.Instance is not null && !string.IsNullOrEmpty(latest)
+            && !string.Equals(latest, appVersion, StringComparison.Ordinal))
+        {
+            Log.Debug($":== Version {appVersion} is not the latest ({latest})");
+            ShowUpdateVersionDailog();
+            return;
+        }
         LoadNextScene();
     }
 
-    public void ShowUpdateVersionDailog() => LoadNextScene();
+    public void ShowUpdateVersionDailog()
+    {
+        var bridge = ZembrakLibHandler_Zembrak.Instance;
+        if (bridge is null)
+        {
+            // nobody could answer the dialog: start-up must not wait for it
+            LoadNextScene();
+            return;
+        }
+        bridge.ShowAlertDialog(LocalText.Get("Please Update The Game To Latest Version"), LocalText.Get("Update"), LocalText.Get("Cancel"), NativeDialogType.UPDATEPOPUP);
+    }
 
     public void OnUpdateVersionCancel() => LoadNextScene();
 
@@ -193,51 +212,73 @@ public sealed partial class PluginManager : Component
 
     public void ShowToast(string msg)
     {
-        // no toast panel or native bridge yet: the log is where the message goes
-        Log.Debug("Toast: " + msg);
+        if (toastPopUp is not null)
+        {
+            BridgeManager_Zembrak.Instance?.ToastContent(msg);
+            ToastPopupScript.Instance?.ShowToast();
+        }
+        else if (ZembrakLibHandler_Zembrak.Instance is { } bridge)
+        {
+            bridge.ShowToast(msg);
+        }
+        else
+        {
+            Log.Debug("Toast (nowhere to show it): " + msg);
+        }
     }
 
     public void ShowDelayToast(float Delaytime, string msg) => StartRoutine(DelayToast(Delaytime, msg));
 
-    public void ShowLoading()
-    {
-    }
+    public void ShowLoading() => ZembrakLibHandler_Zembrak.Instance?.ShowLoading();
 
-    public void DismissLoading()
-    {
-    }
+    public void DismissLoading() => ZembrakLibHandler_Zembrak.Instance?.DismissLoading();
 
-    public void NativeShare(NativeShare nativeShare)
-    {
-    }
+    public void NativeShare(NativeShare nativeShare) => ZembrakLibHandler_Zembrak.Instance?.NativeSharing(nativeShare);
 
     public void ShowSharePopUp()
     {
+        if (ServerDataHandler.Instance?.BaseData is { } data)
+        {
+            ZembrakLibHandler_Zembrak.Instance?.ShowAlertDialog(data.SharePopUp?.message ?? string.Empty, "Share", "Cancel", NativeDialogType.SHAREPOPUP);
+        }
     }
 
     public void ShowSharePopUp(int levelNumber)
     {
+        if (ServerDataHandler.Instance?.BaseData?.SharePopUp?.levelNumbers?.Contains(levelNumber) == true)
+        {
+            ShowSharePopUp();
+        }
     }
 
     public void ShowRatePopUp()
     {
+        if (ServerDataHandler.Instance?.BaseData is not null)
+        {
+            ZembrakLibHandler_Zembrak.Instance?.ShowAlertDialog("Please Rate this game", "Rate US", "Cancel", NativeDialogType.RATEPOPUP);
+        }
     }
 
     public void ShowRatePopUp(int levelNumber)
     {
+        var prompt = ServerDataHandler.Instance?.BaseData?.RatePopUp;
+        if (prompt is { isEnabled: true } && prompt.levelNumbers?.Contains(levelNumber) == true
+            && GameDataHandler.Instance?.GameData is { isRated: false })
+        {
+            ShowRatePopUp();
+        }
     }
 
+    /// <summary>The store page of the configured game (a package id has a dot) or publisher.</summary>
     public void MoreGames()
     {
+        var target = ServerDataHandler.Instance?.BaseData?.MoreGames ?? string.Empty;
+        StoreLinks.Open((target.Contains('.') ? StoreLinks.DetailsPrefix : StoreLinks.SearchPrefix) + target);
     }
 
-    public void RateUS()
-    {
-    }
+    public void RateUS() => StoreLinks.Open(StoreLinks.DetailsPrefix + packageId);
 
-    public void ExitPage()
-    {
-    }
+    public void ExitPage() => BridgeManager_Zembrak.Instance?.ShowExitPage();
 
     public void GoogleSignIn()
     {

@@ -35,6 +35,8 @@ public sealed class GameSettings
 
     public KeySettings Keys { get; set; } = new();
 
+    public NativeSettings Native { get; set; } = new();
+
     /// <summary>Reads a settings file. Problems with single fields are returned; a file that is not JSON throws.</summary>
     /// <exception cref="SettingsException">The file is missing or not JSON.</exception>
     public static GameSettings Load(string path, List<string> problems)

@@ -1,0 +1,127 @@
+using System.ComponentModel;
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using System.Text.RegularExpressions;
+using Busway.Engine.Hosting;
+using Busway.Engine.Logging;
+using Busway.Platform.Native;
+using Busway.Settings;
+
+namespace Busway.Platform;
+
+/// <summary>
+/// Opens the phone store's links ("market://details?id=…", "market://search?q=pub:…") as the
+/// store's public web page in the system browser. The id or name comes from configuration
+/// documents and web pages, so it is checked before anything is built from it, and the browser
+/// is started without a shell, the address passed as one argument.
+/// </summary>
+public static partial class StoreLinks
+{
+    public const string DetailsPrefix = "market://details?id=";
+    public const string SearchPrefix = "market://search?q=pub:";
+
+    /// <summary>The web page a store link stands for; null (and an error in the log) when the link fails the check.</summary>
+    public static string? ToWebAddress(string? link)
+    {
+        var native = BuswayGame.Settings.Native;
+        string? address = null;
+        if (link is not null && link.StartsWith(DetailsPrefix, StringComparison.Ordinal))
+        {
+            var id = link[DetailsPrefix.Length..];
+            // the id syntax lets a trailing line break through; nothing of the kind goes into an address
+            if (PackageIdSyntax.IsValid(id) && !id.Any(char.IsControl))
+            {
+                address = native.StoreDetailsURL + id;
+            }
+        }
+        else if (link is not null && link.StartsWith(SearchPrefix, StringComparison.Ordinal))
+        {
+            var name = link[SearchPrefix.Length..];
+            if (PublisherName().IsMatch(name))
+            {
+                address = native.StoreSearchURL + Uri.EscapeDataString(name);
+            }
+        }
+        if (address is null)
+        {
+            Log.Error($"---- Store link refused: '{Printable(link)}'");
+            return null;
+        }
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
+        {
+            Log.Error($"---- Store web address is not an http address: '{Printable(address)}'");
+            return null;
+        }
+        return uri.AbsoluteUri;
+    }
+
+    /// <summary>Opens the link's web page; false when the link was refused.</summary>
+    public static bool Open(string? link)
+    {
+        var address = ToWebAddress(link);
+        if (address is null)
+        {
+            return false;
+        }
+        if (Runtime.HasWindow && Browser() is { } browser && Start(browser, address))
+        {
+            Log.Debug(":== Opened " + address);
+            return true;
+        }
+        // headless runs and desktops without a browser say what the player would see
+        Log.Debug(":== Would open: " + address);
+        NativeScreen.Current?.ShowToast("Would open: " + address);
+        return true;
+    }
+
+    private static string? Browser()
+    {
+        if (RuntimeInformation.IsOSPlatform(OSPlatform.OSX))
+        {
+            return File.Exists("/usr/bin/open") ? "/usr/bin/open" : null;
+        }
+        if (!RuntimeInformation.IsOSPlatform(OSPlatform.Linux) && !RuntimeInformation.IsOSPlatform(OSPlatform.FreeBSD))
+        {
+            return null;
+        }
+        var path = Environment.GetEnvironmentVariable("PATH") ?? string.Empty;
+        foreach (var dir in path.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+        {
+            var candidate = Path.Combine(dir, "xdg-open");
+            if (Path.IsPathRooted(candidate) && File.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+        return null;
+    }
+
+    private static bool Start(string browser, string address)
+    {
+        var info = new ProcessStartInfo(browser) { UseShellExecute = false };
+        info.ArgumentList.Add(address);
+        try
+        {
+            using var process = Process.Start(info);
+            return process is not null;
+        }
+        catch (Exception e) when (e is Win32Exception or InvalidOperationException or IOException)
+        {
+            Log.Error($"---- Browser couldn't be started ({e.Message})");
+            return false;
+        }
+    }
+
+    private static string Printable(string? text)
+    {
+        if (text is null)
+        {
+            return "(none)";
+        }
+        var shown = text.Length > 120 ? text[..120] + "…" : text;
+        return string.Concat(shown.Select(c => char.IsControl(c) ? '?' : c));
+    }
+
+    [GeneratedRegex(@"^[A-Za-z0-9 ._-]{1,64}\z")]
+    private static partial Regex PublisherName();
+}

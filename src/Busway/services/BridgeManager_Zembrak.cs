@@ -1,0 +1,51 @@
+using Busway.Engine.Core;
+using Busway.Engine.UI;
+
+namespace Busway.Services;
+
+/// <summary>
+/// The game bridge: where the service layer hands results back to the game. The empty hooks
+/// are the game's to fill in.
+/// </summary>
+public sealed class BridgeManager_Zembrak : Component
+{
+    public static BridgeManager_Zembrak? Instance;
+
+    /// <summary>Puts the message into the text inside the facade's toast panel.</summary>
+    public void ToastContent(string msg)
+    {
+        var text = PluginManager.Instance?.toastPopUp?.GetComponentInChildren<Text>(includeInactive: true);
+        if (text is not null)
+        {
+            text.Content = msg ?? string.Empty;
+        }
+    }
+
+    /// <summary>A rewarded video was closed before its reward.</summary>
+    public void OnRewardVideoMiddleClosed()
+    {
+        // asks the facade for a new rewarded video once the facade offers that request
+    }
+
+    public void OnNoRewardedVideoAdsFound()
+    {
+    }
+
+    public void OnSignInEvent(bool isSignIn)
+    {
+    }
+
+    public void ShowExitPage()
+    {
+    }
+
+    protected override void Awake() => Instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+}
