@@ -12,7 +12,8 @@ namespace Busway.Engine.Physics;
 /// next rigidbody) form the body's shape.
 /// <para>Each physics step reads transforms that game code changed (a teleport), steps the
 /// simulation and writes positions and yaw back; the transform's height, pitch and roll are left
-/// as they are. The plane has no height, so <see cref="UseGravity"/> changes nothing.</para>
+/// as they are. The plane has no height, so <see cref="UseGravity"/> changes nothing. A body whose
+/// object is deactivated leaves the simulation and comes back at rest.</para>
 /// </summary>
 public sealed class Rigidbody : Component
 {
