@@ -36,6 +36,9 @@ public static class World
 
     internal static InvokeScheduler Invokes { get; private set; } = new();
 
+    /// <summary>Grows at every <see cref="Reset"/>; modules that hook in lazily re-hook when it changes.</summary>
+    public static int Generation { get; private set; }
+
     /// <summary>Set by <see cref="Quit"/>; the host ends its loop when it sees it.</summary>
     public static bool QuitRequested { get; private set; }
 
@@ -242,6 +245,7 @@ public static class World
         SceneManager.Clear();
         Layers.Reset();
         Time.Reset();
+        Generation++;
     }
 
     public static GameObject? FindObject(string name)
