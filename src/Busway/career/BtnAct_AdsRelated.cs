@@ -1,0 +1,99 @@
+using Busway.Engine.Core;
+using Busway.Engine.Logging;
+using Busway.Services;
+using Busway.Settings;
+
+namespace Busway.Career;
+
+/// <summary>
+/// Buttons that reach the services: rewarded videos by reward type, more games, rating, sharing,
+/// leaderboards and achievements.
+/// </summary>
+public sealed class BtnAct_AdsRelated : Component
+{
+    /// <summary>Coins a rewarded video of type 0 pays into the wallet.</summary>
+    public const int VideoCoins = 500;
+
+    public static BtnAct_AdsRelated? myScript;
+
+    /// <summary>
+    /// Receivers of the rewards that belong to other screens. Each screen sets its own while it
+    /// exists (the bus selection, the career level); an empty one grants nothing.
+    /// </summary>
+    public static Action? OnWatchSuccess;
+
+    public static Action? OnRevive;
+
+    public static Action? OnDoubleReward;
+
+    /// <summary>Opens a web address; the host's share sheet or browser stand-in sets it.</summary>
+    public static Action<string>? OpenURL;
+
+    // made once and reused, so the facade is always handed the same callback per type
+    private PluginManager.RewardVideoCallback? coinsCallback;
+    private PluginManager.RewardVideoCallback? unlockCallback;
+    private PluginManager.RewardVideoCallback? reviveCallback;
+    private PluginManager.RewardVideoCallback? doubleCallback;
+
+    /// <summary>0 coins, 1 one video toward the shown vehicle, 2 revive, 3 double level reward; other types show nothing.</summary>
+    public void Call_RewardVideo(int _videotype)
+    {
+        var callback = _videotype switch
+        {
+            0 => coinsCallback ??= rewarded => { if (rewarded) { GiveVideoCoins(); } },
+            1 => unlockCallback ??= rewarded => { if (rewarded) { OnWatchSuccess?.Invoke(); } },
+            2 => reviveCallback ??= rewarded => { if (rewarded) { OnRevive?.Invoke(); } },
+            3 => doubleCallback ??= rewarded => { if (rewarded) { OnDoubleReward?.Invoke(); } },
+            _ => null,
+        };
+        if (callback is not null)
+        {
+            PluginManager.Instance?.ShowRewardVideoWithCallback(callback);
+        }
+    }
+
+    public void Call_MoreGames() => PluginManager.Instance?.MoreGames();
+
+    public void Call_RateGame() => PluginManager.Instance?.RateUS();
+
+    public void Call_FbShare()
+    {
+        Log.Debug("I am here");
+        PluginManager.Instance?.NativeShare(NativeShare.FACEBOOK);
+    }
+
+    public void Call_FBLike()
+    {
+        string page = CareerSettings.Current.SocialPageURL;
+        Log.Debug(":== Opening the social page " + page);
+        OpenURL?.Invoke(page);
+    }
+
+    public void Call_AchShow() => PluginManager.Instance?.ShowAcheivments();
+
+    public void Call_LbShow() => PluginManager.Instance?.ShowLeaderboard();
+
+    public void Call_Authenticate()
+    {
+    }
+
+    public void Call_Feedback()
+    {
+    }
+
+    public void Call_FBWithOutId()
+    {
+    }
+
+    protected override void Awake() => myScript = this;
+
+    protected override void OnDestroy()
+    {
+        if (myScript == this)
+        {
+            myScript = null;
+        }
+    }
+
+    private static void GiveVideoCoins() => StoreManager.ADDCOINS(VideoCoins);
+}
