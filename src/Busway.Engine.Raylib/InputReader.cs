@@ -14,6 +14,7 @@ namespace Busway.Engine.Raylib;
 /// Copies keyboard, mouse, gamepad and emulated tilt into <see cref="Input.Input.Next"/>.
 /// Keys, buttons and the pointer are written only when the device changes, so a script that
 /// holds a key or places the pointer through the same frame is not undone by an idle device.
+/// A key tapped between two frames still shows as held for one frame.
 /// </summary>
 internal sealed class InputReader
 {
@@ -23,6 +24,7 @@ internal sealed class InputReader
     private const float FullTilt = 0.5f;
 
     private static readonly KeyboardKey[] keyMap = BuildKeyMap();
+    private static readonly Key[] reverseKeyMap = BuildReverseMap();
 
     private static readonly (EngineButton Engine, RlButton Raylib)[] buttonMap =
     {
@@ -41,6 +43,7 @@ internal sealed class InputReader
     };
 
     private readonly bool[] keyWasDown = new bool[(int)Key.Count];
+    private readonly bool[] releaseNextFrame = new bool[(int)Key.Count];
     private readonly bool[] mouseWasDown = new bool[3];
     private Vector2 lastMouse = new(float.NaN, float.NaN);
     private bool padWasConnected;
@@ -51,10 +54,25 @@ internal sealed class InputReader
         for (int k = 1; k < keyMap.Length; k++)
         {
             bool down = IsKeyDown(keyMap[k]);
+            if (releaseNextFrame[k])
+            {
+                releaseNextFrame[k] = false;
+                keyWasDown[k] = true;
+            }
             if (down != keyWasDown[k])
             {
                 keyWasDown[k] = down;
                 next.Keys[k] = down;
+            }
+        }
+        // a tap pressed and released between two frames is still one frame of the key held
+        for (int code = GetKeyPressed(); code != 0; code = GetKeyPressed())
+        {
+            var key = code > 0 && code < reverseKeyMap.Length ? reverseKeyMap[code] : Key.None;
+            if (key != Key.None && !keyWasDown[(int)key])
+            {
+                next.Keys[(int)key] = true;
+                releaseNextFrame[(int)key] = true;
             }
         }
 
@@ -170,6 +188,16 @@ internal sealed class InputReader
             // gravity keeps its length of 1 g as the phone rolls
             next.Acceleration = new Vector3(x, -MathF.Sqrt(1f - x * x), 0f);
         }
+    }
+
+    private static Key[] BuildReverseMap()
+    {
+        var reverse = new Key[(int)KeyboardKey.KeyboardMenu + 1];
+        for (int k = 1; k < keyMap.Length; k++)
+        {
+            reverse[(int)keyMap[k]] = (Key)k;
+        }
+        return reverse;
     }
 
     private static KeyboardKey[] BuildKeyMap()

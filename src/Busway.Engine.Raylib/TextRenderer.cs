@@ -25,6 +25,9 @@ internal sealed unsafe class TextRenderer : IDisposable
     private readonly Dictionary<int, float> highAdvance = new();
     private readonly float fallbackAdvance;
 
+    /// <summary>Gap between glyphs in base-size pixels: none for a TTF, one for raylib's pixel font.</summary>
+    private readonly float spacing;
+
     private int[] codepoints = new int[256];
     private int codepointCount;
     private Line[] lines = new Line[16];
@@ -47,6 +50,7 @@ internal sealed unsafe class TextRenderer : IDisposable
         {
             Log.Warning($"Font '{fontPath}' could not be loaded; text falls back to the built-in font (ASCII only)");
             font = GetFontDefault();
+            spacing = 1f;
         }
 
         Array.Fill(lowAdvance, float.NaN);
@@ -140,6 +144,7 @@ internal sealed unsafe class TextRenderer : IDisposable
                 if (line.Length > 0)
                 {
                     float lineWidth = line.Width * perBase;
+                    float gap = spacing * perBase;
                     float x = column switch
                     {
                         0 => left,
@@ -150,9 +155,9 @@ internal sealed unsafe class TextRenderer : IDisposable
                     var at = new Vector2(MathF.Round(x), MathF.Round(y + i * size));
                     if (shadow)
                     {
-                        DrawTextCodepoints(font, cps + line.Start, line.Length, at + new Vector2(shadowOffset, shadowOffset), size, 0f, shadowColor);
+                        DrawTextCodepoints(font, cps + line.Start, line.Length, at + new Vector2(shadowOffset, shadowOffset), size, gap, shadowColor);
                     }
-                    DrawTextCodepoints(font, cps + line.Start, line.Length, at, size, 0f, color);
+                    DrawTextCodepoints(font, cps + line.Start, line.Length, at, size, gap, color);
                 }
             }
         }
@@ -270,9 +275,9 @@ internal sealed unsafe class TextRenderer : IDisposable
         if (cp >= 0 && cp < lowAdvance.Length)
         {
             float a = lowAdvance[cp];
-            return float.IsNaN(a) ? fallbackAdvance : a;
+            return (float.IsNaN(a) ? fallbackAdvance : a) + spacing;
         }
-        return highAdvance.TryGetValue(cp, out float v) ? v : fallbackAdvance;
+        return (highAdvance.TryGetValue(cp, out float v) ? v : fallbackAdvance) + spacing;
     }
 
     /// <summary>Printable ASCII, Latin-1, Latin Extended-A, Cyrillic, and whatever the game adds.</summary>
