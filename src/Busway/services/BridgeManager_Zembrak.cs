@@ -22,10 +22,7 @@ public sealed class BridgeManager_Zembrak : Component
     }
 
     /// <summary>A rewarded video was closed before its reward.</summary>
-    public void OnRewardVideoMiddleClosed()
-    {
-        // asks the facade for a new rewarded video once the facade offers that request
-    }
+    public void OnRewardVideoMiddleClosed() => PluginManager.Instance?.RequestRewardedVideoAd();
 
     public void OnNoRewardedVideoAdsFound()
     {

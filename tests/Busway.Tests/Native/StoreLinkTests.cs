@@ -1,0 +1,48 @@
+using Busway.Platform;
+using Busway.Tests.Support;
+
+namespace Busway.Tests.Native;
+
+public sealed class StoreLinkTests : NativeTestBase
+{
+    private const string Details = "https://play.google.com/store/apps/details?id=";
+    private const string Search = "https://play.google.com/store/search?q=pub:";
+
+    [Theory]
+    [InlineData("market://details?id=com.buswaystudio.coachrush", Details + "com.buswaystudio.coachrush")]
+    [InlineData("market://search?q=pub:Busway Studio", Search + "Busway%20Studio")]
+    [InlineData("market://search?q=pub:bus_way-2.0", Search + "bus_way-2.0")]
+    [InlineData("market://details?id=com.x; rm -rf ~", null)]
+    [InlineData("market://details?id=com.x.app\n", null)]
+    [InlineData("market://details?id=$(reboot).x", null)]
+    [InlineData("market://details?id=", null)]
+    [InlineData("market://search?q=pub:a&b", null)]
+    [InlineData("market://search?q=pub:`id`", null)]
+    [InlineData("market://search?q=pub:", null)]
+    [InlineData("https://example.com/", null)]
+    [InlineData("file:///etc/passwd", null)]
+    public void OnlyCheckedIdsAndNamesBecomeStorePages(string link, string? page)
+    {
+        StartGame(Config());
+
+        Assert.Equal(page, StoreLinks.ToWebAddress(link));
+        Assert.Equal(page is null, Logged("Store link refused"));
+    }
+
+    [Theory]
+    [InlineData("com.buswaystudio.coachrush", Details + "com.buswaystudio.coachrush")]
+    [InlineData("Busway Studio", Search + "Busway%20Studio")]
+    [InlineData("Busway; xdg-open evil", null)]
+    [InlineData("com.busway.$(touch pwned)", null)]
+    [InlineData("", null)]
+    public void MoreGamesOpensTheConfiguredGameOrPublisher(string moreGames, string? page)
+    {
+        StartGame(Config(moreGames: moreGames));
+
+        Facade.MoreGames();
+        GameHarness.Frames(1);
+
+        Assert.Equal(page is null ? null : "Would open: " + page, Screen.ToastText);
+        Assert.Equal(page is null, Logged("Store link refused"));
+    }
+}
