@@ -14,7 +14,7 @@ public static class ServicePopUps
         var root = Backdrop(parent, "RatePopUp");
         var popUp = root.AddComponent<RatePopUp_Zembrak>();
         var panel = UiFactory.Panel(root.Transform, "RatePanel", new Vector2(660f, 440f)).RectTransform;
-        UiFactory.Title(panel, "RateTitle", "Enjoying the ride?", 44f).RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -56f), new Vector2(600f, 60f));
+        UiFactory.Title(panel, "RateTitle", "Enjoying the ride?", 44f).RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -56f), new Vector2(420f, 60f));
         UiFactory.Label(panel, "RateMessage", "Tap a star to rate the game", 26f, TextAnchor.MiddleCenter, UiTheme.TextMuted)
             .RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -112f), new Vector2(600f, 40f));
 
@@ -40,15 +40,15 @@ public static class ServicePopUps
         }
 
         var rate = UiFactory.Button(panel, "Btn_RateNow", "Rate Now", new Vector2(260f, 72f), UiButtonStyle.Highlight);
-        rate.GameObject.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(140f, 70f), new Vector2(260f, 72f));
+        rate.GameObject.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(260f, 72f));
         rate.OnClick += () => popUp.RateButtonClicked(root);
         rate.GameObject.SetActive(false);
         var thanks = UiFactory.Button(panel, "Btn_ThankYou", "Thank You", new Vector2(260f, 72f));
-        thanks.GameObject.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(140f, 70f), new Vector2(260f, 72f));
+        thanks.GameObject.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(260f, 72f));
         thanks.OnClick += () => popUp.ThankYouButtonClicked(root);
         thanks.GameObject.SetActive(false);
-        var later = UiFactory.Button(panel, "Btn_Later", "Later", new Vector2(220f, 72f), UiButtonStyle.Secondary);
-        later.GameObject.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(-160f, 70f), new Vector2(220f, 72f));
+        var later = UiFactory.Button(panel, "Btn_Later", "Later", new Vector2(140f, 52f), UiButtonStyle.Secondary);
+        later.GameObject.RectTransform!.Place(new Vector2(1f, 1f), new Vector2(-88f, -44f), new Vector2(140f, 52f));
         later.OnClick += () => popUp.CloseButton(root);
         popUp.RateButton = rate.GameObject;
         popUp.ThankYouButton = thanks.GameObject;

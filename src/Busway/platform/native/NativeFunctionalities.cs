@@ -78,7 +78,7 @@ public sealed class NativeFunctionalities : INativeFunctionalities
             {
                 return;
             }
-            Log.Debug($":== Shared to {chosen}: {text}");
+            Log.Debug(chosen == "copy" ? ":== Link copied: " + text : $":== Shared to {chosen}: {text}");
             CopyLink(text);
         });
     }

@@ -77,7 +77,7 @@ public sealed class NativeScreen : Component
         const float size = 26f;
         float width = Math.Clamp(TextMetrics.Width(ToastText, size) + 72f, 180f, 1100f);
         toast = Element(toastLayer, "NativeToast");
-        toast.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(width, 60f));
+        toast.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 170f), new Vector2(width, 60f));
         var pill = toast.AddComponent<Image>();
         pill.Color = ToastColor;
         pill.CornerRadius = 30f;
@@ -199,17 +199,19 @@ public sealed class NativeScreen : Component
     {
         Close(ref webPage);
         webPage = Window(webLayer, "NativeWebView", new Color(0f, 0f, 0f, 0.35f));
-        var panel = UiFactory.Panel(webPage.Transform, "WebPanel", new Vector2(980f, 640f), UiTheme.Secondary).RectTransform;
+        const int columns = 3;
+        int rows = page is { Links.Count: > 0 } ? (page.Links.Count + columns - 1) / columns : 1;
+        float height = 190f + rows * 88f;
+        var panel = UiFactory.Panel(webPage.Transform, "WebPanel", new Vector2(980f, height), UiTheme.Secondary).RectTransform;
         var title = page is { Title.Length: > 0 } ? page.Title : "Exit";
         var heading = UiFactory.Title(panel, "WebTitle", title, 40f);
         heading.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(900f, 64f));
         if (page is null || page.Links.Count == 0)
         {
             var note = UiFactory.Label(panel, "WebStatus", page is null ? status : "This page offers nothing to choose.", 28f, TextAnchor.MiddleCenter, UiTheme.TextMuted);
-            note.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(880f, 120f));
+            note.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(880f, 80f));
             return;
         }
-        const int columns = 3;
         for (int i = 0; i < page.Links.Count; i++)
         {
             var link = page.Links[i];
