@@ -18,6 +18,7 @@ public static class BuswayGame
     public static void Setup(GameSettings settings, string? dataDir)
     {
         Settings = settings;
+        CareerSettings.Current = settings.Career;
         if (dataDir is not null)
         {
             DataDir = Path.GetFullPath(dataDir);

@@ -29,6 +29,8 @@ public sealed class GameSettings
 
     public SocialSettings Social { get; set; } = new();
 
+    public CareerSettings Career { get; set; } = new();
+
     public DisplaySettings Display { get; set; } = new();
 
     public AudioSettings Audio { get; set; } = new();
@@ -91,6 +93,7 @@ public sealed class GameSettings
             PackageId = defaults.PackageId;
         }
         Services.Validate(problems);
+        Career.Validate(problems);
         Display.Validate(problems);
         Audio.Validate(problems);
     }
