@@ -55,23 +55,36 @@ public static partial class StoreLinks
         return uri.AbsoluteUri;
     }
 
-    /// <summary>Opens the link's web page; false when the link was refused.</summary>
-    public static bool Open(string? link)
+    /// <summary>How the last link went; a prompt that waits for the player's return reads it.</summary>
+    public static StoreOpening LastOpening { get; private set; }
+
+    /// <summary>Stands in for the system browser (tests); null uses the real one.</summary>
+    internal static Func<string, bool>? Launcher { get; set; }
+
+    /// <summary>Opens the link's web page in the browser, or says what would have opened.</summary>
+    public static StoreOpening Open(string? link)
+    {
+        LastOpening = OpenCore(link);
+        return LastOpening;
+    }
+
+    private static StoreOpening OpenCore(string? link)
     {
         var address = ToWebAddress(link);
         if (address is null)
         {
-            return false;
+            return StoreOpening.Refused;
         }
-        if (Runtime.HasWindow && Browser() is { } browser && Start(browser, address))
+        bool opened = Launcher is { } launch ? launch(address) : Runtime.HasWindow && Browser() is { } browser && Start(browser, address);
+        if (opened)
         {
             Log.Debug(":== Opened " + address);
-            return true;
+            return StoreOpening.Opened;
         }
         // headless runs and desktops without a browser say what the player would see
         Log.Debug(":== Would open: " + address);
         NativeScreen.Current?.ShowToast("Would open: " + address);
-        return true;
+        return StoreOpening.Announced;
     }
 
     private static string? Browser()

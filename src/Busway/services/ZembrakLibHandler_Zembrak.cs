@@ -217,6 +217,12 @@ public sealed class ZembrakLibHandler_Zembrak : Component
                 {
                     // the kind stays: coming back from the store carries start-up on
                     facade?.RateUS();
+                    if (StoreLinks.LastOpening != StoreOpening.Opened)
+                    {
+                        // nothing took the player away, so no return will come to wait for
+                        nativeDialogType = NativeDialogType.NONE;
+                        facade?.OnUpdateVersionCancel();
+                    }
                 }
                 else if (eventName == "no")
                 {

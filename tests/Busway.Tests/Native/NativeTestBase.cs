@@ -54,6 +54,7 @@ public abstract class NativeTestBase : IDisposable
     {
         Log.Written -= OnLog;
         ZembrakLibHandler_Zembrak.NativeFactory = null;
+        Busway.Platform.StoreLinks.Launcher = null;
         WebRequest.Offline = false;
         Time.TimeScale = 1f;
         server.Dispose();

@@ -1,5 +1,6 @@
 using Busway.Engine.Core;
 using Busway.Engine.Scenes;
+using Busway.Platform;
 using Busway.Platform.Native;
 using Busway.Services;
 using Busway.Tests.Support;
@@ -35,11 +36,17 @@ public sealed class UpdatePromptTests : NativeTestBase
     [Fact]
     public void UpdateOpensTheStoreAndReturningToTheGameGoesOn()
     {
+        var opened = new List<string>();
+        StoreLinks.Launcher = url =>
+        {
+            opened.Add(url);
+            return true;
+        };
         StartGame(Config(version: "2.0"), toMenu: false);
         GameHarness.StepUntil(() => ScreenIfMade?.AlertOpen ?? false);
 
         Click("AlertPositive");
-        Assert.True(Logged("Would open: https://play.google.com/store/apps/details?id=com.buswaystudio.busway"));
+        Assert.Equal(new[] { "https://play.google.com/store/apps/details?id=com.buswaystudio.busway" }, opened);
         GameHarness.Frames(120);
         Assert.Equal("StartUp", SceneManager.ActiveScene.Name);
 
@@ -49,6 +56,18 @@ public sealed class UpdatePromptTests : NativeTestBase
         World.SetPaused(false);
         GameHarness.StepUntil(() => SceneManager.ActiveScene.Name == "MenuPage", maxFrames: 5);
         Assert.Equal(NativeDialogType.NONE, Bridge.nativeDialogType);
+    }
+
+    [Fact]
+    public void UpdateWithNoBrowserToLeaveForGoesOnAtOnce()
+    {
+        StartGame(Config(version: "2.0"), toMenu: false);
+        GameHarness.StepUntil(() => ScreenIfMade?.AlertOpen ?? false);
+
+        Click("AlertPositive");
+
+        Assert.Equal("Would open: https://play.google.com/store/apps/details?id=com.buswaystudio.busway", Screen.ToastText);
+        GameHarness.StepUntil(() => SceneManager.ActiveScene.Name == "MenuPage", maxFrames: 5);
     }
 
     // the library is made on the bridge's first frame
