@@ -3,7 +3,7 @@ using System.Text.RegularExpressions;
 
 namespace Busway.MakerServer;
 
-/// <summary>Installs counted per package id, in memory for the life of the server (spec Part 3.6).</summary>
+/// <summary>Installs counted per package id, in memory for the life of the server.</summary>
 internal sealed partial class InstallCounter
 {
     private readonly ConcurrentDictionary<string, int> counts = new(StringComparer.Ordinal);

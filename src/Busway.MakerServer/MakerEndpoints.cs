@@ -8,7 +8,7 @@ namespace Busway.MakerServer;
 /// <summary>The routes of the stand-in (listed in README.md; keep them stable, the game's settings name them).</summary>
 internal static partial class MakerEndpoints
 {
-    /// <summary>The time-service text format (spec Part 3.1): day-month-year#hour:minute:second.</summary>
+    /// <summary>The time-service text format: day-month-year#hour:minute:second.</summary>
     public const string TimeFormat = "dd-MM-yyyy#HH:mm:ss";
 
     /// <summary>Request path → folder under files/. Each serves single file names only.</summary>

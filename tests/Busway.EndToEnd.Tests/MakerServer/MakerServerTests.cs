@@ -8,7 +8,7 @@ namespace Busway.EndToEnd.Tests.MakerServer;
 /// <summary>One server on a free port, every route fetched once over real HTTP.</summary>
 public sealed class MakerServerTests : IAsyncLifetime
 {
-    // Part 3.2's BaseData keys in document order; version is absent from the template.
+    // BaseData keys in document order; version is absent from the template.
     private static readonly string[] BaseDataKeys =
     [
         "InterstitialAdsShowingType", "RewardedAdsShowingType", "BackupRotationalInterstitialAdsCount",
@@ -80,7 +80,7 @@ public sealed class MakerServerTests : IAsyncLifetime
         await AssertPicture(houseAd.GetProperty("Portrait_Link").GetString()!, "image/jpeg");
         await AssertPicture(doc.GetProperty("GifAd").GetProperty("gameGifLink").GetString()!, "image/gif");
 
-        // Part 3.4: folderLocation + n + "_L.jpg" / ".jpg" / "_I.png", n = text after the last ".".
+        // icon store: folderLocation + n + "_L.jpg" / ".jpg" / "_I.png", n = text after the last ".".
         JsonElement mini = doc.GetProperty("MiniMoreGames");
         string folder = mini.GetProperty("folderLocation").GetString()!;
         Assert.Equal(At("allicons/").AbsoluteUri, folder);
