@@ -1,0 +1,128 @@
+using Busway.Engine.Input;
+using Busway.Engine.Logging;
+using Busway.Settings;
+
+namespace Busway.Career.Kit;
+
+/// <summary>
+/// The driving controls: the keys of the key settings (arrows by default, WASD always too), and a
+/// pad's left stick, triggers, A (handbrake), B (horn), Y (camera) and Start (pause).
+/// </summary>
+public static class DriveControls
+{
+    private static KeySettings? readFrom;
+    private static Key left = Key.Left, right = Key.Right, up = Key.Up, down = Key.Down;
+    private static Key handbrake = Key.Space, highBeams = Key.H, camera = Key.C, pause = Key.P, horn = Key.N;
+
+    public static float Steer
+    {
+        get
+        {
+            Refresh();
+            float v = (Input.GetKey(right) || Input.GetKey(Key.D) ? 1f : 0f) - (Input.GetKey(left) || Input.GetKey(Key.A) ? 1f : 0f);
+            return Math.Clamp(v + Input.GetGamepadAxis(GamepadAxis.LeftX), -1f, 1f);
+        }
+    }
+
+    public static float Throttle
+    {
+        get
+        {
+            Refresh();
+            float v = Input.GetKey(up) || Input.GetKey(Key.W) ? 1f : 0f;
+            return MathF.Max(v, Input.GetGamepadAxis(GamepadAxis.RightTrigger));
+        }
+    }
+
+    public static float Brake
+    {
+        get
+        {
+            Refresh();
+            float v = Input.GetKey(down) || Input.GetKey(Key.S) ? 1f : 0f;
+            return MathF.Max(v, Input.GetGamepadAxis(GamepadAxis.LeftTrigger));
+        }
+    }
+
+    public static bool Handbrake
+    {
+        get
+        {
+            Refresh();
+            return Input.GetKey(handbrake) || Input.GetGamepadButton(GamepadButton.South);
+        }
+    }
+
+    public static bool HighBeamsPressed
+    {
+        get
+        {
+            Refresh();
+            return Input.GetKeyDown(highBeams);
+        }
+    }
+
+    public static bool HornPressed
+    {
+        get
+        {
+            Refresh();
+            return Input.GetKeyDown(horn) || Input.GetGamepadButtonDown(GamepadButton.East);
+        }
+    }
+
+    /// <summary>The pause key, the back key (Escape) or Start went down this frame.</summary>
+    public static bool PausePressed
+    {
+        get
+        {
+            Refresh();
+            return Input.GetKeyDown(pause) || Input.GetKeyDown(Key.Escape) || Input.GetGamepadButtonDown(GamepadButton.Start);
+        }
+    }
+
+    /// <summary>The key names as the pause screen shows them.</summary>
+    public static string KeyboardHelp
+    {
+        get
+        {
+            Refresh();
+            return $"{up} / W  accelerate     {down} / S  brake     {left} {right} / A D  steer\n"
+                + $"{handbrake}  handbrake     {highBeams}  high beams     {camera}  camera     {horn}  horn     {pause} / Esc  pause";
+        }
+    }
+
+    public const string GamepadHelp = "Left stick  steer     RT  accelerate     LT  brake     A  handbrake\nB  horn     Y  camera     Start  pause";
+
+    /// <summary>Reads the key names again when the settings object changed.</summary>
+    private static void Refresh()
+    {
+        var keys = BuswayGame.Settings.Keys;
+        if (ReferenceEquals(keys, readFrom))
+        {
+            return;
+        }
+        readFrom = keys;
+        var d = new KeySettings();
+        left = Parse(keys.SteerLeft, d.SteerLeft, "SteerLeft");
+        right = Parse(keys.SteerRight, d.SteerRight, "SteerRight");
+        up = Parse(keys.Accelerate, d.Accelerate, "Accelerate");
+        down = Parse(keys.Brake, d.Brake, "Brake");
+        handbrake = Parse(keys.Handbrake, d.Handbrake, "Handbrake");
+        highBeams = Parse(keys.HighBeams, d.HighBeams, "HighBeams");
+        camera = Parse(keys.Camera, d.Camera, "Camera");
+        pause = Parse(keys.Pause, d.Pause, "Pause");
+        horn = Parse(keys.Horn, d.Horn, "Horn");
+        Velo_Settings.changeCameraKey = camera;
+    }
+
+    private static Key Parse(string? name, string fallback, string setting)
+    {
+        if (!string.IsNullOrWhiteSpace(name) && Enum.TryParse<Key>(name.Trim(), ignoreCase: true, out var key) && key is not Key.None and not Key.Count)
+        {
+            return key;
+        }
+        Log.Warning($"settings: 'Keys.{setting}' is not a key name ({name}); using {fallback}");
+        return Enum.Parse<Key>(fallback);
+    }
+}

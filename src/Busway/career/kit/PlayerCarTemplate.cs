@@ -1,0 +1,50 @@
+using System.Numerics;
+using Busway.Engine.Core;
+using Busway.Engine.Physics;
+
+namespace Busway.Career.Kit;
+
+/// <summary>Builds the drivable car of a player-car entry: model, body, collider, controller, camera marks and player handler.</summary>
+internal static class PlayerCarTemplate
+{
+    public static Template For(Trako_PlayerCars.PlayerCar car) => new("PlayerCar " + car.Name, () => Build(car));
+
+    private static GameObject Build(Trako_PlayerCars.PlayerCar car)
+    {
+        GameLayers.Register();
+        var look = car.Look;
+        var go = new GameObject(car.Name) { Tag = "Player", Layer = GameLayers.Player };
+        var paint = car.Index >= 0 ? Trako_ModificationShop.Paint(car.Index) : null;
+        var parts = VehicleModel.Build(go.Transform, look, paint);
+
+        var box = go.AddComponent<BoxCollider>();
+        box.Size = new Vector3(look.Width, look.Height, look.Length);
+        box.Center = new Vector3(0f, look.Height / 2f, 0f);
+
+        var handling = Trako_ModificationShop.Effective(car);
+        var body = go.AddComponent<Rigidbody>();
+        body.Mass = handling.Mass;
+        body.AngularDrag = 2f;
+        body.MaxAngularVelocity = 4f;
+        body.ContinuousCollision = true;
+        body.Constraints = RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationZ;
+        body.CenterOfMass = new Vector3(0f, 0f, handling.CenterOfMassZ);
+
+        var com = new GameObject("COM", go.Transform).Transform;
+        com.LocalPosition = new Vector3(0f, look.Height * 0.45f, handling.CenterOfMassZ);
+        var hood = new GameObject("HoodCamera", go.Transform);
+        hood.Transform.LocalPosition = new Vector3(0f, look.Height * 0.9f, look.Length / 2f - 0.8f);
+        hood.AddComponent<Velo_HoodCamera>();
+        var tps = new GameObject("TPSCamera", go.Transform);
+        tps.Transform.LocalPosition = new Vector3(0f, look.Height + 2.4f, -look.Length / 2f - 6f);
+        tps.AddComponent<Velo_TPSCamera>();
+
+        var controller = go.AddComponent<Velo_CarController>();
+        controller.rigid = body;
+        controller.COM = com;
+        controller.handling = handling;
+        controller.model = parts;
+        go.AddComponent<Trako_PlayerHandler>();
+        return go;
+    }
+}

@@ -1,0 +1,36 @@
+using System.Numerics;
+using Busway.Engine.Core;
+using Busway.Engine.Physics;
+using Busway.Engine.Rendering;
+
+namespace Busway.Career.Kit;
+
+/// <summary>Builds one traffic car of a kind: its model in one of the kind's paints, a body on the traffic layer, and its driver.</summary>
+internal static class TrafficCarTemplate
+{
+    public static GameObject Build(TrafficCatalog.TrafficKind kind, int number, Transform? parent)
+    {
+        var template = new Template("Traffic " + kind.Name, () => Make(kind, number));
+        return template.Instantiate(parent);
+    }
+
+    private static GameObject Make(TrafficCatalog.TrafficKind kind, int number)
+    {
+        GameLayers.Register();
+        var look = kind.Look;
+        var go = new GameObject(kind.Name + "_" + number) { Layer = GameLayers.TrafficCar, Tag = "Traffic" };
+        Color? paint = kind.Colors.Count > 0 ? Color.FromHex(kind.Colors[GameRandom.Range(0, kind.Colors.Count)]) : null;
+        VehicleModel.Build(go.Transform, look, paint);
+        var box = go.AddComponent<BoxCollider>();
+        box.Size = new Vector3(look.Width, look.Height, look.Length);
+        box.Center = new Vector3(0f, look.Height / 2f, 0f);
+        var body = go.AddComponent<Rigidbody>();
+        body.Mass = kind.Mass;
+        body.Drag = 1f;
+        body.AngularDrag = 4f;
+        body.MaxAngularVelocity = 2.5f;
+        var cruise = go.AddComponent<TrafficCruise>();
+        cruise.body = body;
+        return go;
+    }
+}

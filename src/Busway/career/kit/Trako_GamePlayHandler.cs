@@ -1,0 +1,364 @@
+using System.Collections;
+using Busway.Engine.Audio;
+using Busway.Engine.Core;
+using Busway.Engine.Logging;
+using Busway.Engine.Preferences;
+using Busway.Engine.Rendering;
+using Busway.Engine.Routines;
+using Busway.Engine.Scenes;
+using Busway.Engine.Timing;
+using Busway.Racer;
+using Busway.Services;
+
+namespace Busway.Career.Kit;
+
+/// <summary>
+/// The gameplay controller: one per drive scene. Spawns the player car (and the versus opponent),
+/// holds the mode, starts the drive after the countdown, runs the revive page and the game-over
+/// routine and stores the run's score. Other components reach it through <see cref="Instance"/>
+/// and listen to its class-wide events.
+/// </summary>
+public sealed class Trako_GamePlayHandler : Component
+{
+    public const string ReviveMissing = "Plz Add ReviveCanvas...";
+    public const int VersusTheme = 6;
+
+    private static Trako_GamePlayHandler? instance;
+    private static readonly WaitForSeconds reviveGlassWait = new(0.3f);
+
+    public enum Mode
+    {
+        OneWay = 0,
+        TwoWay = 1,
+        TimeAttack = 2,
+        Bomb = 3,
+        FreeMode = 4,
+    }
+
+    public enum DayOrNight
+    {
+        Day = 0,
+        Night = 1,
+        Rainy = 2,
+        Snowy = 3,
+    }
+
+    public DayOrNight dayOrNight;
+    public Mode mode;
+    public GameObject? gameplayCanvas;
+    public GameObject? gameoverCanvas;
+    public GameObject? ReviveCanvas;
+    public GameObject? _ratepopup;
+    public Transform? spawnLocation;
+    public Transform? AI_Car_spawnLocation;
+    public GameObject? player;
+    public GameObject? AI_car;
+
+    /// <summary>Versus opponents, picked by <see cref="AICar_Index"/>.</summary>
+    public List<Template> AI_Car = new();
+
+    public int selectedCarIndex;
+    public int selectedModeIndex;
+
+    /// <summary>Kept with the record; no rule reads it.</summary>
+    public float minimumSpeed = 20f;
+
+    public bool gameStarted;
+    public bool paused;
+    public int totalPlayedCount;
+
+    /// <summary>Seconds left before the drive starts; the countdown display reads it.</summary>
+    public float countdownRemaining;
+
+    /// <summary>Length of the countdown of this scene.</summary>
+    public float countdownLength;
+
+    /// <summary>Booster pick-ups of the drive, at most 3.</summary>
+    public static int BoosterCount;
+
+    /// <summary>The versus opponent the versus page chose.</summary>
+    public static int AICar_Index;
+
+    /// <summary>The career level of this drive, when there is one.</summary>
+    public static IDriveCareer? Career;
+
+    public static event Action<GameObject>? OnPlayerSpawned;
+    public static event Action? OnPlayerEnabled;
+    public static event Action? OnPlayerDisabled;
+    public static event Action? OnPlayerCrashed;
+    public static event Action? OnPaused;
+    public static event Action? OnResumed;
+
+    /// <summary>The scene's controller; looked up on first use.</summary>
+    public static Trako_GamePlayHandler? Instance
+    {
+        get
+        {
+            if (instance is null || !instance.IsAlive)
+            {
+                instance = World.FindObjectOfType<Trako_GamePlayHandler>();
+            }
+            return instance;
+        }
+    }
+
+    public static bool IsVersus => GameManager.theme == VersusTheme;
+
+    protected override void Awake()
+    {
+        instance = this;
+        Time.TimeScale = 1f;
+        AudioListener.Pause = false;
+        BoosterCount = 0;
+        var settings = Trako_TrakoProperties.Instance;
+        if (settings.gameplayClips.Count > 0)
+        {
+            var clip = Trako_TrakoProperties.Clip(settings.gameplayClips[GameRandom.Range(0, settings.gameplayClips.Count)]);
+            AudioSourceFactory.Create(GameObject, "GamePlay Soundtrack", 0.35f, 0f, 0f, true, clip, true, false);
+        }
+        selectedCarIndex = Prefs.GetInt("SelectedPlayerCarIndex");
+        selectedModeIndex = Prefs.GetInt("SelectedModeIndex");
+        totalPlayedCount = Prefs.GetInt("TotalPlayedCount");
+        if (IsVersus)
+        {
+            selectedModeIndex = 0;
+            mode = Mode.OneWay;
+        }
+        else if (selectedModeIndex is >= 0 and <= 4)
+        {
+            mode = (Mode)selectedModeIndex;
+        }
+        else
+        {
+            Log.Warning($"Stored SelectedModeIndex {selectedModeIndex} is not a mode; keeping {mode}");
+        }
+    }
+
+    protected override void Start()
+    {
+        Show(gameplayCanvas, true);
+        Show(gameoverCanvas, false);
+        if (ReviveCanvas is null)
+        {
+            Log.Error(ReviveMissing);
+        }
+        else
+        {
+            ReviveCanvas.SetActive(false);
+        }
+        SpawnCar();
+        countdownLength = IsVersus ? 6f : 4f;
+        countdownRemaining = countdownLength;
+        StartRoutine(WaitForGameStart((int)countdownLength));
+        var settings = Trako_TrakoProperties.Instance;
+        if (settings.gameplayClips.Count > 0)
+        {
+            // a second copy of the tune already playing would only thicken it: leave it out
+            var first = settings.gameplayClips[0];
+            var playing = GameObject.Transform.Find("GamePlay Soundtrack")?.GameObject.GetComponent<AudioSource>();
+            if (playing?.Clip?.Name != first)
+            {
+                AudioSourceFactory.Create(GameObject, "Main Menu Soundtrack", 1f, 0f, 0f, true, Trako_TrakoProperties.Clip(first), true, false);
+            }
+        }
+    }
+
+    protected override void Update()
+    {
+        if (!gameStarted && countdownRemaining > 0f)
+        {
+            countdownRemaining = MathF.Max(0f, countdownRemaining - Time.DeltaTime);
+        }
+        if (AudioListener.Volume < 1f && !paused && Time.TimeSinceLevelLoad > 0.5f)
+        {
+            AudioListener.Volume = MathEx.MoveTowards(AudioListener.Volume, 1f, Time.DeltaTime);
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
+    /// <summary>Spawns the player car of the chosen vehicle (the bomb vehicle in bomb mode) and, in the versus race, the opponent.</summary>
+    public void SpawnCar()
+    {
+        if (IsVersus && AI_Car.Count > 0)
+        {
+            int index = AICar_Index >= 0 && AICar_Index < AI_Car.Count ? AICar_Index : 0;
+            var at = AI_Car_spawnLocation;
+            AI_car = at is null
+                ? GameObject.Instantiate(AI_Car[index])
+                : GameObject.Instantiate(AI_Car[index], at.Position, at.Rotation);
+            AI_car.Name = "AI_Car";
+        }
+        var cars = Trako_PlayerCars.Instance;
+        var entry = mode == Mode.Bomb ? cars.bombedVehicleForBombMode ?? cars.Get(0) : cars.Get(selectedCarIndex);
+        player = GameObject.Instantiate(entry.playerCar);
+        if (player.GetComponent<Velo_CarController>() is { } controller)
+        {
+            controller.canControl = false;
+            controller.lowBeamHeadlightsOn = dayOrNight != DayOrNight.Day;
+        }
+        OnPlayerSpawned?.Invoke(player);
+        OnPlayerEnabled?.Invoke();
+        if (spawnLocation is not null)
+        {
+            player.Transform.SetPositionAndRotation(spawnLocation.Position, System.Numerics.Quaternion.Identity);
+        }
+    }
+
+    public IEnumerator WaitForGameStart(int wait)
+    {
+        yield return new WaitForSeconds(wait);
+        OnPlayerEnabled?.Invoke();
+        gameStarted = true;
+        countdownRemaining = 0f;
+        if (player?.GetComponent<Velo_CarController>() is { } controller)
+        {
+            controller.canControl = true;
+        }
+    }
+
+    public IEnumerator ShowRevivePage(float delayTime)
+    {
+        yield return new WaitForSeconds(delayTime);
+        Show(gameplayCanvas, false);
+        SetBrokenGlass(true);
+        yield return reviveGlassWait;
+        if (ReviveCanvas is null)
+        {
+            Log.Error(ReviveMissing);
+        }
+        else
+        {
+            ReviveCanvas.SetActive(true);
+        }
+        player?.GetComponent<Velo_CarController>()?.Freeze();
+    }
+
+    /// <summary>Back to driving after a revive.</summary>
+    public void ContinueTheGame()
+    {
+        Career?.OnDriveResumed();
+        SetBrokenGlass(false);
+        if (ReviveCanvas is null)
+        {
+            Log.Error(ReviveMissing);
+        }
+        else
+        {
+            ReviveCanvas.SetActive(false);
+        }
+        Show(gameplayCanvas, true);
+        if (player is not null)
+        {
+            // whatever the player hit is moved on, so the drive doesn't end again at once
+            Trako_TrafficPooling.Instance?.ClearAround(player.Transform.Position, 30f);
+            player.GetComponent<Velo_CarController>()?.Release();
+        }
+        Time.TimeScale = 1f;
+    }
+
+    public IEnumerator OnGameOver(float delayTime)
+    {
+        OnPlayerCrashed?.Invoke();
+        Show(gameplayCanvas, false);
+        yield return new WaitForSeconds(delayTime);
+        OnPaused?.Invoke();
+        Show(gameoverCanvas, true);
+        var board = gameoverCanvas?.GetComponentInChildren<Trako_Scoreboard>(includeInactive: true);
+        if (board is null)
+        {
+            Log.Error("The game-over screen has no scoreboard");
+        }
+        else
+        {
+            board.DisplayResults();
+        }
+        var handler = Trako_PlayerHandler.Obj;
+        var key = BestScoreKey(mode);
+        if (key is not null && handler is not null)
+        {
+            Prefs.SetInt(key, (int)handler.score);
+        }
+        totalPlayedCount++;
+        Prefs.SetInt("TotalPlayedCount", totalPlayedCount);
+        PluginManager.Instance?.ShowLevelFailedInterstitialAd();
+    }
+
+    /// <summary>Where a mode keeps its last score; null for the free mode.</summary>
+    public static string? BestScoreKey(Mode mode) => mode switch
+    {
+        Mode.OneWay => "bestScoreOneWay",
+        Mode.TwoWay => "bestScoreTwoWay",
+        Mode.TimeAttack => "bestScoreTimeAttack",
+        Mode.Bomb => "bestScoreBomb",
+        _ => null,
+    };
+
+    public void MainMenu()
+    {
+        Time.TimeScale = 1f;
+        GlobalVariables.iMenuEnableIndex = 0;
+        SceneManager.LoadScene("MenuPage");
+    }
+
+    public void RestartGame()
+    {
+        if (IsVersus)
+        {
+            GlobalVariables.iMenuEnableIndex = 3;
+            SceneManager.LoadScene("MenuPage");
+            return;
+        }
+        SceneManager.LoadScene(SceneManager.ActiveScene.BuildIndex);
+    }
+
+    public void Paused()
+    {
+        paused = !paused;
+        if (paused)
+        {
+            OnPaused?.Invoke();
+        }
+        else
+        {
+            OnResumed?.Invoke();
+        }
+    }
+
+    public void PreLFAd()
+    {
+    }
+
+    public void LevelFailAd()
+    {
+    }
+
+    public void ShowMoreGames()
+    {
+    }
+
+    /// <summary>Raises <see cref="OnPlayerDisabled"/> (a level that takes the car away).</summary>
+    public static void RaisePlayerDisabled() => OnPlayerDisabled?.Invoke();
+
+    private static void Show(GameObject? target, bool value) => target?.SetActive(value);
+
+    private static void SetBrokenGlass(bool on)
+    {
+        var effect = Camera.Main?.GameObject.GetComponent<BrokenGlassEffect>();
+        if (effect is null)
+        {
+            if (on)
+            {
+                Log.Error("The camera has no broken-glass effect");
+            }
+            return;
+        }
+        effect.Show(on);
+    }
+}

@@ -1,0 +1,55 @@
+using Busway.Engine.Core;
+using Busway.Engine.Logging;
+using Busway.Services;
+
+namespace Busway.Career.Kit;
+
+/// <summary>
+/// The revive page after a crash: watch a rewarded video to drive on, or cancel to see the results.
+/// </summary>
+public sealed class Trako_ReviveCanvasPage : Component
+{
+    private PluginManager.RewardVideoCallback? onVideo;
+
+    public void OnCancelBtn()
+    {
+        Trako_GamePlayHandler.Instance?.ReviveCanvas?.SetActive(false);
+        var handler = Trako_PlayerHandler.Obj;
+        if (handler is null)
+        {
+            Log.Error("Revive cancelled without a player handler");
+            return;
+        }
+        handler.OnGameOver(0f);
+    }
+
+    /// <summary>Asks the facade for a rewarded video; a watched one revives the drive.</summary>
+    public void OnWatchVideoBtn()
+    {
+        var facade = PluginManager.Instance;
+        if (facade is null)
+        {
+            Log.Warning("No ad service to show a revive video");
+            return;
+        }
+        // made once: the facade keeps the latest callback only
+        onVideo ??= OnVideoClosed;
+        facade.ShowRewardVideoWithCallback(onVideo);
+    }
+
+    private static void OnVideoClosed(bool rewarded)
+    {
+        if (!rewarded)
+        {
+            return;
+        }
+        if (Trako_GamePlayHandler.Career is { } career)
+        {
+            career.Revive();
+        }
+        else
+        {
+            Trako_GamePlayHandler.Instance?.ContinueTheGame();
+        }
+    }
+}

@@ -1,0 +1,184 @@
+using System.Numerics;
+using Busway.Engine.Core;
+using Busway.Engine.Physics;
+using Busway.Engine.Rendering;
+
+namespace Busway.Career.Kit;
+
+/// <summary>
+/// The traffic pool: a fixed set of traffic cars kept on the stretch of road ahead of the player.
+/// A car that falls behind (or runs too far ahead) is taken back to the far end of the stretch in a
+/// lane with room for it. In two-way mode part of the traffic comes the other way on the left.
+/// </summary>
+public sealed class Trako_TrafficPooling : Component
+{
+    private static Trako_TrafficPooling? instance;
+    private readonly List<Car> cars = new();
+    private Transform? player;
+    private int scanStart;
+
+    /// <summary>Lane markers, ordered by x; traffic cars steer to them.</summary>
+    public Transform[] lines = new Transform[3];
+
+    public RoadLayout layout = RoadLayout.For(Trako_GamePlayHandler.Mode.OneWay);
+
+    /// <summary>Cars in the pool; set by the scene from the mode's density.</summary>
+    public int carCount = 36;
+
+    public Trako_TrakoProperties.TrafficSettings traffic = Trako_TrakoProperties.Instance.Traffic;
+
+    /// <summary>Cars checked for recycling per frame (all of them when 0).</summary>
+    public int checksPerFrame = 25;
+
+    public static Trako_TrafficPooling? Instance => instance is { IsAlive: true } ? instance : null;
+
+    public int Count => cars.Count;
+
+    public GameObject CarAt(int index) => cars[index].Object;
+
+    protected override void Awake()
+    {
+        instance = this;
+        Trako_GamePlayHandler.OnPlayerSpawned += OnPlayerSpawned;
+    }
+
+    protected override void OnDestroy()
+    {
+        Trako_GamePlayHandler.OnPlayerSpawned -= OnPlayerSpawned;
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
+    protected override void Start()
+    {
+        GameLayers.Register();
+        var catalog = TrafficCatalog.Instance;
+        float startZ = player?.Position.Z ?? 0f;
+        for (int i = 0; i < carCount; i++)
+        {
+            var kind = catalog.Pick(GameRandom.Value);
+            var car = new Car { Object = TrafficCarTemplate.Build(kind, i, Transform) };
+            car.Body = car.Object.GetComponent<Rigidbody>();
+            car.Cruise = car.Object.GetComponent<TrafficCruise>();
+            cars.Add(car);
+            // the first fill spreads over the whole stretch, not only its far end
+            Place(car, startZ + 35f, traffic.SpawnAhead + traffic.SpawnRange - 35f);
+        }
+    }
+
+    protected override void Update()
+    {
+        if (player is null || cars.Count == 0)
+        {
+            return;
+        }
+        float z = player.Position.Z;
+        float behind = z - traffic.RecycleBehind;
+        float ahead = z + traffic.SpawnAhead + traffic.SpawnRange + 150f;
+        int n = checksPerFrame <= 0 ? cars.Count : Math.Min(checksPerFrame, cars.Count);
+        for (int k = 0; k < n; k++)
+        {
+            scanStart = (scanStart + 1) % cars.Count;
+            var car = cars[scanStart];
+            float cz = car.Object.Transform.Position.Z;
+            if (cz < behind || cz > ahead)
+            {
+                Recycle(car, z);
+            }
+        }
+    }
+
+    /// <summary>Moves every car within <paramref name="radius"/> of <paramref name="position"/> back to the far end.</summary>
+    public void ClearAround(Vector3 position, float radius)
+    {
+        for (int i = 0; i < cars.Count; i++)
+        {
+            var p = cars[i].Object.Transform.Position;
+            if (Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(position.X, position.Z)) < radius)
+            {
+                Recycle(cars[i], position.Z);
+            }
+        }
+    }
+
+    public void OnPlayerSpawned(GameObject spawned) => player = spawned.Transform;
+
+    private void Recycle(Car car, float playerZ)
+    {
+        // the far part of the stretch: a car appears where it is too far off to be seen popping in
+        float near = traffic.SpawnAhead + traffic.SpawnRange * 0.55f;
+        Place(car, playerZ + near, traffic.SpawnRange * 0.45f);
+    }
+
+    private void Place(Car car, float from, float depth)
+    {
+        bool oncoming = layout.OncomingLanes.Length > 0 && GameRandom.Value < 0.5f;
+        var lanes = oncoming ? layout.OncomingLanes : layout.SameLanes;
+        for (int attempt = 0; attempt < 8; attempt++)
+        {
+            int lane = GameRandom.Range(0, lanes.Length);
+            float x = lanes[lane];
+            float z = from + GameRandom.Value * depth;
+            if (!Free(car, x, z))
+            {
+                continue;
+            }
+            car.Oncoming = oncoming;
+            car.X = x;
+            var t = car.Object.Transform;
+            t.SetPositionAndRotation(new Vector3(x, 0f, z), oncoming ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI) : Quaternion.Identity);
+            float speed = oncoming
+                ? traffic.OncomingMinimumSpeed + GameRandom.Value * (traffic.OncomingMaximumSpeed - traffic.OncomingMinimumSpeed)
+                : traffic.MinimumSpeed + GameRandom.Value * (traffic.MaximumSpeed - traffic.MinimumSpeed);
+            if (car.Cruise is not null)
+            {
+                car.Cruise.cruise = speed;
+            }
+            if (car.Body is not null)
+            {
+                car.Body.IsKinematic = false;
+                car.Body.Velocity = t.Forward * speed;
+                car.Body.AngularVelocity = Vector3.Zero;
+            }
+            return;
+        }
+    }
+
+    private bool Free(Car self, float x, float z)
+    {
+        float gap = traffic.MinimumGap;
+        for (int i = 0; i < cars.Count; i++)
+        {
+            var other = cars[i];
+            if (ReferenceEquals(other, self))
+            {
+                continue;
+            }
+            var p = other.Object.Transform.Position;
+            if (MathF.Abs(p.X - x) < RoadLayout.LaneWidth * 0.8f && MathF.Abs(p.Z - z) < gap)
+            {
+                return false;
+            }
+        }
+        if (player is not null)
+        {
+            var pp = player.Position;
+            if (MathF.Abs(pp.X - x) < RoadLayout.LaneWidth && MathF.Abs(pp.Z - z) < gap * 2f)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private sealed class Car
+    {
+        public GameObject Object = null!;
+        public Rigidbody? Body;
+        public TrafficCruise? Cruise;
+        public bool Oncoming;
+        public float X;
+    }
+}

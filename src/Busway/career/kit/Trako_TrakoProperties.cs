@@ -1,0 +1,257 @@
+using Busway.Engine.Audio;
+using Busway.Engine.Core;
+
+namespace Busway.Career.Kit;
+
+/// <summary>
+/// The racing settings shared by every drive, read from assets/vehicles/racing.json: score and
+/// money rules, clips (names in the game's sound bank), the traffic-car layer, traffic density
+/// per mode and the shop's prices.
+/// </summary>
+public sealed class Trako_TrakoProperties
+{
+    public const string Resource = "vehicles/racing";
+    public const string SoundBankResource = "audio/sounds";
+
+    private static Trako_TrakoProperties? instance;
+    private Template? explosion;
+
+    /// <summary>Speed from which the run scores, km/h.</summary>
+    public int _minimumSpeedForGainScore { get; set; } = 50;
+
+    /// <summary>Speed that counts as high speed, km/h.</summary>
+    public int _minimumSpeedForHighSpeed { get; set; } = 100;
+
+    /// <summary>Impact speed (m/s of relative velocity) from which hitting traffic ends the run.</summary>
+    public int _minimumCollisionForGameOver { get; set; } = 6;
+
+    /// <summary>Racing money per km.</summary>
+    public int _totalDistanceMoneyMP { get; set; } = 100;
+
+    /// <summary>Racing money per near miss.</summary>
+    public int _totalNearMissMoneyMP { get; set; } = 25;
+
+    /// <summary>Racing money per second at high speed.</summary>
+    public int _totalOverspeedMoneyMP { get; set; } = 5;
+
+    /// <summary>Racing money per second on the oncoming side.</summary>
+    public int _totalOppositeDirectionMP { get; set; } = 10;
+
+    public List<string> mainMenuClips { get; set; } = new();
+
+    public List<string> gameplayClips { get; set; } = new();
+
+    public string nearMissAudioClip { get; set; } = "whoosh";
+
+    public string crashAudioClip { get; set; } = "crash";
+
+    public string explosionAudioClip { get; set; } = "explosion";
+
+    /// <summary>Name of the layer traffic cars are on.</summary>
+    public string trafficCarsLayerName { get; set; } = "TrafficCar";
+
+    public TrafficSettings Traffic { get; set; } = new();
+
+    public ShopSettings Shop { get; set; } = new();
+
+    public static Trako_TrakoProperties Instance
+    {
+        get => instance ??= Load();
+        set => instance = value;
+    }
+
+    /// <summary>Mask of the traffic-car layer; 0 until the layer is defined.</summary>
+    public int trafficCarsLayer
+    {
+        get
+        {
+            int layer = Layers.NameToLayer(trafficCarsLayerName);
+            return layer < 0 ? 0 : 1 << layer;
+        }
+    }
+
+    /// <summary>Made where a bomb goes off: a fireball that grows and fades, with its bang.</summary>
+    public Template explosionEffect => explosion ??= ExplosionEffect.Template(this);
+
+    public static Trako_TrakoProperties Load()
+    {
+        var problems = new List<string>();
+        var p = new Trako_TrakoProperties();
+        KitData.Load(Resource, p, problems);
+        p.Validate(problems);
+        KitData.Report(Resource, problems);
+        return p;
+    }
+
+    public static AudioClip? Clip(string? name) =>
+        string.IsNullOrEmpty(name) ? null : SoundBank.Load(SoundBankResource).Get(name);
+
+    internal void Validate(List<string> problems)
+    {
+        var d = new Trako_TrakoProperties();
+        _minimumSpeedForGainScore = NonNegative(_minimumSpeedForGainScore, d._minimumSpeedForGainScore, "_minimumSpeedForGainScore", problems);
+        _minimumSpeedForHighSpeed = NonNegative(_minimumSpeedForHighSpeed, d._minimumSpeedForHighSpeed, "_minimumSpeedForHighSpeed", problems);
+        _minimumCollisionForGameOver = NonNegative(_minimumCollisionForGameOver, d._minimumCollisionForGameOver, "_minimumCollisionForGameOver", problems);
+        _totalDistanceMoneyMP = NonNegative(_totalDistanceMoneyMP, d._totalDistanceMoneyMP, "_totalDistanceMoneyMP", problems);
+        _totalNearMissMoneyMP = NonNegative(_totalNearMissMoneyMP, d._totalNearMissMoneyMP, "_totalNearMissMoneyMP", problems);
+        _totalOverspeedMoneyMP = NonNegative(_totalOverspeedMoneyMP, d._totalOverspeedMoneyMP, "_totalOverspeedMoneyMP", problems);
+        _totalOppositeDirectionMP = NonNegative(_totalOppositeDirectionMP, d._totalOppositeDirectionMP, "_totalOppositeDirectionMP", problems);
+        mainMenuClips ??= new List<string>();
+        gameplayClips ??= new List<string>();
+        mainMenuClips.RemoveAll(string.IsNullOrEmpty);
+        gameplayClips.RemoveAll(string.IsNullOrEmpty);
+        nearMissAudioClip ??= d.nearMissAudioClip;
+        crashAudioClip ??= d.crashAudioClip;
+        explosionAudioClip ??= d.explosionAudioClip;
+        if (string.IsNullOrWhiteSpace(trafficCarsLayerName))
+        {
+            problems.Add("'trafficCarsLayerName' is empty");
+            trafficCarsLayerName = d.trafficCarsLayerName;
+        }
+        Traffic ??= new TrafficSettings();
+        Traffic.Validate(problems);
+        Shop ??= new ShopSettings();
+        Shop.Validate(problems);
+    }
+
+    private static int NonNegative(int value, int fallback, string name, List<string> problems)
+    {
+        if (value >= 0)
+        {
+            return value;
+        }
+        problems.Add($"'{name}' is below 0");
+        return fallback;
+    }
+
+    /// <summary>How much traffic a drive has and how it is placed around the player.</summary>
+    public sealed class TrafficSettings
+    {
+        public int OneWayCars { get; set; } = 36;
+
+        public int TwoWayCars { get; set; } = 44;
+
+        public int TimeAttackCars { get; set; } = 40;
+
+        public int BombCars { get; set; } = 28;
+
+        public int FreeModeCars { get; set; } = 24;
+
+        public int VersusCars { get; set; } = 20;
+
+        /// <summary>Closest a new car appears ahead of the player, m.</summary>
+        public float SpawnAhead { get; set; } = 90f;
+
+        /// <summary>Depth of the stretch ahead that holds the traffic, m.</summary>
+        public float SpawnRange { get; set; } = 700f;
+
+        /// <summary>A car this far behind the player goes back ahead.</summary>
+        public float RecycleBehind { get; set; } = 40f;
+
+        /// <summary>Least gap between two cars in one lane, m.</summary>
+        public float MinimumGap { get; set; } = 16f;
+
+        /// <summary>Cruising speeds of traffic, m/s.</summary>
+        public float MinimumSpeed { get; set; } = 13f;
+
+        public float MaximumSpeed { get; set; } = 22f;
+
+        /// <summary>Cruising speeds of oncoming traffic, m/s.</summary>
+        public float OncomingMinimumSpeed { get; set; } = 14f;
+
+        public float OncomingMaximumSpeed { get; set; } = 20f;
+
+        public int CarsFor(Trako_GamePlayHandler.Mode mode, bool versus)
+        {
+            if (versus)
+            {
+                return VersusCars;
+            }
+            return mode switch
+            {
+                Trako_GamePlayHandler.Mode.TwoWay => TwoWayCars,
+                Trako_GamePlayHandler.Mode.TimeAttack => TimeAttackCars,
+                Trako_GamePlayHandler.Mode.Bomb => BombCars,
+                Trako_GamePlayHandler.Mode.FreeMode => FreeModeCars,
+                _ => OneWayCars,
+            };
+        }
+
+        internal void Validate(List<string> problems)
+        {
+            var d = new TrafficSettings();
+            OneWayCars = Count(OneWayCars, d.OneWayCars, "Traffic.OneWayCars", problems);
+            TwoWayCars = Count(TwoWayCars, d.TwoWayCars, "Traffic.TwoWayCars", problems);
+            TimeAttackCars = Count(TimeAttackCars, d.TimeAttackCars, "Traffic.TimeAttackCars", problems);
+            BombCars = Count(BombCars, d.BombCars, "Traffic.BombCars", problems);
+            FreeModeCars = Count(FreeModeCars, d.FreeModeCars, "Traffic.FreeModeCars", problems);
+            VersusCars = Count(VersusCars, d.VersusCars, "Traffic.VersusCars", problems);
+            SpawnAhead = Range(SpawnAhead, d.SpawnAhead, 10f, 1000f, "Traffic.SpawnAhead", problems);
+            SpawnRange = Range(SpawnRange, d.SpawnRange, 50f, 5000f, "Traffic.SpawnRange", problems);
+            RecycleBehind = Range(RecycleBehind, d.RecycleBehind, 5f, 1000f, "Traffic.RecycleBehind", problems);
+            MinimumGap = Range(MinimumGap, d.MinimumGap, 6f, 200f, "Traffic.MinimumGap", problems);
+            MinimumSpeed = Range(MinimumSpeed, d.MinimumSpeed, 1f, 60f, "Traffic.MinimumSpeed", problems);
+            MaximumSpeed = Range(MaximumSpeed, MathF.Max(MinimumSpeed, d.MaximumSpeed), MinimumSpeed, 60f, "Traffic.MaximumSpeed", problems);
+            OncomingMinimumSpeed = Range(OncomingMinimumSpeed, d.OncomingMinimumSpeed, 1f, 60f, "Traffic.OncomingMinimumSpeed", problems);
+            OncomingMaximumSpeed = Range(OncomingMaximumSpeed, MathF.Max(OncomingMinimumSpeed, d.OncomingMaximumSpeed), OncomingMinimumSpeed, 60f, "Traffic.OncomingMaximumSpeed", problems);
+        }
+
+        private static float Range(float value, float fallback, float min, float max, string name, List<string> problems)
+        {
+            if (float.IsFinite(value) && value >= min && value <= max)
+            {
+                return value;
+            }
+            problems.Add($"'{name}' should be between {min} and {max}");
+            return fallback;
+        }
+
+        private static int Count(int value, int fallback, string name, List<string> problems)
+        {
+            if (value is >= 0 and <= 400)
+            {
+                return value;
+            }
+            problems.Add($"'{name}' should be between 0 and 400");
+            return fallback;
+        }
+    }
+
+    /// <summary>Prices of the modification shop, in racing money.</summary>
+    public sealed class ShopSettings
+    {
+        /// <summary>Price of each upgrade level in turn; its length is the number of levels.</summary>
+        public List<int> UpgradePrices { get; set; } = new() { 300, 600, 1000, 1600, 2500 };
+
+        public List<PaintColor> Colors { get; set; } = new();
+
+        internal void Validate(List<string> problems)
+        {
+            UpgradePrices ??= new List<int>();
+            if (UpgradePrices.Count == 0 || UpgradePrices.Count > 20 || UpgradePrices.Exists(static p => p < 0))
+            {
+                problems.Add("'Shop.UpgradePrices' should hold 1 to 20 prices of 0 or more");
+                UpgradePrices = new ShopSettings().UpgradePrices;
+            }
+            Colors ??= new List<PaintColor>();
+            Colors.RemoveAll(static c => c is null);
+            foreach (var c in Colors)
+            {
+                if (c.price < 0)
+                {
+                    problems.Add($"'Shop.Colors' price of {c.Name} is below 0");
+                    c.price = 0;
+                }
+            }
+        }
+    }
+
+    public sealed class PaintColor
+    {
+        public string Name { get; set; } = "Paint";
+
+        public string Color { get; set; } = "#FFFFFF";
+
+        public int price { get; set; }
+    }
+}
