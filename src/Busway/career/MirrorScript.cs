@@ -1,5 +1,6 @@
 using System.Numerics;
 using Busway.Engine.Core;
+using Busway.Engine.Physics;
 using Busway.Engine.Rendering;
 
 namespace Busway.Career;
@@ -13,6 +14,7 @@ namespace Busway.Career;
 public sealed class MirrorScript : Component
 {
     public const string MirrorCameraName = "Mirror Camera";
+    public const string MirrorsName = "Mirrors";
 
     public int MaximumPerPixelLights = 2;
     public int TextureSize = 768;
@@ -45,6 +47,36 @@ public sealed class MirrorScript : Component
             : Quaternion.Identity;
         MirrorCamera = child.GetComponent<Camera>() ?? child.AddComponent<Camera>();
         Apply();
+    }
+
+    /// <summary>
+    /// Gives a car its mirror: a "Mirrors" object over the rear of its roof (from its solid
+    /// colliders' extent), looking back down the road.
+    /// </summary>
+    public static GameObject Attach(Transform car)
+    {
+        float top = 1.5f;
+        float rear = -2f;
+        bool any = false;
+        foreach (var box in car.GameObject.GetComponentsInChildren<Collider>(includeInactive: true))
+        {
+            if (box.IsTrigger)
+            {
+                continue;
+            }
+            var b = box.Bounds;
+            var lowest = car.InverseTransformPoint(b.Min);
+            var highest = car.InverseTransformPoint(b.Max);
+            top = any ? MathF.Max(top, MathF.Max(lowest.Y, highest.Y)) : MathF.Max(lowest.Y, highest.Y);
+            rear = any ? MathF.Min(rear, MathF.Min(lowest.Z, highest.Z)) : MathF.Min(lowest.Z, highest.Z);
+            any = true;
+        }
+        var mirrors = new GameObject(MirrorsName, car);
+        mirrors.Transform.LocalPosition = new Vector3(0f, top + 0.4f, rear - 0.2f);
+        // a touch downward, so the road shows as well as the sky
+        mirrors.Transform.LocalRotation = MathEx.FromEuler(-4f, 0f, 0f);
+        mirrors.AddComponent<MirrorScript>();
+        return mirrors;
     }
 
     /// <summary>Copies the settings to the mirror camera; call again after changing them.</summary>
