@@ -12,5 +12,6 @@ public static class SceneTable
     {
         SceneManager.Register(StartUp, StartUpScene.Build);
         SceneManager.Register(PlaceholderMenu, PlaceholderMenuScene.Build);
+        DriveScenes.Register();
     }
 }

@@ -21,6 +21,7 @@ public sealed class NumberReadout : Component
     private object? measuredWith;
     private float digitAdvance;
     private float dotAdvance;
+    private float laidOutWidth = -1f;
 
     /// <summary>Digits after the point (0..4).</summary>
     public int Decimals;
@@ -66,6 +67,8 @@ public sealed class NumberReadout : Component
         return readout;
     }
 
+    protected override void Start() => Render();
+
     public void SetColor(Color color)
     {
         for (int i = 0; i < cells.Length; i++)
@@ -86,10 +89,12 @@ public sealed class NumberReadout : Component
             scaled = -scaled;
         }
         bool remeasure = !ReferenceEquals(measuredWith, TextMetrics.Measurer);
-        if (scaled == shown && !remeasure)
+        var rect = GameObject.RectTransform!.Size;
+        if (scaled == shown && !remeasure && rect.X == laidOutWidth)
         {
             return;
         }
+        laidOutWidth = rect.X;
         shown = scaled;
         if (remeasure)
         {
@@ -114,7 +119,6 @@ public sealed class NumberReadout : Component
         {
             width += chars[i] == '.' ? dotAdvance : digitAdvance;
         }
-        var rect = GameObject.RectTransform!.Size;
         float x = Alignment switch
         {
             TextAnchor.UpperCenter or TextAnchor.MiddleCenter or TextAnchor.LowerCenter => (rect.X - width) / 2f,

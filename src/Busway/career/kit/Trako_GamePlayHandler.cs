@@ -67,6 +67,9 @@ public sealed class Trako_GamePlayHandler : Component
     public bool paused;
     public int totalPlayedCount;
 
+    /// <summary>The lanes of this drive, fixed once the mode is known.</summary>
+    public RoadLayout layout = RoadLayout.For(Mode.OneWay);
+
     /// <summary>Seconds left before the drive starts; the countdown display reads it.</summary>
     public float countdownRemaining;
 
@@ -131,6 +134,12 @@ public sealed class Trako_GamePlayHandler : Component
         else
         {
             Log.Warning($"Stored SelectedModeIndex {selectedModeIndex} is not a mode; keeping {mode}");
+        }
+        layout = RoadLayout.For(mode);
+        if (spawnLocation is not null)
+        {
+            var p = spawnLocation.Position;
+            spawnLocation.Position = new System.Numerics.Vector3(layout.PlayerStartX, p.Y, p.Z);
         }
     }
 

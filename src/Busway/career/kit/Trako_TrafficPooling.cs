@@ -22,8 +22,8 @@ public sealed class Trako_TrafficPooling : Component
 
     public RoadLayout layout = RoadLayout.For(Trako_GamePlayHandler.Mode.OneWay);
 
-    /// <summary>Cars in the pool; set by the scene from the mode's density.</summary>
-    public int carCount = 36;
+    /// <summary>Cars in the pool; below 0 takes the density of the drive's mode.</summary>
+    public int carCount = -1;
 
     public Trako_TrakoProperties.TrafficSettings traffic = Trako_TrakoProperties.Instance.Traffic;
 
@@ -54,6 +54,23 @@ public sealed class Trako_TrafficPooling : Component
     protected override void Start()
     {
         GameLayers.Register();
+        var controller = Trako_GamePlayHandler.Instance;
+        if (controller is not null)
+        {
+            layout = controller.layout;
+            if (carCount < 0)
+            {
+                carCount = traffic.CarsFor(controller.mode, Trako_GamePlayHandler.IsVersus);
+            }
+        }
+        carCount = Math.Max(0, carCount);
+        for (int i = 0; i < lines.Length && i < layout.Markers.Length; i++)
+        {
+            if (lines[i] is { } marker)
+            {
+                marker.Position = new Vector3(layout.Markers[i], 0f, marker.Position.Z);
+            }
+        }
         var catalog = TrafficCatalog.Instance;
         float startZ = player?.Position.Z ?? 0f;
         for (int i = 0; i < carCount; i++)

@@ -1,0 +1,34 @@
+using Busway.Engine.Audio;
+using Busway.Engine.Core;
+using Busway.Engine.Timing;
+
+namespace Busway.Career.Kit;
+
+/// <summary>A booster on the road: it spins, and when the player drives through it chimes and goes until its road piece comes round again.</summary>
+public sealed class DriveBoosterPickup : Component
+{
+    private float angle;
+
+    /// <summary>The shape that spins (the trigger itself stays still).</summary>
+    public Transform? gem;
+
+    protected override void Update()
+    {
+        angle = (angle + Time.DeltaTime * 120f) % 360f;
+        if (gem is not null)
+        {
+            gem.LocalRotation = MathEx.FromEuler(0f, angle, 0f);
+        }
+    }
+
+    /// <summary>Sent by the player handler when it picks the booster up.</summary>
+    public void AddBoosterCount()
+    {
+        var player = Trako_PlayerHandler.Obj;
+        if (player is not null)
+        {
+            AudioSourceFactory.Create(player.GameObject, "coin", 0.8f, 0f, 0f, false, Trako_TrakoProperties.Clip("coin"), true, true);
+        }
+        GameObject.SetActive(false);
+    }
+}

@@ -1,0 +1,174 @@
+using System.Numerics;
+using Busway.Career;
+using Busway.Career.Kit;
+using Busway.Engine.Audio;
+using Busway.Engine.Core;
+using Busway.Engine.Physics;
+using Busway.Engine.Rendering;
+using Busway.Engine.Scenes;
+
+namespace Busway.Scenes;
+
+/// <summary>
+/// The drive scenes: the highway of the traffic modes and the versus race, each by day, by night
+/// and in the rain. The mode comes from the stored choice; the scene only sets the light.
+/// </summary>
+public static class DriveScenes
+{
+    public const string Highway = "Highway";
+    public const string HighwayNight = "Highway Night";
+    public const string HighwayRain = "Highway Rain";
+    public const string Versus = "Versus Race";
+    public const string VersusNight = "Versus Race Night";
+    public const string VersusRain = "Versus Race Rain";
+
+    /// <summary>Length of the versus race, m.</summary>
+    public const float RaceLength = 2400f;
+
+    public static void Register()
+    {
+        SceneManager.Register(Highway, s => Build(s, Trako_GamePlayHandler.DayOrNight.Day, versus: false));
+        SceneManager.Register(HighwayNight, s => Build(s, Trako_GamePlayHandler.DayOrNight.Night, versus: false));
+        SceneManager.Register(HighwayRain, s => Build(s, Trako_GamePlayHandler.DayOrNight.Rainy, versus: false));
+        SceneManager.Register(Versus, s => Build(s, Trako_GamePlayHandler.DayOrNight.Day, versus: true));
+        SceneManager.Register(VersusNight, s => Build(s, Trako_GamePlayHandler.DayOrNight.Night, versus: true));
+        SceneManager.Register(VersusRain, s => Build(s, Trako_GamePlayHandler.DayOrNight.Rainy, versus: true));
+    }
+
+    /// <summary>The scene of a drive for a time of day (0 day, 1 night, 2 rain).</summary>
+    public static string SceneFor(int timeOfDay, bool versus) => (timeOfDay, versus) switch
+    {
+        (1, false) => HighwayNight,
+        (2, false) => HighwayRain,
+        (1, true) => VersusNight,
+        (2, true) => VersusRain,
+        (_, true) => Versus,
+        _ => Highway,
+    };
+
+    public static void Build(Scene scene, Trako_GamePlayHandler.DayOrNight time, bool versus)
+    {
+        GameLayers.Register();
+        // pickups and finish lines are for the player: traffic drives through them
+        Physics.IgnoreLayerCollision(GameLayers.TrafficCar, GameLayers.Pickup);
+        Physics.IgnoreLayerCollision(GameLayers.TrafficCarVolume, GameLayers.Pickup);
+
+        var controllerObject = new GameObject("GamePlayHandler");
+        var controller = controllerObject.AddComponent<Trako_GamePlayHandler>();
+        controller.dayOrNight = time;
+        var spawn = new GameObject("PlayerSpawn").Transform;
+        controller.spawnLocation = spawn;
+        if (versus)
+        {
+            var opponentSpawn = new GameObject("AI_Car_SpawnPoint").Transform;
+            opponentSpawn.Position = new Vector3(-RoadLayout.LaneWidth, 0f, 0f);
+            controller.AI_Car_spawnLocation = opponentSpawn;
+            controller.AI_Car.AddRange(VersusOpponents.Templates());
+        }
+
+        Light(time);
+        BuildCamera(time);
+
+        var road = new GameObject("RoadPool").AddComponent<Trako_RoadPooling>();
+        road.look = RoadLook.For(time);
+        road.boosterPickups = !versus;
+
+        var trafficObject = new GameObject("TrafficPool");
+        var traffic = trafficObject.AddComponent<Trako_TrafficPooling>();
+        for (int i = 0; i < 3; i++)
+        {
+            traffic.lines[i] = new GameObject("Line_" + i, trafficObject.Transform).Transform;
+        }
+
+        if (versus)
+        {
+            FinishLine();
+        }
+        if (time == Trako_GamePlayHandler.DayOrNight.Rainy)
+        {
+            new GameObject("Rain").AddComponent<RainEffect>();
+        }
+
+        controller.gameplayCanvas = DriveCanvases.Hud(controller, out var countdown);
+        var options = controllerObject.AddComponent<Trako_OptionsHandler>();
+        options.CountDown.Add(countdown.GameObject);
+        DriveCanvases.Pause(options);
+        controller.ReviveCanvas = DriveCanvases.Revive();
+        controller.gameoverCanvas = DriveCanvases.Results(controller);
+        if (versus)
+        {
+            options.MultiplayerMap = VersusOpponents.RouteMapBar(controller.gameplayCanvas.Transform);
+        }
+    }
+
+    private static void Light(Trako_GamePlayHandler.DayOrNight time)
+    {
+        var sun = new GameObject("Sun").AddComponent<DirectionalLight>();
+        sun.Transform.EulerAngles = new Vector3(48f, -35f, 0f);
+        switch (time)
+        {
+            case Trako_GamePlayHandler.DayOrNight.Night:
+                sun.Color = Color.FromHex("#8FA3D9");
+                sun.Intensity = 0.28f;
+                sun.Ambient = new Color(0.09f, 0.1f, 0.16f);
+                break;
+            case Trako_GamePlayHandler.DayOrNight.Rainy:
+                sun.Color = Color.FromHex("#B9C2CC");
+                sun.Intensity = 0.55f;
+                sun.Ambient = new Color(0.28f, 0.3f, 0.34f);
+                break;
+            default:
+                sun.Color = Color.FromHex("#FFF4E0");
+                sun.Intensity = 1.05f;
+                sun.Ambient = new Color(0.42f, 0.45f, 0.52f);
+                break;
+        }
+    }
+
+    private static void BuildCamera(Trako_GamePlayHandler.DayOrNight time)
+    {
+        var go = new GameObject("Main Camera") { Tag = "MainCamera" };
+        go.Transform.Position = new Vector3(0f, 5.5f, -12f);
+        go.Transform.LookAt(new Vector3(0f, 1.5f, 8f));
+        var camera = go.AddComponent<Camera>();
+        camera.FieldOfView = 55f;
+        camera.FarClip = 900f;
+        camera.ClearColor = time switch
+        {
+            Trako_GamePlayHandler.DayOrNight.Night => Color.FromHex("#0B1224"),
+            Trako_GamePlayHandler.DayOrNight.Rainy => Color.FromHex("#6F7882"),
+            _ => Color.FromHex("#8EC5F2"),
+        };
+        go.AddComponent<BrokenGlassEffect>();
+        go.AddComponent<AudioListener>();
+        go.AddComponent<ChaseCamera>();
+    }
+
+    private static void FinishLine()
+    {
+        var finish = new GameObject("Finish") { Layer = GameLayers.Pickup };
+        finish.Transform.Position = new Vector3(0f, 0f, RaceLength);
+        var box = finish.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(40f, 4f, 2f);
+        Part(finish.Transform, "Banner", new Vector3(0f, 6.2f, 0f), new Vector3(19f, 1.4f, 0.4f), Color.FromHex("#F4F6FA"), 0.3f);
+        Part(finish.Transform, "Post_L", new Vector3(-9.6f, 3.4f, 0f), new Vector3(0.5f, 6.8f, 0.5f), Color.FromHex("#C8102E"), 0f);
+        Part(finish.Transform, "Post_R", new Vector3(9.6f, 3.4f, 0f), new Vector3(0.5f, 6.8f, 0.5f), Color.FromHex("#C8102E"), 0f);
+        for (int i = 0; i < 8; i++)
+        {
+            var tile = Part(finish.Transform, "Check", new Vector3(-7f + i * 2f, 0.03f, 0f), new Vector3(2f, 0.02f, 2f), i % 2 == 0 ? Color.White : Color.Black, 0f);
+            tile.Shape = MeshShape.Box;
+        }
+    }
+
+    private static MeshRenderer Part(Transform parent, string name, Vector3 position, Vector3 size, Color color, float emission)
+    {
+        var go = new GameObject(name, parent);
+        go.Transform.LocalPosition = position;
+        var r = go.AddComponent<MeshRenderer>();
+        r.Size = size;
+        r.Color = color;
+        r.Emission = emission;
+        return r;
+    }
+}
