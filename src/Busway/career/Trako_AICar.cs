@@ -391,16 +391,15 @@ public sealed class Trako_AICar : Component
 
     private void SteerToLane(float step)
     {
-        var markers = LaneMarkers();
         float x = Transform.Position.X;
         switch (changingLines)
         {
             case ChangingLines.Right:
-                if (currentLine + 1 >= markers.Length)
+                if (Marker(currentLine + 1) is not { } next)
                 {
                     changingLines = ChangingLines.Straight;
                 }
-                else if (x >= markers[Math.Max(currentLine + 1, 0)].Position.X - LaneArrival)
+                else if (x >= next.Position.X - LaneArrival)
                 {
                     currentLine += 1;
                     signalsOn = SignalsOn.Off;
@@ -413,11 +412,11 @@ public sealed class Trako_AICar : Component
                 }
                 break;
             case ChangingLines.Left:
-                if (currentLine <= 0 || currentLine - 1 >= markers.Length)
+                if (Marker(currentLine - 1) is not { } previous)
                 {
                     changingLines = ChangingLines.Straight;
                 }
-                else if (x <= markers[currentLine - 1].Position.X + LaneArrival)
+                else if (x <= previous.Position.X + LaneArrival)
                 {
                     currentLine -= 1;
                     signalsOn = SignalsOn.Off;
@@ -433,6 +432,13 @@ public sealed class Trako_AICar : Component
                 steeringAngle = Quaternion.Identity;
                 break;
         }
+    }
+
+    /// <summary>The marker of lane <paramref name="lane"/>; null past the outer lanes (or where the road has none).</summary>
+    private Transform? Marker(int lane)
+    {
+        var markers = LaneMarkers();
+        return lane >= 0 && lane < markers.Length ? markers[lane] : null;
     }
 
     private Transform[] LaneMarkers()
@@ -459,11 +465,10 @@ public sealed class Trako_AICar : Component
         {
             return SignalsOn.Off;
         }
-        int lanes = LaneMarkers().Length;
         return changingLines switch
         {
-            ChangingLines.Right when currentLine + 1 < lanes => SignalsOn.Right,
-            ChangingLines.Left when currentLine > 0 && currentLine - 1 < lanes => SignalsOn.Left,
+            ChangingLines.Right when Marker(currentLine + 1) is not null => SignalsOn.Right,
+            ChangingLines.Left when Marker(currentLine - 1) is not null => SignalsOn.Left,
             _ => SignalsOn.Off,
         };
     }
