@@ -1,7 +1,6 @@
 using System.Numerics;
 using Busway.Career;
 using Busway.Career.Kit;
-using Busway.Engine.Audio;
 using Busway.Engine.Core;
 using Busway.Engine.Physics;
 using Busway.Engine.Rendering;
@@ -140,8 +139,7 @@ public static class DriveScenes
             _ => Color.FromHex("#8EC5F2"),
         };
         go.AddComponent<BrokenGlassEffect>();
-        go.AddComponent<AudioListener>();
-        go.AddComponent<ChaseCamera>();
+        go.AddComponent<CarCamera>();
     }
 
     private static void FinishLine()
@@ -151,6 +149,7 @@ public static class DriveScenes
         var box = finish.AddComponent<BoxCollider>();
         box.IsTrigger = true;
         box.Size = new Vector3(40f, 4f, 2f);
+        finish.AddComponent<GameOver>();
         Part(finish.Transform, "Banner", new Vector3(0f, 6.2f, 0f), new Vector3(19f, 1.4f, 0.4f), Color.FromHex("#F4F6FA"), 0.3f);
         Part(finish.Transform, "Post_L", new Vector3(-9.6f, 3.4f, 0f), new Vector3(0.5f, 6.8f, 0.5f), Color.FromHex("#C8102E"), 0f);
         Part(finish.Transform, "Post_R", new Vector3(9.6f, 3.4f, 0f), new Vector3(0.5f, 6.8f, 0.5f), Color.FromHex("#C8102E"), 0f);

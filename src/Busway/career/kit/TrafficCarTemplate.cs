@@ -26,11 +26,10 @@ internal static class TrafficCarTemplate
         box.Center = new Vector3(0f, look.Height / 2f, 0f);
         var body = go.AddComponent<Rigidbody>();
         body.Mass = kind.Mass;
-        body.Drag = 1f;
-        body.AngularDrag = 4f;
-        body.MaxAngularVelocity = 2.5f;
-        var cruise = go.AddComponent<TrafficCruise>();
-        cruise.body = body;
+        var driver = go.AddComponent<Trako_AICar>();
+        driver.rigid = body;
+        driver.bodyCollider = box;
+        driver.engineSound = Trako_TrakoProperties.Clip("engine");
         return go;
     }
 }

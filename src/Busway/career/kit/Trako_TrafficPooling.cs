@@ -78,7 +78,7 @@ public sealed class Trako_TrafficPooling : Component
             var kind = catalog.Pick(GameRandom.Value);
             var car = new Car { Object = TrafficCarTemplate.Build(kind, i, Transform) };
             car.Body = car.Object.GetComponent<Rigidbody>();
-            car.Cruise = car.Object.GetComponent<TrafficCruise>();
+            car.Driver = car.Object.GetComponent<Trako_AICar>();
             cars.Add(car);
             // the first fill spreads over the whole stretch, not only its far end
             Place(car, startZ + 35f, traffic.SpawnAhead + traffic.SpawnRange - 35f);
@@ -149,9 +149,19 @@ public sealed class Trako_TrafficPooling : Component
             float speed = oncoming
                 ? traffic.OncomingMinimumSpeed + GameRandom.Value * (traffic.OncomingMaximumSpeed - traffic.OncomingMinimumSpeed)
                 : traffic.MinimumSpeed + GameRandom.Value * (traffic.MaximumSpeed - traffic.MinimumSpeed);
-            if (car.Cruise is not null)
+            if (car.Driver is { } driver)
             {
-                car.Cruise.cruise = speed;
+                // a fresh start in the new lane: no crash, no lane change, its own cruising speed
+                driver.currentLine = oncoming ? 0 : MarkerIndex(x);
+                driver.maximumSpeed = speed;
+                driver._maximumSpeed = speed;
+                driver.immobilized = false;
+                driver.changingLines = Trako_AICar.ChangingLines.Straight;
+                driver.signalsOn = Trako_AICar.SignalsOn.Off;
+                driver.steeringAngle = Quaternion.Identity;
+                driver.spawnProtection = 0f;
+                driver.distance = 50f;
+                driver.desiredSpeed = driver.isGameStarted ? speed : driver.desiredSpeed;
             }
             if (car.Body is not null)
             {
@@ -161,6 +171,20 @@ public sealed class Trako_TrafficPooling : Component
             }
             return;
         }
+    }
+
+    /// <summary>The lane marker nearest to <paramref name="x"/>.</summary>
+    private int MarkerIndex(float x)
+    {
+        int best = 0;
+        for (int i = 1; i < layout.Markers.Length; i++)
+        {
+            if (MathF.Abs(layout.Markers[i] - x) < MathF.Abs(layout.Markers[best] - x))
+            {
+                best = i;
+            }
+        }
+        return best;
     }
 
     private bool Free(Car self, float x, float z)
@@ -194,7 +218,7 @@ public sealed class Trako_TrafficPooling : Component
     {
         public GameObject Object = null!;
         public Rigidbody? Body;
-        public TrafficCruise? Cruise;
+        public Trako_AICar? Driver;
         public bool Oncoming;
         public float X;
     }

@@ -15,6 +15,9 @@ namespace Busway.Career.Kit;
 public sealed class Velo_CarController : Component
 {
     private const int Gears = 5;
+
+    // turn rate per radian off the road's heading while the wheel is let go
+    private const float RoadAlign = 1.6f;
     private float pitch = 0.7f;
     private float wheelSpin;
     private float steerShown;
@@ -158,6 +161,15 @@ public sealed class Velo_CarController : Component
         float standstill = Math.Clamp(MathF.Abs(next) / 3f, 0f, 1f);
         float narrow = 1f + (handling.HighSpeedSteer - 1f) * Math.Clamp(MathF.Abs(next) / top, 0f, 1f);
         float targetYaw = steer * handling.SteerRate * MathEx.Deg2Rad * standstill * narrow * MathF.Sign(next);
+        if (MathF.Abs(steer) < 0.05f && next > 3f)
+        {
+            // with the wheel let go the car settles back onto the road's heading, as on a highway
+            float heading = MathF.Atan2(fwd.X, fwd.Z);
+            if (MathF.Abs(heading) < 0.45f)
+            {
+                targetYaw = -heading * RoadAlign;
+            }
+        }
         float yaw = rigid.AngularVelocity.Y;
         // heavy vehicles answer the wheel more slowly
         float response = Math.Clamp(dt * (4f + 60000f / (handling.Mass + 6000f)), 0f, 1f);

@@ -33,21 +33,23 @@ public static class VersusOpponents
         bar.RaycastTarget = false;
         var track = UiFactory.Panel(bar.Transform, "Track", new Vector2(440f, 8f), UiTheme.PanelDark);
         track.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -6f), new Vector2(440f, 8f));
-        Marker(bar.Transform, "Bar_Start", -220f, UiTheme.TextMuted, 6f);
-        Marker(bar.Transform, "Bar_Finish", 220f, UiTheme.TextColor, 6f);
-        Marker(bar.Transform, "AI_Car_Map", -220f, UiTheme.Danger, 18f);
-        Marker(bar.Transform, "Player_Car_Map", -220f, UiTheme.AccentYellow, 18f);
+        var map = bar.GameObject.AddComponent<RouteMap>();
+        map.Bar_Start = Marker(bar.Transform, "Bar_Start", -220f, UiTheme.TextMuted, 6f);
+        map.Bar_Finish = Marker(bar.Transform, "Bar_Finish", 220f, UiTheme.TextColor, 6f);
+        map.Bar_AI_car = Marker(bar.Transform, RouteMap.AiMarkerName, -220f, UiTheme.Danger, 18f);
+        map.Bar_Player_Car = Marker(bar.Transform, RouteMap.PlayerMarkerName, -220f, UiTheme.AccentYellow, 18f);
         var caption = UiFactory.Label(bar.Transform, "RouteCaption", "RACE TO THE FINISH", 16f, TextAnchor.MiddleCenter, UiTheme.TextMuted);
         caption.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(400f, 20f));
         return bar.GameObject;
     }
 
-    private static void Marker(Transform parent, string name, float x, Color color, float size)
+    private static Transform Marker(Transform parent, string name, float x, Color color, float size)
     {
         var m = UiFactory.Panel(parent, name, new Vector2(size, size), color);
         m.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(x, -6f), new Vector2(size, size));
         m.CornerRadius = size / 2f;
         m.RaycastTarget = false;
+        return m.Transform;
     }
 
     private static GameObject Build(Trako_PlayerCars.PlayerCar car, float speed)
@@ -62,11 +64,12 @@ public static class VersusOpponents
         box.Center = new Vector3(0f, look.Height / 2f, 0f);
         var body = go.AddComponent<Rigidbody>();
         body.Mass = car.Handling.Mass;
-        body.Drag = 1f;
-        body.AngularDrag = 4f;
-        var cruise = go.AddComponent<TrafficCruise>();
-        cruise.body = body;
-        cruise.cruise = speed;
+        var driver = go.AddComponent<Trako_AICar>();
+        driver.rigid = body;
+        driver.bodyCollider = box;
+        driver.maximumSpeed = speed;
+        driver.currentLine = 0;
+        driver.engineSound = Trako_TrakoProperties.Clip("engine");
         return go;
     }
 }
