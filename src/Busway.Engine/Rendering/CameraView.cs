@@ -17,4 +17,18 @@ public struct CameraView
     public float ViewportY;
     public float ViewportW;
     public float ViewportH;
+
+    /// <summary>The camera's per-layer far distances (0: its far clip); null for none.</summary>
+    public float[]? LayerCullDistances;
+
+    /// <summary>Whether this camera draws a shape of <paramref name="layer"/> centred at <paramref name="centre"/>.</summary>
+    public readonly bool Draws(int layer, Vector3 centre)
+    {
+        if ((uint)layer > 31 || (CullingMask & (1 << layer)) == 0)
+        {
+            return false;
+        }
+        float limit = LayerCullDistances is { } d ? d[layer] : 0f;
+        return limit <= 0f || Vector3.DistanceSquared(centre, Position) <= limit * limit;
+    }
 }

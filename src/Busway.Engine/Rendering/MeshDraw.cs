@@ -9,5 +9,9 @@ public struct MeshDraw
     public Matrix4x4 World;
     public Color Color;
     public float Emission;
+
+    /// <summary>Drawn in its own colour, untouched by sun, ambient light and lamps.</summary>
+    public bool Unlit;
+
     public int Layer;
 }

@@ -3,7 +3,10 @@ using Busway.Engine.Core;
 
 namespace Busway.Engine.Rendering;
 
-/// <summary>Draws a built-in shape with a flat colour at its object's transform.</summary>
+/// <summary>
+/// Draws a built-in shape with a flat colour at its object's transform. A colour whose alpha is
+/// below 1 is see-through and drawn after the solid shapes.
+/// </summary>
 public sealed class MeshRenderer : Component
 {
     private static readonly List<MeshRenderer> all = new();
@@ -14,6 +17,9 @@ public sealed class MeshRenderer : Component
 
     /// <summary>Light the surface gives off regardless of lamps (0 none, 1 full colour).</summary>
     public float Emission { get; set; }
+
+    /// <summary>Shows its colour as it is, in sun or shade (signs, markings, lamp glass).</summary>
+    public bool Unlit { get; set; }
 
     /// <summary>Size of the shape in the object's local space, before the transform's scale.</summary>
     public Vector3 Size { get; set; } = Vector3.One;

@@ -3,7 +3,11 @@ using Busway.Engine.UI;
 
 namespace Busway.Engine.Rendering;
 
-/// <summary>Reads the scene into a <see cref="RenderFrame"/>; changes nothing in the scene.</summary>
+/// <summary>
+/// Reads the scene into a <see cref="RenderFrame"/>; changes nothing in the scene. A shape no
+/// camera would draw (not in its layers, or beyond the camera's cull distance for its layer) is
+/// left out.
+/// </summary>
 public static class RenderCollector
 {
     private static readonly List<Action<RenderFrame>> contributors = new();
@@ -52,6 +56,7 @@ public static class RenderCollector
                 ViewportY = next.Viewport.Y,
                 ViewportW = next.Viewport.W,
                 ViewportH = next.Viewport.H,
+                LayerCullDistances = next.LayerCullDistances,
             });
             marks[frame.CameraCount - 1] = next;
         }
@@ -67,15 +72,27 @@ public static class RenderCollector
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
+            var world = r.WorldMatrix;
+            int layer = r.GameObject.Layer;
+            if (!SeenByAnyCamera(frame, layer, world.Translation))
+            {
+                continue;
+            }
             frame.AddMesh(new MeshDraw
             {
                 Shape = r.Shape,
-                World = r.WorldMatrix,
+                World = world,
                 Color = r.Color,
                 Emission = r.Emission,
-                Layer = r.GameObject.Layer,
+                Unlit = r.Unlit,
+                Layer = layer,
             });
         }
+
+        Lamp.Collect(frame);
+        ParticleSystem.Collect(frame);
+        TrailRenderer.Collect(frame);
+        ScreenOverlay.Collect(frame);
 
         for (int i = 0; i < contributors.Count; i++)
         {
@@ -94,6 +111,24 @@ public static class RenderCollector
             frame.Ui.Clip = default;
             EmitTree(canvas.Transform, frame.Ui, canvas);
         }
+    }
+
+    /// <summary>Whether some camera of the frame draws a shape of <paramref name="layer"/> at <paramref name="centre"/>; true when there is no camera yet.</summary>
+    internal static bool SeenByAnyCamera(RenderFrame frame, int layer, System.Numerics.Vector3 centre)
+    {
+        var cams = frame.Cameras;
+        if (cams.Length == 0)
+        {
+            return true;
+        }
+        for (int c = 0; c < cams.Length; c++)
+        {
+            if (cams[c].Draws(layer, centre))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private static readonly Camera?[] marks = new Camera?[64];

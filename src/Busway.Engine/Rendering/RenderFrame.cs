@@ -11,6 +11,11 @@ public sealed class RenderFrame
 {
     private MeshDraw[] meshes = new MeshDraw[1024];
     private CameraView[] cameras = new CameraView[4];
+    private readonly DrawBuffer<LampDraw> lamps = new(64);
+    private readonly DrawBuffer<ParticleDraw> particles = new(1024);
+    private readonly DrawBuffer<TrailVertex> trailVertices = new(1024);
+    private readonly DrawBuffer<OverlayDraw> overlays = new(8);
+    private readonly DrawBuffer<OverlayLine> overlayLines = new(256);
 
     public int MeshCount { get; private set; }
 
@@ -19,6 +24,17 @@ public sealed class RenderFrame
     public ReadOnlySpan<MeshDraw> Meshes => meshes.AsSpan(0, MeshCount);
 
     public ReadOnlySpan<CameraView> Cameras => cameras.AsSpan(0, CameraCount);
+
+    public ReadOnlySpan<LampDraw> Lamps => lamps.Span;
+
+    public ReadOnlySpan<ParticleDraw> Particles => particles.Span;
+
+    public ReadOnlySpan<TrailVertex> TrailVertices => trailVertices.Span;
+
+    /// <summary>Full-screen layers in drawing order.</summary>
+    public ReadOnlySpan<OverlayDraw> Overlays => overlays.Span;
+
+    public ReadOnlySpan<OverlayLine> OverlayLines => overlayLines.Span;
 
     public UiDrawList Ui { get; } = new();
 
@@ -31,7 +47,14 @@ public sealed class RenderFrame
     public void Clear()
     {
         MeshCount = 0;
+        // the views hold the cameras' distance arrays
+        Array.Clear(cameras, 0, CameraCount);
         CameraCount = 0;
+        lamps.Clear();
+        particles.Clear();
+        trailVertices.Clear();
+        overlays.Clear(dropReferences: true);
+        overlayLines.Clear();
         Ui.Clear();
     }
 
@@ -51,5 +74,20 @@ public sealed class RenderFrame
             Array.Resize(ref cameras, cameras.Length * 2);
         }
         cameras[CameraCount++] = view;
+    }
+
+    public void AddLamp(in LampDraw draw) => lamps.Add(draw);
+
+    public void AddParticle(in ParticleDraw draw) => particles.Add(draw);
+
+    public void AddTrailVertex(in TrailVertex vertex) => trailVertices.Add(vertex);
+
+    public void AddOverlay(in OverlayDraw draw) => overlays.Add(draw);
+
+    /// <summary>Adds a line for a <see cref="OverlayKind.Lines"/> layer; returns its index.</summary>
+    public int AddOverlayLine(in OverlayLine line)
+    {
+        overlayLines.Add(line);
+        return overlayLines.Count - 1;
     }
 }

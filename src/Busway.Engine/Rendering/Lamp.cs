@@ -1,0 +1,79 @@
+using System.Numerics;
+using Busway.Engine.Core;
+
+namespace Busway.Engine.Rendering;
+
+/// <summary>
+/// A light source on a vehicle or a post (head, brake and signal lamps, a street light): a small
+/// glowing shape with a soft halo around it, and with a <see cref="Range"/> the light it throws on
+/// surfaces nearby. At intensity 0 the lamp is off: the shape shows as dim glass and nothing glows.
+/// </summary>
+public sealed class Lamp : Component
+{
+    private static readonly List<Lamp> all = new();
+
+    public Color Color { get; set; } = new(1f, 0.95f, 0.8f);
+
+    /// <summary>0 off, 1 fully on; above 1 brighter still (a flashing beacon, high beams).</summary>
+    public float Intensity { get; set; } = 1f;
+
+    public MeshShape Shape { get; set; } = MeshShape.Sphere;
+
+    /// <summary>Size of the glowing shape in local space, before the transform's scale.</summary>
+    public Vector3 Size { get; set; } = new(0.25f, 0.25f, 0.25f);
+
+    public Vector3 Offset { get; set; }
+
+    /// <summary>Diameter of the halo in metres at intensity 1; 0 draws none.</summary>
+    public float HaloSize { get; set; } = 1.2f;
+
+    /// <summary>How far it lights surfaces around it, in metres; 0 lights nothing.</summary>
+    public float Range { get; set; }
+
+    public static IReadOnlyList<Lamp> All => all;
+
+    protected override void OnEnable() => all.Add(this);
+
+    protected override void OnDisable() => all.Remove(this);
+
+    internal static void Collect(RenderFrame frame)
+    {
+        for (int i = 0; i < all.Count; i++)
+        {
+            all[i].CollectOne(frame);
+        }
+    }
+
+    private void CollectOne(RenderFrame frame)
+    {
+        var world = Matrix4x4.CreateScale(Size) * Matrix4x4.CreateTranslation(Offset) * Transform.WorldMatrix;
+        var centre = world.Translation;
+        int layer = GameObject.Layer;
+        if (!RenderCollector.SeenByAnyCamera(frame, layer, centre))
+        {
+            return;
+        }
+        bool on = Intensity > 0f;
+        frame.AddMesh(new MeshDraw
+        {
+            Shape = Shape,
+            World = world,
+            // a lit lamp's core runs hot toward white; an unlit one is dark glass
+            Color = on ? Color.Lerp(Color, Color.White, 0.35f * MathF.Min(Intensity, 1f)).WithAlpha(1f) : (Color * 0.35f).WithAlpha(1f),
+            Unlit = on,
+            Layer = layer,
+        });
+        if (on && (HaloSize > 0f || Range > 0f))
+        {
+            frame.AddLamp(new LampDraw
+            {
+                Position = centre,
+                Color = Color,
+                Intensity = Intensity,
+                HaloSize = MathF.Max(0f, HaloSize),
+                Range = MathF.Max(0f, Range),
+                Layer = layer,
+            });
+        }
+    }
+}

@@ -1,0 +1,19 @@
+using System.Numerics;
+
+namespace Busway.Engine.Rendering;
+
+/// <summary>A lit lamp: its halo and, with a range, the light it throws on what is near.</summary>
+public struct LampDraw
+{
+    public Vector3 Position;
+    public Color Color;
+    public float Intensity;
+
+    /// <summary>Diameter of the halo in metres at intensity 1.</summary>
+    public float HaloSize;
+
+    /// <summary>How far it lights surfaces, in metres; 0 lights nothing.</summary>
+    public float Range;
+
+    public int Layer;
+}
