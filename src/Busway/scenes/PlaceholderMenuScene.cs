@@ -25,6 +25,9 @@ public static class PlaceholderMenuScene
         info.TimeSource = MenuStyle.Label(panel.Transform, "TimeSource", "", 30f, new Vector2(0.5f, 0.45f), new Vector2(700f, 46f), MenuStyle.TextDim);
         info.Clock = MenuStyle.Label(panel.Transform, "Clock", "", 36f, new Vector2(0.5f, 0.22f), new Vector2(700f, 56f), MenuStyle.Text);
 
+        // the way into a drive: modes, vehicle, time of day and the garage
+        DriveMenu.Build(root);
+
         var quit = MenuStyle.Button(root, "Btn_Quit", "Quit", new Vector2(0.5f, 0.12f), Vector2.Zero, new Vector2(260f, 72f), MenuStyle.Danger);
         quit.OnClick += () =>
         {
