@@ -1,6 +1,7 @@
 using System.Numerics;
 using Busway.Engine.Core;
 using Busway.Engine.Physics;
+using Busway.Engine.Rendering;
 
 namespace Busway.Career.Kit;
 
@@ -38,6 +39,27 @@ internal static class PlayerCarTemplate
         var tps = new GameObject("TPSCamera", go.Transform);
         tps.Transform.LocalPosition = new Vector3(0f, look.Height + 2.4f, -look.Length / 2f - 6f);
         tps.AddComponent<Velo_TPSCamera>();
+
+        // lamps that light the road ahead and glow at the back after dark
+        foreach (var head in parts.HeadLamps)
+        {
+            var lamp = head.GameObject.AddComponent<Lamp>();
+            lamp.Shape = MeshShape.Box;
+            lamp.Size = head.Size;
+            lamp.Color = VehicleModel.HeadLampColor;
+            lamp.HaloSize = 1.4f;
+            lamp.Range = 28f;
+            lamp.Intensity = 0f;
+        }
+        foreach (var brake in parts.BrakeLamps)
+        {
+            var lamp = brake.GameObject.AddComponent<Lamp>();
+            lamp.Shape = MeshShape.Box;
+            lamp.Size = brake.Size;
+            lamp.Color = VehicleModel.BrakeLampColor;
+            lamp.HaloSize = 0.9f;
+            lamp.Intensity = 0f;
+        }
 
         var controller = go.AddComponent<Velo_CarController>();
         controller.rigid = body;

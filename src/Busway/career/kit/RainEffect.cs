@@ -1,57 +1,45 @@
 using System.Numerics;
 using Busway.Engine.Core;
 using Busway.Engine.Rendering;
-using Busway.Engine.Timing;
 
 namespace Busway.Career.Kit;
 
-/// <summary>Rain: thin streaks falling in a box around the camera, each wrapping to the top when it lands.</summary>
+/// <summary>Rain: thin drops let go from a wide disc over the road ahead of the camera, riding along with it.</summary>
 public sealed class RainEffect : Component
 {
-    private readonly List<Transform> drops = new();
-    private readonly List<Vector3> offsets = new();
+    public ParticleSystem? drops;
 
-    public int dropCount = 220;
-    public Vector3 area = new(26f, 14f, 40f);
-    public float fallSpeed = 22f;
+    /// <summary>Where the cloud of drops sits from the camera (forward, up).</summary>
+    public Vector3 offset = new(0f, 12f, 14f);
 
-    protected override void Start()
+    protected override void Awake()
     {
-        var random = new Random(11);
-        var color = new Color(0.75f, 0.8f, 0.9f, 0.55f);
-        for (int i = 0; i < dropCount; i++)
-        {
-            var go = new GameObject("Drop", Transform);
-            var r = go.AddComponent<MeshRenderer>();
-            r.Shape = MeshShape.Box;
-            r.Size = new Vector3(0.025f, 0.7f, 0.025f);
-            r.Color = color;
-            r.Emission = 0.2f;
-            drops.Add(go.Transform);
-            offsets.Add(new Vector3(((float)random.NextDouble() - 0.5f) * area.X, (float)random.NextDouble() * area.Y, (float)random.NextDouble() * area.Z - area.Z * 0.25f));
-        }
+        drops = GameObject.GetComponent<ParticleSystem>() ?? GameObject.AddComponent<ParticleSystem>();
+        drops.MaxParticles = 1400;
+        drops.EmissionRate = 1800f;
+        drops.Lifetime = 0.65f;
+        drops.StartSpeed = 21f;
+        drops.SpeedVariation = 0.15f;
+        drops.StartSize = 0.06f;
+        drops.SizeOverLife = 1f;
+        drops.StartColor = new Color(0.78f, 0.84f, 0.95f, 0.7f);
+        drops.EndColor = new Color(0.78f, 0.84f, 0.95f, 0.25f);
+        drops.Direction = -Vector3.UnitY;
+        drops.Spread = 4f;
+        drops.ShapeRadius = 22f;
+        drops.Space = ParticleSpace.World;
     }
 
     protected override void LateUpdate()
     {
-        var camera = Camera.Main;
-        if (camera is null)
+        if (Camera.Main is not { } camera)
         {
             return;
         }
-        var centre = camera.Transform.Position;
-        float fall = fallSpeed * Time.DeltaTime;
-        for (int i = 0; i < drops.Count; i++)
-        {
-            var o = offsets[i];
-            o.Y -= fall;
-            if (o.Y < 0f)
-            {
-                o.Y += area.Y;
-            }
-            offsets[i] = o;
-            // the streaks live in world space over the ground, riding along with the camera
-            drops[i].Position = new Vector3(centre.X + o.X, o.Y, centre.Z + o.Z);
-        }
+        var t = camera.Transform;
+        var forward = t.Forward;
+        forward.Y = 0f;
+        forward = forward.LengthSquared() > 1e-4f ? Vector3.Normalize(forward) : Vector3.UnitZ;
+        Transform.Position = new Vector3(t.Position.X, offset.Y, t.Position.Z) + forward * offset.Z;
     }
 }

@@ -202,6 +202,14 @@ public sealed class Trako_RoadPooling : Component
         Shape(piece, "LampArm", MeshShape.Box, new Vector3(x - side * 1.1f, 7.9f, z), new Vector3(2.2f, 0.14f, 0.2f), look.Post);
         var glass = Shape(piece, "LampHead", MeshShape.Box, new Vector3(x - side * 2.1f, 7.75f, z), new Vector3(0.7f, 0.16f, 0.35f), look.LampGlass);
         glass.Emission = look.LightsOn ? 1f : 0.1f;
+        if (look.LightsOn)
+        {
+            var lamp = glass.GameObject.AddComponent<Lamp>();
+            lamp.Shape = MeshShape.Box;
+            lamp.Size = glass.Size;
+            lamp.Color = look.LampGlass;
+            lamp.HaloSize = 3.5f;
+        }
     }
 
     private DriveBoosterPickup BuildBooster(Transform piece)

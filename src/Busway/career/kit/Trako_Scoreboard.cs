@@ -105,7 +105,9 @@ public sealed class Trako_Scoreboard : Component
         {
             Set(bestScore, "-");
         }
-        Log.Debug($"Results: score {(int)h.score}, distance {h.distance.ToString("F2", inv)} km, near misses {h.nearMisses}, paid {PaidCurrency}, Currency {after}");
+        // the screen's own texts, so a script can read what the player sees
+        Log.Debug($"Results: score {totalScore?.Content}, distance {totalDistance?.Content} km, near misses {totalNearMiss?.Content}, "
+            + $"high speed {totalOverspeed?.Content} s, oncoming {totalOppositeDirection?.Content} s, earned {PaidCurrency}, Currency {after}");
     }
 
     private static void Set(Text? text, string value)

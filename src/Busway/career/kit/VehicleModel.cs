@@ -144,16 +144,24 @@ public static class VehicleModel
 
         public int ShapeCount { get; internal set; }
 
-        /// <summary>Lights the head lamps (night, high beams) and sets the brake lamps' glow.</summary>
+        /// <summary>Lights the head lamps (night, high beams) and sets the brake lamps' glow; lamp lights follow.</summary>
         public void SetLamps(float head, float brake)
         {
             for (int i = 0; i < HeadLamps.Count; i++)
             {
-                HeadLamps[i].Emission = head;
+                HeadLamps[i].Emission = Math.Min(head, 1f);
+                if (HeadLamps[i].GameObject.GetComponent<Lamp>() is { } lamp)
+                {
+                    lamp.Intensity = head;
+                }
             }
             for (int i = 0; i < BrakeLamps.Count; i++)
             {
                 BrakeLamps[i].Emission = brake;
+                if (BrakeLamps[i].GameObject.GetComponent<Lamp>() is { } lamp)
+                {
+                    lamp.Intensity = brake;
+                }
             }
         }
 

@@ -223,7 +223,7 @@ public sealed class Velo_CarController : Component
             return;
         }
         bool braking = brakeInput > 0.05f && forwardSpeed > 0.3f || handbrakeInput;
-        float head = highBeamHeadlightsOn ? 1f : lowBeamHeadlightsOn ? 0.7f : 0f;
+        float head = highBeamHeadlightsOn ? 1.5f : lowBeamHeadlightsOn ? 0.8f : 0f;
         model.SetLamps(head, braking ? 1f : lowBeamHeadlightsOn ? 0.3f : 0f);
         float diameter = 0.7f;
         wheelSpin = (wheelSpin + forwardSpeed / (MathF.PI * diameter) * 360f * dt) % 360f;
