@@ -36,6 +36,9 @@ public static class PlaceholderMenuScene
         };
 
         BuildServiceButtons(root);
+
+        // ads: buttons that exercise the ad slots, on a panel of their own
+        AdCheckPanel.Build(root);
     }
 
     // the phone services, one button each, in a grid on a side panel

@@ -14,6 +14,12 @@ public sealed class CheckList : Component
             Log.Warning("CheckList: no PluginManager in this run");
             return;
         }
+        facade.RequestInterstitial();
+        facade.ShowLevelCompletedInterstitialAd();
+        facade.ShowLevelFailedInterstitialAd();
+        facade.ShowPauseToHomeInterstitalAd();
+        facade.ShowRewardVideoWithCallback(rewarded =>
+            Log.Debug(rewarded ? "Reward Video Success..." : "Reward Video fail or Closed..."));
         facade.SetReachedPage("Game_Page");
         Log.Debug(":== CheckList current date-time " + facade.CurrentDateTime.ToString("O"));
         facade.FB_LOGIN();

@@ -1,0 +1,168 @@
+using System.Collections;
+using System.Numerics;
+using Busway.Engine.Core;
+using Busway.Engine.Logging;
+using Busway.Engine.Timing;
+using Busway.Engine.UI;
+using Busway.Platform.Ads;
+using Busway.Services;
+using BannerType = Busway.Services.AdmobHandler_Zembrak.BannerType;
+
+namespace Busway.Scenes;
+
+/// <summary>
+/// The menu's ad buttons until the real menus show ads: an interstitial, a rewarded video and a
+/// walk through the banner kinds and positions, with the last video's result.
+/// </summary>
+public sealed class AdCheckPanel : Component
+{
+    public const string ResultLogPrefix = "Rewarded video result: ";
+
+    // kinds and places the banner button steps through; the last step takes banners away
+    private static readonly (BannerType Type, AdPosition Position, string Label)[] bannerSteps =
+    {
+        (BannerType.MiniBanner, AdPosition.Bottom, "small, bottom"),
+        (BannerType.MiniBanner, AdPosition.Top, "small, top"),
+        (BannerType.MiniBanner, AdPosition.TopLeft, "small, top left"),
+        (BannerType.MiniBanner, AdPosition.TopRight, "small, top right"),
+        (BannerType.MiniBanner, AdPosition.BottomLeft, "small, bottom left"),
+        (BannerType.MiniBanner, AdPosition.BottomRight, "small, bottom right"),
+        (BannerType.AdaptiveBanner, AdPosition.Bottom, "full width, bottom"),
+        (BannerType.AdaptiveBanner, AdPosition.Top, "full width, top"),
+        (BannerType.Banner, AdPosition.Center, "rectangle, centre"),
+    };
+
+    // kept across menu visits, like the player's memory of the last video
+    private static string lastRewarded = "none yet";
+    private static string bannerState = "off";
+    private static int bannerStep = -1;
+    private static AdCheckPanel? current;
+
+    public Text? Result { get; set; }
+
+    public static string LastRewardedResult => lastRewarded;
+
+    public static void Build(Transform root)
+    {
+        var panel = MenuStyle.Panel(root, "AdPanel", new Vector2(0f, 0.5f), new Vector2(128f, 20f), new Vector2(232f, 400f));
+        MenuStyle.Label(panel.Transform, "AdHeading", "Ads", 30f, new Vector2(0.5f, 1f), new Vector2(200f, 44f), MenuStyle.Text).RectTransform.AnchoredPosition = new Vector2(0f, -34f);
+        var check = panel.GameObject.AddComponent<AdCheckPanel>();
+        var entries = new (string Name, string Label, Action Click)[]
+        {
+            ("Btn_Interstitial", "Interstitial", check.Interstitial),
+            ("Btn_RewardedVideo", "Rewarded", check.RewardedVideo),
+            ("Btn_Banner", "Banner", check.NextBanner),
+        };
+        for (int i = 0; i < entries.Length; i++)
+        {
+            var (name, label, click) = entries[i];
+            var button = MenuStyle.Button(panel.Transform, name, label, new Vector2(0.5f, 1f), new Vector2(0f, -96f - i * 66f), new Vector2(200f, 56f));
+            button.OnClick += click;
+        }
+        check.Result = MenuStyle.Label(panel.Transform, "AdResult", "", 20f, new Vector2(0.5f, 0f), new Vector2(210f, 120f), MenuStyle.TextDim);
+        check.Result.RectTransform.AnchoredPosition = new Vector2(0f, 72f);
+    }
+
+    protected override void Awake() => current = this;
+
+    protected override void Start()
+    {
+        // as the real menu does: a video is asked for as soon as the menu opens
+        PluginManager.Instance?.RequestRewardedVideoAd();
+        Refresh();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (current == this)
+        {
+            current = null;
+        }
+    }
+
+    private static void OnRewarded(bool rewarded)
+    {
+        lastRewarded = rewarded ? "reward earned" : "closed early";
+        Log.Debug(ResultLogPrefix + (rewarded ? "rewarded" : "closed early"));
+        PluginManager.Instance?.ShowToast(rewarded ? "Reward earned!" : "Video closed early: no reward");
+        if (current is { IsAlive: true } panel)
+        {
+            panel.Refresh();
+        }
+    }
+
+    private void Interstitial()
+    {
+        if (PluginManager.Instance is { } facade)
+        {
+            StartRoutine(RequestAndShow(facade));
+        }
+    }
+
+    private IEnumerator RequestAndShow(PluginManager facade)
+    {
+        facade.RequestInterstitial();
+        // real time, and bounded: the pacing delay may hold the request for a long while
+        float waited = 0f;
+        float limit = BuswayGame.Settings.Ads.LoadLatency + 2f;
+        while (facade.LoadedAd == ADS.LOADING && waited < limit)
+        {
+            waited += Time.UnscaledDeltaTime;
+            yield return null;
+        }
+        if (facade.LoadedAd == ADS.ADMOB)
+        {
+            facade.ShowInterstialAd();
+        }
+        else
+        {
+            facade.ShowToast("No interstitial ready yet");
+        }
+    }
+
+    private void RewardedVideo()
+    {
+        if (PluginManager.Instance is not { } facade)
+        {
+            return;
+        }
+        facade.ShowRewardVideoWithCallback(OnRewarded);
+        if (facade.LoadedRewardedAd is ADS.NONE or ADS.NEWREQUEST)
+        {
+            facade.RequestRewardedVideoAd();
+        }
+    }
+
+    private void NextBanner()
+    {
+        if (PluginManager.Instance is not { } facade)
+        {
+            return;
+        }
+        foreach (var type in Enum.GetValues<BannerType>())
+        {
+            facade.HideBanner(type);
+        }
+        bannerStep = (bannerStep + 1) % (bannerSteps.Length + 1);
+        if (bannerStep == bannerSteps.Length)
+        {
+            bannerState = "off";
+        }
+        else
+        {
+            var (type, position, label) = bannerSteps[bannerStep];
+            facade.ShowBanner(type, position);
+            bannerState = facade.isInternetAvailable ? label : "unavailable offline";
+        }
+        Log.Debug(":== Banner " + bannerState);
+        Refresh();
+    }
+
+    private void Refresh()
+    {
+        if (Result is not null)
+        {
+            Result.Content = "Last video: " + lastRewarded + "\nBanner: " + bannerState;
+        }
+    }
+}
