@@ -83,7 +83,14 @@ public sealed class TrafficCatalog
                 k.Mass = 1300f;
             }
             k.Colors ??= new List<string>();
-            k.Colors.RemoveAll(c => !VehicleLook.IsColor(c));
+            for (int c = k.Colors.Count - 1; c >= 0; c--)
+            {
+                if (!VehicleLook.IsColor(k.Colors[c]))
+                {
+                    problems.Add($"'Kinds[{i}].Colors[{c}]' is not a colour like #RRGGBB");
+                    k.Colors.RemoveAt(c);
+                }
+            }
             if (string.IsNullOrWhiteSpace(k.Name))
             {
                 k.Name = "Car";
