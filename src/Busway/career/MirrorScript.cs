@@ -2,6 +2,7 @@ using System.Numerics;
 using Busway.Engine.Core;
 using Busway.Engine.Physics;
 using Busway.Engine.Rendering;
+using Busway.Engine.UI;
 
 namespace Busway.Career;
 
@@ -30,13 +31,17 @@ public sealed class MirrorScript : Component
     public bool MirrorRecursion;
 
     /// <summary>Screen strip of the mirror (x, y from the bottom-left, width, height), 0..1.</summary>
-    public (float X, float Y, float W, float H) Viewport = (0.36f, 0.84f, 0.28f, 0.13f);
+    /// <remarks>Just under the top edge, where the drive's HUD leaves the middle free.</remarks>
+    public (float X, float Y, float W, float H) Viewport = (0.37f, 0.71f, 0.26f, 0.14f);
 
     /// <summary>Vertical field of view of the mirror picture.</summary>
     public float FieldOfView = 40f;
 
     /// <summary>The mirror's camera; made when the mirror wakes.</summary>
     public Camera? MirrorCamera { get; private set; }
+
+    /// <summary>The mirror's rim, drawn over the picture's edge; it shows while the mirror does.</summary>
+    public RectTransform? Frame { get; private set; }
 
     protected override void Awake()
     {
@@ -46,7 +51,35 @@ public sealed class MirrorScript : Component
             ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI)
             : Quaternion.Identity;
         MirrorCamera = child.GetComponent<Camera>() ?? child.AddComponent<Camera>();
+
+        // a canvas of its own under the HUD's, so the rim never covers the drive's panels
+        var canvas = Canvas.Create("Mirror Frame", sortingOrder: -1);
+        var rim = new GameObject("Rim", canvas.Transform, ui: true);
+        Frame = rim.RectTransform!;
+        // four bars: a see-through image would fade its outline with it
+        Bar(rim.Transform, "Top", new Vector2(0f, 1f), new Vector2(1f, 1f));
+        Bar(rim.Transform, "Bottom", new Vector2(0f, 0f), new Vector2(1f, 0f));
+        Bar(rim.Transform, "Left", new Vector2(0f, 0f), new Vector2(0f, 1f));
+        Bar(rim.Transform, "Right", new Vector2(1f, 0f), new Vector2(1f, 1f));
         Apply();
+    }
+
+    protected override void OnEnable() => Frame?.Root.GameObject.SetActive(true);
+
+    protected override void OnDisable()
+    {
+        if (Frame is { GameObject.IsAlive: true })
+        {
+            Frame.Root.GameObject.SetActive(false);
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Frame is { GameObject.IsAlive: true })
+        {
+            GameObject.Destroy(Frame.Root.GameObject);
+        }
     }
 
     /// <summary>
@@ -79,6 +112,21 @@ public sealed class MirrorScript : Component
         return mirrors;
     }
 
+    private static void Bar(Transform rim, string name, Vector2 from, Vector2 to)
+    {
+        const float thickness = 5f;
+        var go = new GameObject(name, rim, ui: true);
+        var rt = go.RectTransform!;
+        rt.AnchorMin = from;
+        rt.AnchorMax = to;
+        rt.SizeDelta = new Vector2(from.X == to.X ? thickness : thickness * 2f, from.Y == to.Y ? thickness : thickness * 2f);
+        rt.AnchoredPosition = Vector2.Zero;
+        var image = go.AddComponent<Image>();
+        image.Color = UiTheme.Outline;
+        image.CornerRadius = thickness / 2f;
+        image.RaycastTarget = false;
+    }
+
     /// <summary>Copies the settings to the mirror camera; call again after changing them.</summary>
     public void Apply()
     {
@@ -92,5 +140,14 @@ public sealed class MirrorScript : Component
         cam.FarClip = FarClipPlane > cam.NearClip ? FarClipPlane : cam.NearClip + 1f;
         cam.CullingMask = ReflectLayers;
         cam.Viewport = Viewport;
+        if (Frame is not null)
+        {
+            var rt = Frame;
+            var v = Viewport;
+            rt.AnchorMin = new Vector2(v.X, v.Y);
+            rt.AnchorMax = new Vector2(v.X + v.W, v.Y + v.H);
+            rt.SizeDelta = Vector2.Zero;
+            rt.AnchoredPosition = Vector2.Zero;
+        }
     }
 }

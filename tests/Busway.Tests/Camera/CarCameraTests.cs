@@ -42,10 +42,12 @@ public sealed class CarCameraTests : CameraFixture
         Assert.Equal(expected, Follow.cameraMode);
         // the top view hides the rear-view mirror; the side view leaves it up
         Assert.Equal(expected == CameraMode.TPS, Follow.mirrors!.ActiveInHierarchy);
+        var rim = Follow.mirrors.GetComponent<MirrorScript>()!.Frame!;
+        Assert.Equal(expected == CameraMode.TPS, rim.Root.GameObject.ActiveSelf);
     }
 
     [Fact]
-    public void A_spawned_car_gets_a_mirror_that_looks_back_from_a_strip_at_the_top_centre()
+    public void A_spawned_car_gets_a_mirror_that_looks_back_from_a_strip_in_the_upper_middle()
     {
         Build(tpsMarker: true);
 
@@ -56,7 +58,7 @@ public sealed class CarCameraTests : CameraFixture
         Assert.True(view.Transform.Forward.Z < -0.9f);
         var (x, y, w, h) = view.Viewport;
         Assert.Equal(0.5f, x + w / 2f, 0.001f);
-        Assert.True(y + h > 0.95f && y + h <= 1f);
+        Assert.True(y > 0.5f && y + h <= 1f);
         Assert.True(view.Transform.Position.Z < Player.Transform.Position.Z - 5.5f);
     }
 
