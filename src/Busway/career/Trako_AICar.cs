@@ -94,6 +94,9 @@ public sealed class Trako_AICar : Component
     private Quaternion[] wheelBase = [];
     private Transform[]? wheelBaseOf;
     private float[] signalSide = [];
+    private (MeshRenderer[]? Of, Lamp?[] Lamps) headGlows = (null, []);
+    private (MeshRenderer[]? Of, Lamp?[] Lamps) brakeGlows = (null, []);
+    private (MeshRenderer[]? Of, Lamp?[] Lamps) signalGlows = (null, []);
     private MeshRenderer[]? signalSideOf;
 
     // the ray logs name what a ray newly sees, not every frame it keeps seeing it
@@ -483,6 +486,7 @@ public sealed class Trako_AICar : Component
         float blink = signalTimer < 0.5f ? 1f : 0f;
         var shown = ShownSignal();
         RefreshSignalSides();
+        var signalGlow = Glows(signalLights, ref signalGlows);
         for (int i = 0; i < signalLights.Length; i++)
         {
             var lamp = signalLights[i];
@@ -498,26 +502,52 @@ public sealed class Trako_AICar : Component
                 SignalsOn.All => true,
                 _ => false,
             };
-            lamp.Emission = blinks ? blink : 0f;
+            Set(lamp, signalGlow[i], blinks ? blink : 0f);
         }
 
         float f = MathEx.Clamp01(dt * 10f);
         float head = headlightsOn ? 0.5f : 0f;
+        var headGlow = Glows(headLights, ref headGlows);
         for (int i = 0; i < headLights.Length; i++)
         {
             if (headLights[i] is { } lamp)
             {
-                lamp.Emission = MathEx.Lerp(lamp.Emission, head, f);
+                Set(lamp, headGlow[i], MathEx.Lerp(lamp.Emission, head, f));
             }
         }
         float brake = brakingOn ? 1f : headlightsOn ? 0.3f : 0f;
+        var brakeGlow = Glows(brakeLights, ref brakeGlows);
         for (int i = 0; i < brakeLights.Length; i++)
         {
             if (brakeLights[i] is { } lamp)
             {
-                lamp.Emission = MathEx.Lerp(lamp.Emission, brake, f);
+                Set(lamp, brakeGlow[i], MathEx.Lerp(lamp.Emission, brake, f));
             }
         }
+    }
+
+    private static void Set(MeshRenderer lamp, Lamp? glow, float intensity)
+    {
+        lamp.Emission = intensity;
+        if (glow is not null)
+        {
+            glow.Intensity = intensity;
+        }
+    }
+
+    /// <summary>The light sources beside a group's lamp shapes (a lamp shape may also light the road), looked up once per group.</summary>
+    private static Lamp?[] Glows(MeshRenderer[] group, ref (MeshRenderer[]? Of, Lamp?[] Lamps) cache)
+    {
+        if (!ReferenceEquals(cache.Of, group))
+        {
+            var lamps = new Lamp?[group.Length];
+            for (int i = 0; i < group.Length; i++)
+            {
+                lamps[i] = group[i]?.GameObject.GetComponent<Lamp>();
+            }
+            cache = (group, lamps);
+        }
+        return cache.Lamps;
     }
 
     private void Wheels(float dt)

@@ -3,6 +3,7 @@ using Busway.Career;
 using Busway.Career.Kit;
 using Busway.Engine.Core;
 using Busway.Engine.Physics;
+using Busway.Engine.Rendering;
 using static Busway.Career.Trako_AICar;
 
 namespace Busway.Tests.Traffic;
@@ -135,6 +136,9 @@ public sealed class TrafficCarTests : TrafficFixture
         Assert.Equal(blockAhead && name != OpponentName, car.brakingOn);
         Assert.All(car.headLights, l => Assert.Equal(head, l.Emission, 0.01f));
         Assert.All(car.brakeLights, l => Assert.Equal(brake, l.Emission, 0.01f));
+        Assert.Equal(head, car.headLights[0].GameObject.GetComponent<Lamp>()!.Intensity, 0.01f);
+        Assert.Equal(brake, car.brakeLights[0].GameObject.GetComponent<Lamp>()!.Intensity, 0.01f);
+        Assert.Equal(0f, car.signalLights[0].GameObject.GetComponent<Lamp>()!.Intensity);
     }
 
     [Fact]

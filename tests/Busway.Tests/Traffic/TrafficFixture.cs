@@ -121,6 +121,11 @@ public abstract class TrafficFixture : IDisposable
             var lamp = new GameObject(group + "_" + i, g);
             lamp.Transform.LocalPosition = at[i];
             lamp.AddComponent<MeshRenderer>().Size = new Vector3(0.3f, 0.15f, 0.05f);
+            if (i == 0)
+            {
+                // one lamp of each group also lights its surroundings
+                lamp.AddComponent<Lamp>().Intensity = 0.8f;
+            }
         }
     }
 }
