@@ -39,6 +39,9 @@ public static class PlaceholderMenuScene
 
         // ads: buttons that exercise the ad slots, on a panel of their own
         AdCheckPanel.Build(root);
+
+        // the maker's other games: floating icon, pager, video card and the menu house ad
+        HouseAdsMenu.Build();
     }
 
     // the phone services, one button each, in a grid on a side panel

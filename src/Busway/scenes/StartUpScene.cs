@@ -41,6 +41,7 @@ public static class StartUpScene
         var holder = go.AddComponent<ServerDataHandler>();
         holder.BaseDataFileName = settings.Services.BaseDataFileName;
         holder.CommonData = PackagedCommonData();
+        HouseAdAddresses.Rebase(holder.CommonData, settings.Services.TrackServer);
         go.AddComponent<GameDataHandler>();
 
         go.AddComponent<MainThread>();
@@ -65,6 +66,10 @@ public static class StartUpScene
         ads.rewardedVideoAdID = settings.Ads.RewardedUnitId;
         ads.BannerAdId = settings.Ads.BannerUnitId;
         ads.AppOpenAdId = settings.Ads.AppOpenUnitId;
+
+        // house ads: the menu picture and the video, fetched once start-up has handed over
+        go.AddComponent<ZembrakAdHandler_Zembrak>().downloadAfterStartUp = true;
+        go.AddComponent<GifAdLoadingHandler>().downloadAfterStartUp = true;
         return go;
     }
 

@@ -1,0 +1,103 @@
+using Busway.Engine.Logging;
+using Busway.Engine.Web;
+
+namespace Busway.Services;
+
+/// <summary>
+/// Downloads one promoted game's picture, then its icon. Both land beside their final names and
+/// the whole set is moved into place only when every game of it has arrived, so the pictures on
+/// disk always belong to the games the local record lists.
+/// </summary>
+public sealed class DownloadMiniGamesTask
+{
+    /// <summary>Icons completed in this run.</summary>
+    public static int count;
+
+    public string link;
+    public string icon;
+    public string pkg;
+    public int fileIndex;
+
+    /// <summary>Raised on the main thread when a complete set is in place and recorded.</summary>
+    public static event Action? SetCompleted;
+
+    public DownloadMiniGamesTask(string link, string icon, string pkg, int fileIndex)
+    {
+        this.link = link;
+        this.icon = icon;
+        this.pkg = pkg;
+        this.fileIndex = fileIndex;
+        if (!HouseAds.Reachable)
+        {
+            return;
+        }
+        FileDownload.Start(link, Staged(ZembrakAdHandler_Zembrak.MiniGamePicturePath(fileIndex))).Completed += OnPicture;
+    }
+
+    /// <summary>Where a file of the set waits until the whole set has arrived.</summary>
+    public static string Staged(string finalPath) => finalPath + ".new";
+
+    private void OnPicture(FileDownload download)
+    {
+        if (download.Error is not null)
+        {
+            Log.Error($"---- Cross-promotion picture of {pkg} couldn't be downloaded: {download.Error}");
+            return;
+        }
+        if (!HouseAds.Reachable)
+        {
+            return;
+        }
+        FileDownload.Start(icon, Staged(ZembrakAdHandler_Zembrak.MiniGameIconPath(fileIndex))).Completed += OnIcon;
+    }
+
+    private void OnIcon(FileDownload download)
+    {
+        if (download.Error is not null)
+        {
+            Log.Error($"---- Cross-promotion icon of {pkg} couldn't be downloaded: {download.Error}");
+            return;
+        }
+        count += 1;
+        var set = ServerDataHandler.Instance?.CommonData?.MiniMoreGames;
+        if (set?.miniGamesPkg is { } packages && count == packages.Count)
+        {
+            CompleteSet(packages, set.version);
+        }
+    }
+
+    private static void CompleteSet(List<string> packages, int version)
+    {
+        try
+        {
+            for (int i = 0; i < packages.Count; i++)
+            {
+                MoveIntoPlace(ZembrakAdHandler_Zembrak.MiniGamePicturePath(i));
+                MoveIntoPlace(ZembrakAdHandler_Zembrak.MiniGameIconPath(i));
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("---- Cross-promotion set couldn't be put in place: " + e.Message);
+            return;
+        }
+        if (GameDataHandler.Instance is { GameData: { } record } handler)
+        {
+            record.miniMoregames = new List<string>(packages);
+            record.miniMoregamesVersion = version;
+            // written now: pictures of the new set with the old list on disk would promote the wrong games
+            handler.CheckInItSave();
+        }
+        Log.Debug($":== Cross-promotion set version {version} ready ({packages.Count} games)");
+        try
+        {
+            SetCompleted?.Invoke();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "Cross-promotion set listener failed");
+        }
+    }
+
+    private static void MoveIntoPlace(string finalPath) => File.Move(Staged(finalPath), finalPath, overwrite: true);
+}
