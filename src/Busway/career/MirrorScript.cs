@@ -108,8 +108,31 @@ public sealed class MirrorScript : Component
         mirrors.Transform.LocalPosition = new Vector3(0f, top + 0.4f, rear - 0.2f);
         // a touch downward, so the road shows as well as the sky
         mirrors.Transform.LocalRotation = MathEx.FromEuler(-4f, 0f, 0f);
-        mirrors.AddComponent<MirrorScript>();
+        var mirror = mirrors.AddComponent<MirrorScript>();
+        mirror.KeepClearOf(World.FindObjectOfType<RouteMap>()?.Transform as RectTransform);
         return mirrors;
+    }
+
+    /// <summary>Moves the mirror strip down until it clears <paramref name="panel"/> (a HUD panel across the top centre).</summary>
+    public void KeepClearOf(RectTransform? panel)
+    {
+        if (panel is null || panel.GameObject.GetComponentInParent<Canvas>() is not { } canvas)
+        {
+            return;
+        }
+        float height = canvas.CanvasSize.Y;
+        if (!(height > 0f))
+        {
+            return;
+        }
+        var (_, y, _, _) = panel.CanvasRect;
+        float bottom = y / height - 0.01f;
+        var v = Viewport;
+        if (v.Y + v.H > bottom && bottom - v.H > 0f)
+        {
+            Viewport = (v.X, bottom - v.H, v.W, v.H);
+            Apply();
+        }
     }
 
     private static void Bar(Transform rim, string name, Vector2 from, Vector2 to)

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Busway.Career;
+using Busway.Engine.Core;
 using Busway.Engine.Input;
+using Busway.Engine.UI;
 using static Busway.Career.CarCamera;
 using EngineCamera = Busway.Engine.Rendering.Camera;
 
@@ -46,20 +48,39 @@ public sealed class CarCameraTests : CameraFixture
         Assert.Equal(expected == CameraMode.TPS, rim.Root.GameObject.ActiveSelf);
     }
 
-    [Fact]
-    public void A_spawned_car_gets_a_mirror_that_looks_back_from_a_strip_in_the_upper_middle()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_spawned_car_gets_a_mirror_that_looks_back_from_a_strip_in_the_upper_middle(bool routeBar)
     {
-        Build(tpsMarker: true);
+        RectTransform? bar = null;
+        Build(tpsMarker: true, more: () =>
+        {
+            if (routeBar)
+            {
+                var canvas = Canvas.Create("HUD");
+                var panel = new GameObject("Mutilpayer_Map", canvas.Transform, ui: true);
+                bar = panel.RectTransform!;
+                bar.Place(new Vector2(0.5f, 1f), new Vector2(0f, -118f), new Vector2(520f, 54f), new Vector2(0.5f, 1f));
+                panel.AddComponent<RouteMap>();
+            }
+        });
 
         var mirrors = Follow.mirrors!;
         Assert.Same(Player.Transform, mirrors.Transform.Parent);
         var view = mirrors.GetComponentInChildren<EngineCamera>()!;
         Assert.Equal(1, view.Depth);
         Assert.True(view.Transform.Forward.Z < -0.9f);
+        Assert.True(view.Transform.Position.Z < Player.Transform.Position.Z - 5.5f);
         var (x, y, w, h) = view.Viewport;
         Assert.Equal(0.5f, x + w / 2f, 0.001f);
         Assert.True(y > 0.5f && y + h <= 1f);
-        Assert.True(view.Transform.Position.Z < Player.Transform.Position.Z - 5.5f);
+        if (bar is not null)
+        {
+            // under the route bar, not over it
+            var canvasHeight = bar.GameObject.GetComponentInParent<Canvas>()!.CanvasSize.Y;
+            Assert.True(y + h <= bar.CanvasRect.Y / canvasHeight);
+        }
     }
 
     [Fact]
