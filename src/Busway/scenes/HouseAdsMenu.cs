@@ -15,7 +15,7 @@ public static class HouseAdsMenu
     /// <summary>Canvas order: above the menu, below the ad and native overlays.</summary>
     public const int SortingOrder = 20;
 
-    private static readonly Color Dim = new(0f, 0f, 0f, 0.72f);
+    private static readonly Color Dim = new(0f, 0f, 0f, 0.86f);
     private static readonly Color SoftShadow = new(0f, 0f, 0f, 0.38f);
     private static readonly Color Frame = Color.FromHex("#F4F6FA");
 
@@ -36,9 +36,9 @@ public static class HouseAdsMenu
     // a rounded app icon with a soft shadow and a small "AD" badge, top left
     private static void BuildIcon(Transform parent, SliderMenuAdHandler slider)
     {
-        const float size = 128f;
+        const float size = 120f;
         var icon = Element(parent, "Btn_MoreGamesIcon");
-        icon.RectTransform!.Place(new Vector2(0f, 1f), new Vector2(104f, -128f), new Vector2(size, size));
+        icon.RectTransform!.Place(new Vector2(0f, 1f), new Vector2(92f, -86f), new Vector2(size, size));
         var pulse = Element(icon.Transform, "Pulse");
         pulse.RectTransform!.Stretch();
         pulse.AddComponent<HouseAdsPulse>();
@@ -62,7 +62,7 @@ public static class HouseAdsMenu
     private static void BuildVideoCard(Transform parent)
     {
         var card = Element(parent, "Btn_GifAd");
-        card.RectTransform!.Place(new Vector2(0f, 0f), new Vector2(136f, 150f), new Vector2(236f, 212f));
+        card.RectTransform!.Place(new Vector2(0f, 0f), new Vector2(136f, 112f), new Vector2(236f, 196f));
         var face = Card(card.Transform, "GifAdFace", 20f, 8f, UiTheme.Panel);
         face.OutlineColor = UiTheme.AccentYellow;
         face.OutlineWidth = 3f;
@@ -71,11 +71,11 @@ public static class HouseAdsMenu
         heading.Bold = true;
 
         var video = Element(card.Transform, "GifAdVideo");
-        video.RectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(0f, -96f), new Vector2(212f, 120f));
+        video.RectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(0f, -92f), new Vector2(204f, 115f));
         var board = video.AddComponent<Image>();
         board.RaycastTarget = false;
         var name = UiFactory.Label(card.Transform, "GifAdName", string.Empty, 22f, TextAnchor.MiddleCenter, UiTheme.TextColor);
-        name.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 26f), new Vector2(220f, 34f));
+        name.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(220f, 32f));
         name.Bold = true;
         name.BestFit = true;
         name.Wrap = false;

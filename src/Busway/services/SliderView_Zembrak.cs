@@ -238,7 +238,9 @@ public sealed class SliderView_Zembrak : Component
             bool current = k == ShowingItem;
             dots[k].Texture = current ? CheckedImage : UnCheckedImage;
             dots[k].Color = current ? CheckedColor : UnCheckedColor;
-            dots[k].Transform.LocalScale = current ? new Vector3(1.3f, 1.3f, 1f) : Vector3.One;
+            // the shown page's dot stretches into a pill
+            var size = dots[k].RectTransform.SizeDelta;
+            dots[k].RectTransform.SizeDelta = new Vector2(current ? size.Y * 2f : size.Y, size.Y);
         }
     }
 
