@@ -12,7 +12,7 @@ public static class DriveCanvases
     private static readonly Color Dim = new(0.02f, 0.04f, 0.08f, 0.62f);
 
     /// <summary>The HUD canvas: live values, sliding panels, countdown and the pause button.</summary>
-    public static GameObject Hud(Trako_GamePlayHandler controller, out Countdown countdown)
+    public static GameObject Hud(Trako_GamePlayHandler controller, out Countdown countdown, out NumberReadout clock)
     {
         var canvas = Canvas.Create("GameplayCanvas");
         var root = canvas.Transform;
@@ -29,7 +29,9 @@ public static class DriveCanvases
 
         // mode and boosters, top centre
         var modePanel = Panel(dash.Transform, "ModePanel", new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(300f, 84f), new Vector2(0.5f, 1f));
-        var modeName = UiFactory.Label(modePanel, "ModeName", ModeTitle(controller), 26f, TextAnchor.MiddleCenter, UiTheme.TextColor);
+        // the mode is known once the controller has read the stored choice: the HUD writes it then
+        var modeName = UiFactory.Label(modePanel, "ModeName", string.Empty, 26f, TextAnchor.MiddleCenter, UiTheme.TextColor);
+        hud.modeTitle = modeName;
         modeName.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -22f), new Vector2(280f, 34f));
         modeName.Bold = true;
         var lamps = new Image[3];
@@ -43,13 +45,17 @@ public static class DriveCanvases
         Caption(modePanel, "BoosterCaption", "BOOST", new Vector2(0.5f, 0f), new Vector2(-80f, 22f), new Vector2(90f, 26f));
         hud.boosterLamps = lamps;
 
+        // the time-attack clock under the mode panel
+        var clockPanel = Panel(dash.Transform, "ClockPanel", new Vector2(0.5f, 1f), new Vector2(0f, -116f), new Vector2(200f, 78f), new Vector2(0.5f, 1f), UiTheme.Danger.WithAlpha(0.9f));
+        Caption(clockPanel, "ClockCaption", "TIME", new Vector2(0f, 0.5f), new Vector2(18f, 0f), new Vector2(70f, 30f), color: UiTheme.TextColor);
+        clock = Readout(clockPanel, "TimeLeft", new Vector2(80f, -12f), new Vector2(100f, 54f), 3, 0, 48f, UiTheme.TextColor, TextAnchor.MiddleRight);
+
         // bomb health under the mode panel
         var bomb = Panel(dash.Transform, "BombPanel", new Vector2(0.5f, 1f), new Vector2(0f, -116f), new Vector2(480f, 78f), new Vector2(0.5f, 1f));
         Caption(bomb, "BombCaption", "BOMB  -  stay above 80 km/h", new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(440f, 28f));
         hud.bombSlider = UiFactory.ProgressBar(bomb, "BombBar", 1f, new Vector2(440f, 26f), UiTheme.Success);
         hud.bombSlider.Transform.Parent!.GameObject.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(440f, 26f));
         hud.bombRect = bomb.GameObject.RectTransform;
-        bomb.GameObject.SetActive(controller.mode == Trako_GamePlayHandler.Mode.Bomb);
 
         // near misses, top right, beside the pause button
         var missPanel = Panel(dash.Transform, "NearMissPanel", new Vector2(1f, 1f), new Vector2(-108f, -24f), new Vector2(200f, 96f), new Vector2(1f, 1f));
@@ -224,16 +230,6 @@ public static class DriveCanvases
         var h = UiFactory.Label(panel, "MoneyHeader", "MONEY", 20f, TextAnchor.MiddleRight, UiTheme.TextMuted);
         h.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(300f, y), new Vector2(180f, 30f));
     }
-
-    private static string ModeTitle(Trako_GamePlayHandler controller) =>
-        Trako_GamePlayHandler.IsVersus ? "VERSUS RACE" : controller.mode switch
-        {
-            Trako_GamePlayHandler.Mode.TwoWay => "TWO WAY",
-            Trako_GamePlayHandler.Mode.TimeAttack => "TIME ATTACK",
-            Trako_GamePlayHandler.Mode.Bomb => "BOMB",
-            Trako_GamePlayHandler.Mode.FreeMode => "FREE DRIVE",
-            _ => "ONE WAY",
-        };
 
     private static GameObject Full(Transform parent, string name)
     {

@@ -88,7 +88,8 @@ public static class DriveScenes
             new GameObject("Rain").AddComponent<RainEffect>();
         }
 
-        controller.gameplayCanvas = DriveCanvases.Hud(controller, out var countdown);
+        controller.gameplayCanvas = DriveCanvases.Hud(controller, out var countdown, out var clock);
+        controllerObject.AddComponent<TimeAttackClock>().display = clock;
         var options = controllerObject.AddComponent<Trako_OptionsHandler>();
         options.CountDown.Add(countdown.GameObject);
         DriveCanvases.Pause(options);
@@ -127,7 +128,7 @@ public static class DriveScenes
     private static void BuildCamera(Trako_GamePlayHandler.DayOrNight time)
     {
         var go = new GameObject("Main Camera") { Tag = "MainCamera" };
-        go.Transform.Position = new Vector3(0f, 5.5f, -12f);
+        go.Transform.Position = new Vector3(0f, 6f, -26f);
         go.Transform.LookAt(new Vector3(0f, 1.5f, 8f));
         var camera = go.AddComponent<Camera>();
         camera.FieldOfView = 55f;
@@ -139,7 +140,8 @@ public static class DriveScenes
             _ => Color.FromHex("#8EC5F2"),
         };
         go.AddComponent<BrokenGlassEffect>();
-        go.AddComponent<CarCamera>();
+        // the view from above and behind over the road's centre first; C or Y swaps to the side view
+        go.AddComponent<CarCamera>().cameraSwitchCount = 0;
     }
 
     private static void FinishLine()

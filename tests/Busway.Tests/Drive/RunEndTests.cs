@@ -76,6 +76,24 @@ public sealed class RunEndTests : DriveFixture
     }
 
     [Fact]
+    public void ATimeAttackRunEndsWhenItsClockRunsOut()
+    {
+        StartDrive(Trako_GamePlayHandler.Mode.TimeAttack);
+        UntilStarted();
+        var clock = Controller.GetComponent<TimeAttackClock>()!;
+        Assert.True(clock.Enabled);
+        Assert.InRange(clock.timeLeft, 80f, 90f);
+        clock.timeLeft = 0.5f;
+        Seconds(0.4f);
+        Assert.False(Handler.gameOver);
+        Seconds(0.2f);
+        Assert.True(Handler.gameOver);
+        Seconds(1.1f);
+        Assert.True(Controller.gameoverCanvas!.ActiveSelf);
+        Assert.True(Prefs.HasKey("bestScoreTimeAttack"));
+    }
+
+    [Fact]
     public void CancellingTheRevivePageEndsTheRunOnTheResults()
     {
         StartDrive(Trako_GamePlayHandler.Mode.OneWay, extra: () => ParkedCar("Parked", new Vector3(0f, 0f, 30f)));
@@ -96,6 +114,8 @@ public sealed class RunEndTests : DriveFixture
     {
         StartDrive(Trako_GamePlayHandler.Mode.OneWay, extra: () =>
         {
+            // only the test's boosters on the road
+            World.FindObjectOfType<Trako_RoadPooling>()!.boosterPickups = false;
             for (int i = 0; i < 4; i++)
             {
                 var booster = new GameObject("TestBooster " + i) { Tag = "Booster", Layer = GameLayers.Pickup };

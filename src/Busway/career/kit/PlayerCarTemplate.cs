@@ -37,7 +37,7 @@ internal static class PlayerCarTemplate
         hood.Transform.LocalPosition = new Vector3(0f, look.Height * 0.9f, look.Length / 2f - 0.8f);
         hood.AddComponent<Velo_HoodCamera>();
         var tps = new GameObject("TPSCamera", go.Transform);
-        tps.Transform.LocalPosition = new Vector3(0f, look.Height + 2.4f, -look.Length / 2f - 6f);
+        tps.Transform.LocalPosition = new Vector3(0f, look.Height + 3f, -look.Length / 2f - 9f);
         tps.AddComponent<Velo_TPSCamera>();
 
         // lamps that light the road ahead and glow at the back after dark

@@ -45,6 +45,9 @@ public sealed class Velo_UIDashboardDisplay : Component
     public Vector2 oppositeDirectionDefPos;
     public Vector2 bombDefPos;
 
+    /// <summary>Name of the mode, written when the drive starts.</summary>
+    public Text? modeTitle;
+
     public GameObject? im_Objective;
     public Text? Text_Objective;
 
@@ -78,6 +81,10 @@ public sealed class Velo_UIDashboardDisplay : Component
 
     protected override void Start()
     {
+        if (modeTitle is not null)
+        {
+            modeTitle.Content = ModeTitle(Trako_GamePlayHandler.Instance?.mode ?? Trako_GamePlayHandler.Mode.OneWay);
+        }
         if (Trako_GamePlayHandler.Career?.ObjectiveSentence is not null && !Trako_GamePlayHandler.IsVersus)
         {
             Invoke(nameof(Show_Objective), 1f);
@@ -173,6 +180,16 @@ public sealed class Velo_UIDashboardDisplay : Component
             AudioListener.Volume = 0f;
         }
     }
+
+    public static string ModeTitle(Trako_GamePlayHandler.Mode mode) =>
+        Trako_GamePlayHandler.IsVersus ? "VERSUS RACE" : mode switch
+        {
+            Trako_GamePlayHandler.Mode.TwoWay => "TWO WAY",
+            Trako_GamePlayHandler.Mode.TimeAttack => "TIME ATTACK",
+            Trako_GamePlayHandler.Mode.Bomb => "BOMB",
+            Trako_GamePlayHandler.Mode.FreeMode => "FREE DRIVE",
+            _ => "ONE WAY",
+        };
 
     private static void Slide(RectTransform? panel, Vector2 target, float k)
     {
