@@ -44,6 +44,32 @@ public sealed partial class DriveRunTests
         Assert.Equal(int.Parse(line.Groups["score"].Value, CultureInfo.InvariantCulture), prefs.GetInt("bestScoreOneWay"));
     }
 
+    [Fact]
+    public async Task AWatchedVideoOnTheRevivePageLetsTheDriveGoOn()
+    {
+        using var run = new RunFolder();
+        run.Settings.Ads.RewardedOutcome = "watch";
+        run.Settings.Ads.RewardedLength = 1f;
+        var result = await DesktopProcess.Run(run.Args("""
+            wait-scene MenuPage 20
+            click Btn_Drive
+            click Btn_OneWay
+            wait-scene Highway 5
+            hold Up 60
+            click Btn_Revive 120
+            expect-log "---- Drive goes on after a revive" 20
+            hold Up 60
+            click Btn_Cancel 120
+            expect-log "Results: score" 5
+            quit
+            """, "--seed", "11"));
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        int revived = result.Stdout.IndexOf("---- Drive goes on after a revive", StringComparison.Ordinal);
+        int results = result.Stdout.IndexOf("Results: score", StringComparison.Ordinal);
+        Assert.True(revived > 0 && results > revived, result.Stdout);
+    }
+
     [GeneratedRegex(@"Results: score (?<score>\d+), distance (?<distance>[\d.]+) km, near misses \d+, high speed [\d.]+ s, oncoming [\d.]+ s, earned (?<earned>\d+), Currency (?<currency>\d+)")]
     private static partial Regex ResultsLine();
 }

@@ -145,6 +145,7 @@ public sealed class Trako_GamePlayHandler : Component
 
     protected override void Start()
     {
+        SliderMenuAdHandler.Instance?.ShowMoreGamesSideOff();
         Show(gameplayCanvas, true);
         Show(gameoverCanvas, false);
         if (ReviveCanvas is null)
@@ -270,6 +271,7 @@ public sealed class Trako_GamePlayHandler : Component
             player.GetComponent<Velo_CarController>()?.Release();
         }
         Time.TimeScale = 1f;
+        Log.Debug("---- Drive goes on after a revive");
     }
 
     public IEnumerator OnGameOver(float delayTime)

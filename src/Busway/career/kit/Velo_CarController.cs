@@ -57,6 +57,8 @@ public sealed class Velo_CarController : Component
 
     public AudioSource? engineSound;
 
+    public AudioSource? hornSound;
+
     public float TopSpeedMetres => handling.TopSpeed / 3.6f;
 
     protected override void Awake()
@@ -91,6 +93,10 @@ public sealed class Velo_CarController : Component
             if (DriveControls.HighBeamsPressed)
             {
                 highBeamHeadlightsOn = !highBeamHeadlightsOn;
+            }
+            if (DriveControls.HornPressed && canControl)
+            {
+                Horn();
             }
         }
         float dt = Time.DeltaTime;
@@ -178,6 +184,14 @@ public sealed class Velo_CarController : Component
 
         forwardSpeed = next;
         speed = MathF.Sqrt(next * next + vl * vl) * 3.6f;
+    }
+
+    /// <summary>Sounds the horn (one blast; pressing again restarts it).</summary>
+    public void Horn()
+    {
+        hornSound ??= AudioSourceFactory.Create(GameObject, "Horn", 0.9f, 8f, 200f, false, Trako_TrakoProperties.Clip("horn"), false, false);
+        hornSound.Stop();
+        hornSound.Play();
     }
 
     /// <summary>Stops dead and holds still (crash, explosion, level end).</summary>
