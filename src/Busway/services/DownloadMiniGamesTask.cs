@@ -1,3 +1,4 @@
+using Busway.Engine.Core;
 using Busway.Engine.Logging;
 using Busway.Engine.Web;
 
@@ -21,17 +22,24 @@ public sealed class DownloadMiniGamesTask
     /// <summary>Raised on the main thread when a complete set is in place and recorded.</summary>
     public static event Action? SetCompleted;
 
+    // the run that started the task, and its files: a run that ended takes its downloads with it
+    private readonly int run = World.Generation;
+    private readonly string picturePath;
+    private readonly string iconPath;
+
     public DownloadMiniGamesTask(string link, string icon, string pkg, int fileIndex)
     {
         this.link = link;
         this.icon = icon;
         this.pkg = pkg;
         this.fileIndex = fileIndex;
+        picturePath = Staged(ZembrakAdHandler_Zembrak.MiniGamePicturePath(fileIndex));
+        iconPath = Staged(ZembrakAdHandler_Zembrak.MiniGameIconPath(fileIndex));
         if (!HouseAds.Reachable)
         {
             return;
         }
-        FileDownload.Start(link, Staged(ZembrakAdHandler_Zembrak.MiniGamePicturePath(fileIndex))).Completed += OnPicture;
+        FileDownload.Start(link, picturePath).Completed += OnPicture;
     }
 
     /// <summary>Where a file of the set waits until the whole set has arrived.</summary>
@@ -39,23 +47,35 @@ public sealed class DownloadMiniGamesTask
 
     private void OnPicture(FileDownload download)
     {
+        if (run != World.Generation)
+        {
+            return;
+        }
         if (download.Error is not null)
         {
             Log.Error($"---- Cross-promotion picture of {pkg} couldn't be downloaded: {download.Error}");
             return;
         }
-        if (!HouseAds.Reachable)
+        if (!HouseAds.KeepIfPicture(picturePath, "Cross-promotion picture of " + pkg) || !HouseAds.Reachable)
         {
             return;
         }
-        FileDownload.Start(icon, Staged(ZembrakAdHandler_Zembrak.MiniGameIconPath(fileIndex))).Completed += OnIcon;
+        FileDownload.Start(icon, iconPath).Completed += OnIcon;
     }
 
     private void OnIcon(FileDownload download)
     {
+        if (run != World.Generation)
+        {
+            return;
+        }
         if (download.Error is not null)
         {
             Log.Error($"---- Cross-promotion icon of {pkg} couldn't be downloaded: {download.Error}");
+            return;
+        }
+        if (!HouseAds.KeepIfPicture(iconPath, "Cross-promotion icon of " + pkg))
+        {
             return;
         }
         count += 1;

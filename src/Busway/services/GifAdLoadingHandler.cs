@@ -56,11 +56,20 @@ public sealed class GifAdLoadingHandler : Component
         }
         var link = gif.gameGifLink;
         var package = gif.gamePackage;
+        int run = World.Generation;
         FileDownload.Start(link, GifAdPath).Completed += download =>
         {
+            if (run != World.Generation)
+            {
+                return;
+            }
             if (download.Error is not null)
             {
                 Log.Error($"---- Video house ad couldn't be downloaded from {link}: {download.Error}");
+                return;
+            }
+            if (!HouseAds.KeepIfPicture(download.Path, "Video house ad"))
+            {
                 return;
             }
             HouseAds.RecordDownload(GameConstants_Zembrak.GifAD_DOWNLOADED, GameConstants_Zembrak.PreviousGifAdPkg, package, HouseAds.Today);

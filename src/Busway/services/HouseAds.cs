@@ -1,5 +1,7 @@
 using System.Globalization;
+using Busway.Engine.Logging;
 using Busway.Engine.Preferences;
+using Busway.Engine.Rendering;
 using Busway.Engine.Scenes;
 using Busway.Engine.Web;
 using Busway.Platform;
@@ -53,6 +55,28 @@ internal static class HouseAds
     {
         Prefs.SetString(dayKey, today.ToString(DayFormat, CultureInfo.InvariantCulture));
         Prefs.SetString(pkgKey, pkg ?? string.Empty);
+    }
+
+    /// <summary>
+    /// True when the downloaded file at <paramref name="path"/> is a picture; anything else (an
+    /// empty answer, an error page) is removed, so it is never kept as this day's or this set's file.
+    /// </summary>
+    public static bool KeepIfPicture(string path, string what)
+    {
+        try
+        {
+            if (Texture.FromBytes(File.ReadAllBytes(path), path) is not null)
+            {
+                return true;
+            }
+            Log.Error($"---- {what} from the server is not a picture; dropped");
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"---- {what} couldn't be checked: {e.Message}");
+        }
+        return false;
     }
 
     /// <summary>Asked of the native library; without the bridge nothing counts as installed.</summary>

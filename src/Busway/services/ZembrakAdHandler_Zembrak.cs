@@ -2,7 +2,6 @@ using System.Collections;
 using Busway.Engine.Core;
 using Busway.Engine.Logging;
 using Busway.Engine.Routines;
-using Busway.Engine.Scenes;
 using Busway.Engine.Web;
 
 namespace Busway.Services;
@@ -65,13 +64,22 @@ public sealed class ZembrakAdHandler_Zembrak : Component
             return;
         }
         var package = ad!.PackageName;
+        int run = World.Generation;
         FileDownload.Start(link, MenuAdPicturePath).Completed += download =>
         {
+            if (run != World.Generation)
+            {
+                return;
+            }
             // a failed picture reports nothing: the menu goes on without it
             isIntialized = true;
             if (download.Error is not null)
             {
                 Log.Error($"---- Menu house-ad picture couldn't be downloaded from {link}: {download.Error}");
+                return;
+            }
+            if (!HouseAds.KeepIfPicture(download.Path, "Menu house-ad picture"))
+            {
                 return;
             }
             HouseAds.RecordDownload(GameConstants_Zembrak.MENUAD_DOWNLOADED, GameConstants_Zembrak.PreviousAdPkg, package, HouseAds.Today);

@@ -64,6 +64,7 @@ public sealed class HouseAdDownloadTests : HouseAdsTestBase
     [InlineData("/allicons/truckvalley_L.jpg", PictureServer.Fault.CutOff)]
     [InlineData("/allicons/citytram3d_I.png", PictureServer.Fault.CutOff)]
     [InlineData("/allicons/coachrush_I.png", PictureServer.Fault.NotFound)]
+    [InlineData("/allicons/citytram3d_L.jpg", PictureServer.Fault.NotAPicture)]
     public void AnIncompleteSetLeavesNoFilesAndNoRecordAndIsFetchedAgainNextRun(string failing, PictureServer.Fault fault)
     {
         server.SetFault(failing, fault);
@@ -100,16 +101,18 @@ public sealed class HouseAdDownloadTests : HouseAdsTestBase
         Assert.All(pictures, p => Assert.Equal(p.Value, File.ReadAllBytes(p.Key)));
     }
 
-    [Fact]
-    public void ACutOffMenuPictureLeavesNoFileAndNoDay()
+    [Theory]
+    [InlineData(PictureServer.Fault.CutOff)]
+    [InlineData(PictureServer.Fault.NotAPicture)]
+    public void AMenuPictureThatDidNotArriveWholeLeavesNoFileAndNoDay(PictureServer.Fault fault)
     {
-        server.SetFault(MenuPicture, PictureServer.Fault.CutOff);
+        server.SetFault(MenuPicture, fault);
         StartRun();
         StepUntil(() => ZembrakAdHandler_Zembrak.Instance!.isIntialized);
 
         Assert.False(File.Exists(DataFile("zembrak_ad.jpg")));
         Assert.False(Prefs.HasKey(GameConstants_Zembrak.MENUAD_DOWNLOADED));
         Assert.Empty(Directory.GetFiles(dataDir, "zembrak_ad*"));
-        Assert.True(Logged("Menu house-ad picture couldn't be downloaded"));
+        Assert.True(Logged("Menu house-ad picture"));
     }
 }

@@ -30,6 +30,9 @@ public sealed class PictureServer : IDisposable
         None,
         NotFound,
         CutOff,
+
+        /// <summary>A whole answer that is no picture: a maintenance page.</summary>
+        NotAPicture,
     }
 
     public int Port { get; }
@@ -89,7 +92,12 @@ public sealed class PictureServer : IDisposable
         var path = ctx.Request.Url!.AbsolutePath;
         hits.AddOrUpdate(path, 1, (_, n) => n + 1);
         var fault = faults.TryGetValue(path, out var f) ? f : Fault.None;
-        var (status, body) = fault == Fault.NotFound ? (404, Encoding.UTF8.GetBytes("not found")) : Route(path);
+        var (status, body) = fault switch
+        {
+            Fault.NotFound => (404, Encoding.UTF8.GetBytes("not found")),
+            Fault.NotAPicture => (200, Encoding.UTF8.GetBytes("<html>down for maintenance</html>")),
+            _ => Route(path),
+        };
         try
         {
             ctx.Response.StatusCode = status;
