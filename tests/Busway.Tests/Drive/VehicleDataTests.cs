@@ -73,6 +73,26 @@ public sealed class VehicleDataTests : DriveFixture
     }
 
     [Fact]
+    public void BadRacingSettingsFallBackFieldByField()
+    {
+        var settings = Trako_TrakoProperties.Parse("""
+            { "_totalNearMissMoneyMP": -5, "_minimumSpeedForGainScore": "fast", "trafficCarsLayerName": "",
+              "Traffic": { "OneWayCars": 100000, "MaximumSpeed": 1 }, "Shop": { "UpgradePrices": [ 10, -1 ] } }
+            """, "test racing");
+        var d = new Trako_TrakoProperties();
+        Assert.Equal(d._totalNearMissMoneyMP, settings._totalNearMissMoneyMP);
+        Assert.Equal(d._minimumSpeedForGainScore, settings._minimumSpeedForGainScore);
+        Assert.Equal("TrafficCar", settings.trafficCarsLayerName);
+        Assert.Equal(d.Traffic.OneWayCars, settings.Traffic.OneWayCars);
+        Assert.True(settings.Traffic.MaximumSpeed >= settings.Traffic.MinimumSpeed);
+        Assert.Equal(d.Shop.UpgradePrices, settings.Shop.UpgradePrices);
+        foreach (var field in new[] { "_totalNearMissMoneyMP", "_minimumSpeedForGainScore", "trafficCarsLayerName", "Traffic.OneWayCars", "Traffic.MaximumSpeed", "Shop.UpgradePrices" })
+        {
+            Assert.Contains(Lines, l => l.StartsWith("[warn] test racing: '" + field + "'", StringComparison.Ordinal));
+        }
+    }
+
+    [Fact]
     public void BadTrafficKindsFallBackFieldByField()
     {
         var traffic = TrafficCatalog.Parse("""{ "Kinds": [ { "Name": "Blob", "Share": -1, "Mass": 5, "Colors": [ "pink", "#112233" ] } ] }""", "test traffic");

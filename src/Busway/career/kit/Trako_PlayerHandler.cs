@@ -27,6 +27,9 @@ public sealed class Trako_PlayerHandler : Component
     // combos above this earn the top bonus; texts for them are made once
     private static readonly string[] bonusTexts = new string[32];
 
+    // "either side" for the lane change the high beams ask for, boxed once
+    private static readonly object eitherSide = 5;
+
     public static Trako_PlayerHandler? Obj;
 
     /// <summary>In the versus race: the player reached the finish first.</summary>
@@ -179,7 +182,7 @@ public sealed class Trako_PlayerHandler : Component
             && Physics.Raycast(origin, Transform.Forward, out var ahead, ForwardRayLength, mask, QueryTriggers.Include)
             && ahead.Collider is { IsTrigger: false } car)
         {
-            car.GameObject.SendMessage("ChangeLines", 5, requireReceiver: false);
+            car.GameObject.SendMessage("ChangeLines", eitherSide, requireReceiver: false);
         }
     }
 

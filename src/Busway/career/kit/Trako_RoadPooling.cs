@@ -91,6 +91,24 @@ public sealed class Trako_RoadPooling : Component
             boosters.Add(booster);
             Reseat(pieces.Count - 1);
         }
+        // reversing past the first piece: the front one comes round to the back
+        for (int guard = 0; guard < pieces.Count; guard++)
+        {
+            var first = pieces[0];
+            if (first.Position.Z <= z - 80f)
+            {
+                break;
+            }
+            var front = pieces[^1];
+            frontZ -= PieceLength;
+            front.Position = new Vector3(0f, 0f, first.Position.Z - PieceLength);
+            pieces.RemoveAt(pieces.Count - 1);
+            pieces.Insert(0, front);
+            var booster = boosters[^1];
+            boosters.RemoveAt(boosters.Count - 1);
+            boosters.Insert(0, booster);
+            Reseat(0);
+        }
     }
 
     private void Reseat(int index)

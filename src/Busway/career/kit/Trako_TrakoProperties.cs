@@ -83,6 +83,17 @@ public sealed class Trako_TrakoProperties
         return p;
     }
 
+    /// <summary>Reads a record from JSON text (tests and tools); problems are logged like the file's.</summary>
+    public static Trako_TrakoProperties Parse(string json, string name = "racing settings")
+    {
+        var problems = new List<string>();
+        var p = new Trako_TrakoProperties();
+        KitData.Bind(json, p, problems);
+        p.Validate(problems);
+        KitData.Report(name, problems);
+        return p;
+    }
+
     public static AudioClip? Clip(string? name) =>
         string.IsNullOrEmpty(name) ? null : SoundBank.Load(SoundBankResource).Get(name);
 

@@ -59,6 +59,10 @@ public sealed class Velo_CarController : Component
 
     public AudioSource? hornSound;
 
+    public AudioSource? brakeSound;
+
+    private bool wasBraking;
+
     public float TopSpeedMetres => handling.TopSpeed / 3.6f;
 
     protected override void Awake()
@@ -100,6 +104,15 @@ public sealed class Velo_CarController : Component
             }
         }
         float dt = Time.DeltaTime;
+        // tyres squeal when the brakes go on hard at speed
+        bool hard = canControl && (brakeInput > 0.6f || handbrakeInput) && speed > 55f;
+        if (hard && !wasBraking)
+        {
+            brakeSound ??= AudioSourceFactory.Create(GameObject, "Brake", 0.55f, 8f, 150f, false, Trako_TrakoProperties.Clip("brake"), false, false);
+            brakeSound.Stop();
+            brakeSound.Play();
+        }
+        wasBraking = hard;
         UpdateSound(dt);
         UpdateModel(dt);
     }
