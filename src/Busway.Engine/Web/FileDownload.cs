@@ -57,7 +57,8 @@ public sealed class FileDownload : IWaitable
 
     private async Task RunAsync(Uri uri)
     {
-        string temp = Path + ".part";
+        // a name of its own, so two downloads to one path never share a half file
+        string temp = Path + "." + Guid.NewGuid().ToString("N")[..8] + ".part";
         try
         {
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path))!);

@@ -79,14 +79,15 @@ public sealed class WebRequest : IWaitable, IDisposable
     private void Start()
     {
         Interlocked.Increment(ref inFlight);
-        if (Offline)
-        {
-            Finish(0, null, "Cannot resolve destination host");
-            return;
-        }
         if (!Uri.TryCreate(Url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeFile))
         {
             Finish(0, null, $"Cannot connect to destination host (bad address '{Url}')");
+            return;
+        }
+        if (Offline && uri.Scheme != Uri.UriSchemeFile)
+        {
+            // offline means no server answers; files packaged with the game still read
+            Finish(0, null, "Cannot resolve destination host");
             return;
         }
         if (uri.Scheme == Uri.UriSchemeFile)

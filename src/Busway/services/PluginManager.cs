@@ -189,6 +189,10 @@ public sealed partial class PluginManager : Component
 
     public void OnGifAdLoaded()
     {
+        if (GifAdLoadingHandler.Instance is { } gif)
+        {
+            gif.isDownloaded = true;
+        }
     }
 
     public IEnumerator loadExitGameTexture()

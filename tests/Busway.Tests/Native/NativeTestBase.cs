@@ -57,10 +57,19 @@ public abstract class NativeTestBase : IDisposable
         Busway.Platform.StoreLinks.Launcher = null;
         WebRequest.Offline = false;
         Time.TimeScale = 1f;
+        // downloads started by the menu may still land in the folder: end the run first
+        Runtime.Shutdown();
         server.Dispose();
-        if (Directory.Exists(dataDir))
+        try
         {
-            Directory.Delete(dataDir, recursive: true);
+            if (Directory.Exists(dataDir))
+            {
+                Directory.Delete(dataDir, recursive: true);
+            }
+        }
+        catch (IOException)
+        {
+            // a late background write; the temp folder is left for the system to clean
         }
     }
 
