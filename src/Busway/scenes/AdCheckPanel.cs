@@ -162,7 +162,7 @@ public sealed class AdCheckPanel : Component
     {
         if (Result is not null)
         {
-            Result.Content = "Last video: " + lastRewarded + "\nBanner: " + bannerState;
+            Result.Content = "Video: " + lastRewarded + "\nBanner: " + bannerState;
         }
     }
 }

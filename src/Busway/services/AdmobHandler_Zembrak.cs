@@ -178,11 +178,8 @@ public sealed class AdmobHandler_Zembrak : Component
         rewardBasedVideo.Show();
     }
 
-    /// <summary>Kept for the house-ad flow; nothing calls it.</summary>
-    public void OnAdCloseMainThread()
-    {
-        // the house-ad handler that would load the game scene from here isn't part of this build
-    }
+    /// <summary>Hands over to the menu house ad's scene change; nothing calls it.</summary>
+    public void OnAdCloseMainThread() => MenuAdHandler_Zembrak.Instance?.LoadGameScene();
 
     protected override void Awake() => Instance = this;
 

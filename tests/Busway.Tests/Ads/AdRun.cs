@@ -35,6 +35,8 @@ internal sealed class AdRun : IDisposable
         server.Route("/config/ServerData.json", 200, document);
         Settings = GameHarness.Settings(server.BaseUrl);
         Settings.NextScene = EmptyScene;
+        // a busy machine must not turn the local probe into an offline start
+        Settings.Services.ProbeTimeOut = 120f;
         Settings.Ads.LoadLatency = 0.1f;
         Settings.Ads.RewardedLength = 0.5f;
         Settings.Ads.InterstitialCloseDelay = 0f;

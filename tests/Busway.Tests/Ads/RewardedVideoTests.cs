@@ -1,4 +1,5 @@
 using Busway.Engine.Timing;
+using Busway.Engine.UI;
 using Busway.Platform.Ads;
 using Busway.Services;
 using Busway.Tests.Support;
@@ -27,8 +28,11 @@ public sealed class RewardedVideoTests
         using var run = new AdRun(ads => ads.RewardedOutcome = outcome);
         LoadVideo(run);
         var heard = new List<bool>();
+        Canvas.Create("GameCanvas", 20);
         run.Facade.ShowRewardVideoWithCallback(r => heard.Add(r));
         Assert.True(AdRun.Showing(Video));
+        // over the game's own screens, for the pointer as for the eye
+        Assert.True(Canvas.All.ToList().FindIndex(c => c.Name == Video) > Canvas.All.ToList().FindIndex(c => c.Name == "GameCanvas"));
 
         switch (player)
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Busway.Engine.Core;
+using Busway.Engine.Logging;
 using Busway.Engine.Rendering;
 using Busway.Engine.UI;
 using Busway.Settings;
@@ -153,7 +154,7 @@ internal static class AdOverlays
         var tagline = Label(root, "Tagline", creative.Tagline, 30f, Color.White.WithAlpha(0.85f), TextAnchor.MiddleCenter);
         tagline.RectTransform.Place(new Vector2(0.5f, 0.37f), Vector2.Zero, new Vector2(1000f, 48f));
         tagline.BestFit = true;
-        var cta = PillButton(root, "AdAction", creative.Action, Color.White, brand, 30f);
+        var cta = ActionButton(root, creative, Color.White, brand, 30f);
         cta.Rect().Place(new Vector2(0.5f, 0.26f), Vector2.Zero, new Vector2(280f, 76f));
 
         var proceed = PillButton(root, "AdContinue", "Continue to app  >", Color.White.WithAlpha(0.16f), Color.White, 28f);
@@ -214,7 +215,7 @@ internal static class AdOverlays
         var tagline = Label(panel, "Tagline", creative.Tagline, 15f, InkMuted, TextAnchor.UpperLeft);
         tagline.RectTransform.Place(new Vector2(0f, 0.42f), new Vector2(12f, -36f), new Vector2(276f, 20f), new Vector2(0f, 1f));
         tagline.BestFit = true;
-        var cta = PillButton(panel, "AdAction", creative.Action, brand, Color.White, 17f);
+        var cta = ActionButton(panel, creative, brand, Color.White, 17f);
         cta.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(276f, 38f), new Vector2(0.5f, 0f));
         Badge(panel, new Vector2(0f, 1f), new Vector2(8f, -8f), 0.7f);
     }
@@ -232,11 +233,14 @@ internal static class AdOverlays
         title.RectTransform.Stretch(textLeft, h * 0.48f, textRight, pad * 0.5f);
         title.Wrap = false;
         title.BestFit = true;
-        var tagline = Label(panel, "Tagline", creative.Tagline, h * 0.24f, InkMuted, TextAnchor.UpperLeft);
+        // a narrow banner has room for a short line only
+        float width = panel.GameObject.RectTransform!.Size.X;
+        string second = width < 480f && !string.IsNullOrWhiteSpace(creative.Rating) ? "Rated " + creative.Rating + "  ·  Free" : creative.Tagline;
+        var tagline = Label(panel, "Tagline", second, h * 0.26f, InkMuted, TextAnchor.UpperLeft);
         tagline.RectTransform.Stretch(textLeft, pad * 0.5f, textRight, h * 0.56f);
         tagline.Wrap = false;
         tagline.BestFit = true;
-        var cta = PillButton(panel, "AdAction", creative.Action, brand, Color.White, h * 0.26f);
+        var cta = ActionButton(panel, creative, brand, Color.White, h * 0.26f);
         cta.Rect().Place(new Vector2(1f, 0.5f), new Vector2(-pad, 0f), new Vector2(ctaW, h * 0.62f), new Vector2(1f, 0.5f));
         Badge(panel, new Vector2(0f, 1f), new Vector2(2f, -2f), MathF.Min(0.6f, h / 90f));
     }
@@ -260,7 +264,7 @@ internal static class AdOverlays
         var tagline = Label(row.Transform, "Tagline", details, taglineSize, dark ? NightText : InkMuted, TextAnchor.UpperLeft);
         tagline.RectTransform.Stretch(left, 8f, right, height * 0.54f);
         tagline.BestFit = true;
-        var cta = PillButton(row.Transform, "AdAction", creative.Action, brand, Color.White, ctaSize.Y * 0.38f);
+        var cta = ActionButton(row.Transform, creative, brand, Color.White, ctaSize.Y * 0.38f);
         cta.Rect().Place(new Vector2(1f, 0.5f), new Vector2(-28f, 0f), ctaSize, new Vector2(1f, 0.5f));
     }
 
@@ -286,6 +290,9 @@ internal static class AdOverlays
     private static Canvas RootCanvas(string name, int order)
     {
         var canvas = Canvas.Create(name, order);
+        // canvases are put in order as they are enabled, which happens before Create sets the order
+        canvas.Enabled = false;
+        canvas.Enabled = true;
         // an ad on screen stays there while the game changes scenes behind it
         GameObject.DontDestroyOnLoad(canvas.GameObject);
         return canvas;
@@ -345,6 +352,14 @@ internal static class AdOverlays
         text.BestFit = true;
         var button = go.AddComponent<Button>();
         button.TargetGraphic = image;
+        return button;
+    }
+
+    /// <summary>The ad's call to action; there is no store behind a stand-in ad, so the click is only logged.</summary>
+    private static Button ActionButton(Transform parent, AdCreative creative, Color face, Color textColor, float fontSize)
+    {
+        var button = PillButton(parent, "AdAction", creative.Action, face, textColor, fontSize);
+        button.OnClick += () => Log.Debug(":== Ad clicked: " + creative.Title);
         return button;
     }
 
