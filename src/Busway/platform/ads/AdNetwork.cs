@@ -123,9 +123,10 @@ public sealed class AdNetwork : Component
         while (incoming.TryDequeue(out var request))
         {
             request.Due = clock + Settings.LoadLatency;
-            // drawn here, on the main thread, where the game's random source may be used
-            float roll = GameRandom.Value;
-            request.Fills = Settings.FillRate >= 1f || roll < Settings.FillRate;
+            // drawn here, on the main thread, where the game's random source may be used; a sure
+            // outcome draws nothing, so ads leave the game's own sequence alone
+            float rate = Settings.FillRate;
+            request.Fills = rate >= 1f || (rate > 0f && GameRandom.Value < rate);
             pending.Add(request);
         }
         for (int i = 0; i < pending.Count; i++)

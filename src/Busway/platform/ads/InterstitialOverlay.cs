@@ -15,6 +15,9 @@ internal sealed class InterstitialOverlay : Component
     private float shownFor;
     private bool closed;
 
+    // the label changes once a second, not every frame
+    private int shownSeconds = -1;
+
     /// <summary>True once the close button takes clicks.</summary>
     public bool CanClose => shownFor >= closeDelay;
 
@@ -59,7 +62,13 @@ internal sealed class InterstitialOverlay : Component
             return;
         }
         close.Interactable = CanClose;
-        closeLabel.Content = CanClose ? "\u00D7" : MathF.Ceiling(closeDelay - shownFor).ToString("0", System.Globalization.CultureInfo.InvariantCulture);
+        int left = CanClose ? 0 : (int)MathF.Ceiling(closeDelay - shownFor);
+        if (left == shownSeconds)
+        {
+            return;
+        }
+        shownSeconds = left;
+        closeLabel.Content = CanClose ? "\u00D7" : left.ToString(System.Globalization.CultureInfo.InvariantCulture);
         closeLabel.FontSize = CanClose ? 44f : 28f;
     }
 }

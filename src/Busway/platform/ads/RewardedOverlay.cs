@@ -25,6 +25,7 @@ internal sealed class RewardedOverlay : Component
     private Action? onEarned;
     private Action? onClosed;
     private bool closed;
+    private int shownSeconds = int.MinValue;
 
     public float Elapsed { get; private set; }
 
@@ -118,11 +119,12 @@ internal sealed class RewardedOverlay : Component
             // a slow push-in makes the still picture read as footage
             video.LocalScale = new Vector3(1f + 0.05f * progress, 1f + 0.05f * progress, 1f);
         }
-        if (timer is not null)
+        int left = Earned ? -1 : (int)MathF.Ceiling(length - Elapsed);
+        if (timer is not null && left != shownSeconds)
         {
-            timer.Content = Earned
-                ? "Reward granted"
-                : "Reward in " + MathF.Ceiling(length - Elapsed).ToString("0", CultureInfo.InvariantCulture) + " s";
+            // the text changes once a second, not every frame
+            shownSeconds = left;
+            timer.Content = Earned ? "Reward granted" : "Reward in " + left.ToString(CultureInfo.InvariantCulture) + " s";
         }
         if (timerPill is not null)
         {
