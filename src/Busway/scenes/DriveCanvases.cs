@@ -107,7 +107,7 @@ public static class DriveCanvases
         var countdownObject = Full(root, "CountDown");
         countdown = countdownObject.AddComponent<Countdown>();
         var number = UiFactory.Label(countdownObject.Transform, "Number", string.Empty, 150f, TextAnchor.MiddleCenter, UiTheme.AccentYellow);
-        number.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 80f), new Vector2(600f, 200f));
+        number.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -10f), new Vector2(600f, 200f));
         number.Bold = true;
         number.Wrap = false;
         number.ShadowColor = new Color(0f, 0f, 0f, 0.7f);

@@ -27,7 +27,9 @@ public static class VehicleModel
     {
         var parts = new Parts();
         var body = paint ?? Color.FromHex(look.BodyColor, Color.Gray);
-        var cabinColor = string.IsNullOrEmpty(look.CabinColor) ? body : Color.FromHex(look.CabinColor, body);
+        // a cabin in the body's colour takes the new paint with it; a cabin of its own (a black roof) keeps it
+        bool cabinFollows = string.IsNullOrEmpty(look.CabinColor) || string.Equals(look.CabinColor, look.BodyColor, StringComparison.OrdinalIgnoreCase);
+        var cabinColor = cabinFollows ? body : Color.FromHex(look.CabinColor, body);
         var glass = Color.FromHex(look.WindowColor, Color.Black);
         float w = look.Width, l = look.Length;
         float bodyBottom = look.Clearance;
