@@ -18,7 +18,21 @@ public sealed class Canvas : Component
     public float MatchWidthOrHeight { get; set; } = 0.5f;
 
     /// <summary>Canvases draw in increasing order; higher ones get the pointer first.</summary>
-    public int SortingOrder { get; set; }
+    public int SortingOrder
+    {
+        get => sortingOrder;
+        set
+        {
+            sortingOrder = value;
+            // a change takes effect at once, not at the next canvas that happens to enable
+            if (all.Contains(this))
+            {
+                Resort();
+            }
+        }
+    }
+
+    private int sortingOrder;
 
     public static IReadOnlyList<Canvas> All => all;
 
@@ -65,11 +79,16 @@ public sealed class Canvas : Component
     protected override void OnEnable()
     {
         all.Add(this);
+        Resort();
+    }
+
+    protected override void OnDisable() => all.Remove(this);
+
+    private static void Resort()
+    {
         // stable sort: equal orders keep creation order
         var sorted = all.OrderBy(c => c.SortingOrder).ToList();
         all.Clear();
         all.AddRange(sorted);
     }
-
-    protected override void OnDisable() => all.Remove(this);
 }

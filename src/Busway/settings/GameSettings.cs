@@ -94,6 +94,7 @@ public sealed class GameSettings
         }
         Services.Validate(problems);
         Career.Validate(problems);
+        Ads.Validate(problems);
         Display.Validate(problems);
         Audio.Validate(problems);
     }
