@@ -30,6 +30,12 @@ public sealed class Lamp : Component
     /// <summary>How far it lights surfaces around it, in metres; 0 lights nothing.</summary>
     public float Range { get; set; }
 
+    /// <summary>
+    /// Where the light it throws comes from, in local space from the lamp: a head lamp's a little
+    /// ahead of it, so the road is lit rather than the bonnet right behind the lens.
+    /// </summary>
+    public Vector3 LightOffset { get; set; }
+
     public static IReadOnlyList<Lamp> All => all;
 
     protected override void OnEnable() => all.Add(this);
@@ -68,6 +74,7 @@ public sealed class Lamp : Component
             frame.AddLamp(new LampDraw
             {
                 Position = centre,
+                LightPosition = LightOffset == Vector3.Zero ? centre : Transform.TransformPoint(Offset + LightOffset),
                 Color = Color,
                 Intensity = Intensity,
                 HaloSize = MathF.Max(0f, HaloSize),

@@ -5,7 +5,11 @@ namespace Busway.Engine.Rendering;
 /// <summary>A lit lamp: its halo and, with a range, the light it throws on what is near.</summary>
 public struct LampDraw
 {
+    /// <summary>Centre of the glowing shape, where the halo is.</summary>
     public Vector3 Position;
+
+    /// <summary>Where the light on surfaces comes from.</summary>
+    public Vector3 LightPosition;
     public Color Color;
     public float Intensity;
 

@@ -72,7 +72,8 @@ public sealed class ScreenOverlay : Component
             }
             float phase = sirenClock * MathF.Max(SirenRate, 0f) % 1f;
             bool red = phase < 0.5f;
-            float pulse = MathF.Sin(MathF.PI * (red ? phase : phase - 0.5f) * 2f);
+            // each colour swells and ebbs in its half, never quite gone, as a rotating beacon does
+            float pulse = 0.3f + 0.7f * MathF.Sin(MathF.PI * (red ? phase : phase - 0.5f) * 2f);
             var tint = red ? new Color(1f, 0.08f, 0.08f) : new Color(0.1f, 0.25f, 1f);
             return tint.WithAlpha(Math.Clamp(SirenStrength, 0f, 1f) * pulse);
         }
