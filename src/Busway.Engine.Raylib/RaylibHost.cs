@@ -89,6 +89,7 @@ public sealed class RaylibHost : IHost
         TextRenderer? text = null;
         SceneRenderer? scene = null;
         UiRenderer? ui = null;
+        OverlayRenderer? overlays = null;
         long frames = 0;
         try
         {
@@ -97,6 +98,7 @@ public sealed class RaylibHost : IHost
             TextMetrics.Measurer = text.Measure;
             scene = new SceneRenderer();
             ui = new UiRenderer(text);
+            overlays = new OverlayRenderer();
             while (!World.QuitRequested)
             {
                 // the close button ends the run after this frame, like any other quit
@@ -120,7 +122,10 @@ public sealed class RaylibHost : IHost
                 RenderCollector.Collect(frame);
                 BeginDrawing();
                 scene.Draw(frame, width, height);
+                // tints and broken glass lie on the view; fades cover the UI as well
+                overlays.Draw(frame, width, height, afterUi: false, GetTime());
                 ui.Draw(frame.Ui, height, GetTime());
+                overlays.Draw(frame, width, height, afterUi: true, GetTime());
                 // everything must be on the back buffer before it is read back
                 Rlgl.DrawRenderBatchActive();
 
@@ -159,6 +164,7 @@ public sealed class RaylibHost : IHost
                 AudioSystem.Backend = new SilentAudioBackend();
                 audioBackend.Dispose();
             }
+            overlays?.Dispose();
             ui?.Dispose();
             text?.Dispose();
             scene?.Dispose();

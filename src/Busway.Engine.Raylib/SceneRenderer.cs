@@ -10,47 +10,43 @@ using RlMatrixMode = Raylib_cs.MatrixMode;
 namespace Busway.Engine.Raylib;
 
 /// <summary>
-/// Draws the frame's cameras and shapes. The four unit shapes are uploaded once; each draw sets
-/// only its matrices and colour, grouped by shape so a mesh is bound once per camera. A small
-/// shader lights them by the sun, the ambient light and emission.
+/// Draws the frame's cameras: a sky, the shapes, then trails, see-through shapes, particles and
+/// lamp halos. The unit shapes are uploaded once; per camera every shape's draws go to the GPU as
+/// one instanced call, lit by a small shader (sun, ambient light, emission, a few lamps, haze).
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     /// <summary>Haze starts at this share of the far clip and is full at it.</summary>
     private const float FogStart = 0.45f;
 
-    private const int ShapeCount = 4;
+    private const int MaxPointLights = 8;
 
-    private readonly Mesh[] meshes = new Mesh[ShapeCount];
-    private readonly Matrix4x4[] shapeLocal = new Matrix4x4[ShapeCount];
-    private readonly bool[] hasLocal = new bool[ShapeCount];
-
-    /// <summary>Radius of the sphere around each unit shape, for culling.</summary>
-    private readonly float[] shapeRadius = new float[ShapeCount];
+    private readonly ShapeMeshes shapes = new();
+    private readonly InstanceBatch[] batches = new InstanceBatch[ShapeMeshes.Count];
+    private readonly EffectsRenderer effects = new();
+    private readonly Vector3[] pointPosition = new Vector3[MaxPointLights];
+    private readonly Vector3[] pointColor = new Vector3[MaxPointLights];
+    private readonly float[] pointRange = new float[MaxPointLights];
+    private readonly float[] pointDistance = new float[MaxPointLights];
 
     private readonly bool lit;
     private Material material;
     private Shader shader;
-    private int locViewProjection, locModel, locNormal, locColor;
-    private int locSunDirection, locSunColor, locAmbient, locEmission, locViewPosition, locFogColor, locFogRange;
+    private int locViewProjection, locSunDirection, locSunColor, locAmbient, locViewPosition, locFogColor, locFogRange;
+    private int locPointCount, locPointPosition, locPointColor, locPointRange;
 
     public SceneRenderer()
     {
-        meshes[(int)MeshShape.Box] = GenMeshCube(1f, 1f, 1f);
-        shapeRadius[(int)MeshShape.Box] = 0.8661f;
-        meshes[(int)MeshShape.Cylinder] = GenMeshCylinder(0.5f, 1f, 24);
-        // raylib's cylinder stands on its base; the engine's is centred
-        shapeLocal[(int)MeshShape.Cylinder] = Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
-        hasLocal[(int)MeshShape.Cylinder] = true;
-        shapeRadius[(int)MeshShape.Cylinder] = 0.7072f;
-        meshes[(int)MeshShape.Plane] = GenMeshPlane(1f, 1f, 1, 1);
-        shapeRadius[(int)MeshShape.Plane] = 0.7072f;
-        meshes[(int)MeshShape.Sphere] = GenMeshSphere(0.5f, 16, 24);
-        shapeRadius[(int)MeshShape.Sphere] = 0.5f;
-
         material = LoadMaterialDefault();
         lit = LoadLitShader();
-        if (!lit)
+        if (lit)
+        {
+            for (int i = 0; i < ShapeMeshes.Count; i++)
+            {
+                batches[i] = new InstanceBatch(shapes.Meshes[i].VaoId);
+            }
+        }
+        else
         {
             Log.Warning("Lighting shader did not load; shapes are drawn unlit");
         }
@@ -84,7 +80,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 continue;
             }
-            if (c > 0)
+            var eye = ViewSetup.Of(view, vw / (float)vh);
+            if (c == 0)
+            {
+                DrawSky(view, eye, vx, height - vy - vh, vw, vh);
+            }
+            else
             {
                 // later cameras draw over the earlier ones: clear depth only, inside their viewport
                 Rlgl.DrawRenderBatchActive();
@@ -96,16 +97,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Rlgl.DisableScissorTest();
             }
 
-            var eye = ViewSetup.Of(view, vw / (float)vh);
             Begin3D(eye, vx, vy, vw, vh);
             if (lit)
             {
-                DrawLit(frame, view, eye);
+                if (FillBatches(frame.Meshes, eye, seeThrough: false))
+                {
+                    DrawBatches(frame, view, eye, depthWrite: true);
+                }
+                effects.DrawTrails(frame.TrailVertices, eye);
+                // the batches are reused for the see-through shapes, drawn after all that is solid
+                if (FillBatches(frame.Meshes, eye, seeThrough: true))
+                {
+                    DrawBatches(frame, view, eye, depthWrite: false);
+                }
             }
             else
             {
+                effects.DrawTrails(frame.TrailVertices, eye);
                 DrawUnlit(frame.Meshes, eye);
             }
+            effects.DrawParticles(frame.Particles, eye);
+            effects.DrawHalos(frame.Lamps, eye);
             EndMode3D();
             Rlgl.Viewport(0, 0, width, height);
         }
@@ -113,76 +125,172 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        for (int i = 0; i < meshes.Length; i++)
+        effects.Dispose();
+        for (int i = 0; i < batches.Length; i++)
         {
-            UnloadMesh(meshes[i]);
+            batches[i]?.Dispose();
         }
+        shapes.Dispose();
         if (lit)
         {
             UnloadShader(shader);
         }
     }
 
-    private void DrawLit(RenderFrame frame, in CameraView view, in ViewSetup eye)
+    /// <summary>The horizon colour: the clear colour washed toward white, as haze makes it.</summary>
+    private static Vector3 Horizon(Rendering.Color clear) =>
+        new(clear.R + (1f - clear.R) * 0.35f, clear.G + (1f - clear.G) * 0.35f, clear.B + (1f - clear.B) * 0.35f);
+
+    /// <summary>A sky deeper overhead and paler at the horizon, placed where the horizon falls on screen.</summary>
+    private static void DrawSky(in CameraView view, in ViewSetup eye, int x, int top, int w, int h)
     {
+        var zenith = ToRaylib.Color(new Rendering.Color(view.ClearColor.R * 0.78f, view.ClearColor.G * 0.82f, view.ClearColor.B * 0.92f));
+        var hz = Horizon(view.ClearColor);
+        var horizon = ToRaylib.Color(new Rendering.Color(hz.X, hz.Y, hz.Z));
+        var level = new Vector3(eye.Forward.X, 0f, eye.Forward.Z);
+        float horizonY;
+        if (level.LengthSquared() < 1e-6f)
+        {
+            // looking straight up or down: no horizon in view
+            horizonY = eye.Forward.Y > 0f ? h * 2f : -h;
+        }
+        else
+        {
+            level = Vector3.Normalize(level);
+            float z = Vector3.Dot(level, eye.Forward);
+            float y = Vector3.Dot(level, eye.Up);
+            float ndc = z > 1e-4f ? y / z / eye.TanHalfFov : (y > 0f ? 2f : -2f);
+            horizonY = (1f - (ndc + 1f) * 0.5f) * h;
+        }
+        int split = (int)Math.Clamp(horizonY, 0f, h);
+        if (split > 0)
+        {
+            DrawRectangleGradientV(x, top, w, split, zenith, horizon);
+        }
+        if (split < h)
+        {
+            DrawRectangle(x, top + split, w, h - split, horizon);
+        }
+    }
+
+    /// <summary>
+    /// Puts this camera's visible solid (or see-through) draws into their shapes' batches; the
+    /// see-through ones farthest first. False when there is nothing to draw.
+    /// </summary>
+    private bool FillBatches(ReadOnlySpan<MeshDraw> draws, in ViewSetup eye, bool seeThrough)
+    {
+        for (int i = 0; i < ShapeMeshes.Count; i++)
+        {
+            batches[i].Clear();
+        }
+        bool any = false;
+        for (int i = 0; i < draws.Length; i++)
+        {
+            ref readonly var d = ref draws[i];
+            int shape = (int)d.Shape;
+            if ((uint)shape >= ShapeMeshes.EngineShapes || (d.Color.A < 0.999f) != seeThrough
+                || !Visible(d, eye, shape, out float radius, out float distance))
+            {
+                continue;
+            }
+            int slot = ShapeMeshes.Slot(shape, radius / MathF.Max(distance * eye.TanHalfFov, 1e-4f));
+            var color = new Vector4(d.Color.R, d.Color.G, d.Color.B, seeThrough ? d.Color.A : 1f);
+            batches[slot].Add(ToRaylib.MirrorWorld(d.World), color, d.Emission, d.Unlit, distance);
+            any = true;
+        }
+        if (seeThrough && any)
+        {
+            for (int i = 0; i < ShapeMeshes.Count; i++)
+            {
+                batches[i].SortBackToFront();
+            }
+        }
+        return any;
+    }
+
+    private void DrawBatches(RenderFrame frame, in CameraView view, in ViewSetup eye, bool depthWrite)
+    {
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableShader(shader.Id);
-        var viewProjection = Matrix4x4.Transpose(eye.ViewProjection);
-        Rlgl.SetUniformMatrix(locViewProjection, viewProjection);
+        SetUniforms(frame, view, eye);
+        if (!depthWrite)
+        {
+            Rlgl.DisableDepthMask();
+        }
+        var meshes = shapes.Meshes;
+        for (int i = 0; i < ShapeMeshes.Count; i++)
+        {
+            batches[i].Draw(meshes[i].TriangleCount * 3);
+        }
+        if (!depthWrite)
+        {
+            Rlgl.EnableDepthMask();
+        }
+        Rlgl.DisableShader();
+    }
+
+    private void SetUniforms(RenderFrame frame, in CameraView view, in ViewSetup eye)
+    {
+        Rlgl.SetUniformMatrix(locViewProjection, Matrix4x4.Transpose(eye.ViewProjection));
         Uniform(locSunDirection, Vector3.Normalize(ToRaylib.Mirror(frame.SunDirection)));
         Uniform(locSunColor, ToRaylib.Rgb(frame.SunColor));
         Uniform(locAmbient, ToRaylib.Rgb(frame.Ambient));
         Uniform(locViewPosition, ToRaylib.Mirror(view.Position));
-        Uniform(locFogColor, ToRaylib.Rgb(view.ClearColor));
+        Uniform(locFogColor, Horizon(view.ClearColor));
         var fog = new Vector2(eye.Far * FogStart, eye.Far);
         Rlgl.SetUniform(locFogRange, &fog, (int)ShaderUniformDataType.Vec2, 1);
-        float emission = float.NaN;
 
-        var draws = frame.Meshes;
-        for (int shape = 0; shape < ShapeCount; shape++)
+        int count = PickPointLights(frame.Lamps, eye);
+        Rlgl.SetUniform(locPointCount, &count, (int)ShaderUniformDataType.Int, 1);
+        if (count > 0)
         {
-            var mesh = meshes[shape];
-            bool bound = false;
-            for (int i = 0; i < draws.Length; i++)
+            fixed (Vector3* p = pointPosition)
+            fixed (Vector3* c = pointColor)
+            fixed (float* r = pointRange)
             {
-                ref readonly var d = ref draws[i];
-                if ((int)d.Shape != shape || !Visible(d, eye, shape))
-                {
-                    continue;
-                }
-                if (!bound)
-                {
-                    if (!Rlgl.EnableVertexArray(mesh.VaoId))
-                    {
-                        break;
-                    }
-                    bound = true;
-                }
-                var world = ToRaylib.MirrorWorld(hasLocal[shape] ? shapeLocal[shape] * d.World : d.World);
-                Rlgl.SetUniformMatrix(locModel, Matrix4x4.Transpose(world));
-                // the normal matrix is the inverse transpose; in raylib's transposed layout that is the plain inverse
-                Rlgl.SetUniformMatrix(locNormal, Matrix4x4.Invert(world, out var inverse) ? inverse : Matrix4x4.Identity);
-                var color = new Vector4(d.Color.R, d.Color.G, d.Color.B, d.Color.A);
-                Rlgl.SetUniform(locColor, &color, (int)ShaderUniformDataType.Vec4, 1);
-                if (d.Emission != emission)
-                {
-                    emission = d.Emission;
-                    Rlgl.SetUniform(locEmission, &emission, (int)ShaderUniformDataType.Float, 1);
-                }
-                if (mesh.Indices != null)
-                {
-                    Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
-                }
-                else
-                {
-                    Rlgl.DrawVertexArray(0, mesh.VertexCount);
-                }
-            }
-            if (bound)
-            {
-                Rlgl.DisableVertexArray();
+                Rlgl.SetUniform(locPointPosition, p, (int)ShaderUniformDataType.Vec3, count);
+                Rlgl.SetUniform(locPointColor, c, (int)ShaderUniformDataType.Vec3, count);
+                Rlgl.SetUniform(locPointRange, r, (int)ShaderUniformDataType.Float, count);
             }
         }
-        Rlgl.DisableShader();
+    }
+
+    /// <summary>The lamps nearest the camera that light their surroundings, at most <see cref="MaxPointLights"/>.</summary>
+    private int PickPointLights(ReadOnlySpan<LampDraw> lamps, in ViewSetup eye)
+    {
+        int count = 0;
+        for (int i = 0; i < lamps.Length; i++)
+        {
+            ref readonly var l = ref lamps[i];
+            if (l.Range <= 0f || l.Intensity <= 0f || !eye.Draws(l.Layer, l.LightPosition) || !eye.SphereVisible(l.LightPosition, l.Range))
+            {
+                continue;
+            }
+            float d = Vector3.Distance(l.LightPosition, eye.Position);
+            int at = count;
+            while (at > 0 && pointDistance[at - 1] > d)
+            {
+                at--;
+            }
+            if (at >= MaxPointLights)
+            {
+                continue;
+            }
+            int last = Math.Min(count, MaxPointLights - 1);
+            for (int k = last; k > at; k--)
+            {
+                pointDistance[k] = pointDistance[k - 1];
+                pointPosition[k] = pointPosition[k - 1];
+                pointColor[k] = pointColor[k - 1];
+                pointRange[k] = pointRange[k - 1];
+            }
+            pointDistance[at] = d;
+            pointPosition[at] = ToRaylib.Mirror(l.LightPosition);
+            pointColor[at] = ToRaylib.Rgb(l.Color) * l.Intensity;
+            pointRange[at] = l.Range;
+            count = Math.Min(count + 1, MaxPointLights);
+        }
+        return count;
     }
 
     private void DrawUnlit(ReadOnlySpan<MeshDraw> draws, in ViewSetup eye)
@@ -192,30 +300,32 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             ref readonly var d = ref draws[i];
             int shape = (int)d.Shape;
-            if ((uint)shape >= ShapeCount || !Visible(d, eye, shape))
+            if ((uint)shape >= ShapeMeshes.EngineShapes || !Visible(d, eye, shape, out _, out _))
             {
                 continue;
             }
             maps[(int)MaterialMapIndex.Diffuse].Color = ToRaylib.Color(d.Color);
-            var world = ToRaylib.MirrorWorld(hasLocal[shape] ? shapeLocal[shape] * d.World : d.World);
-            DrawMesh(meshes[shape], material, Matrix4x4.Transpose(world));
+            DrawMesh(shapes.Meshes[shape], material, Matrix4x4.Transpose(ToRaylib.MirrorWorld(d.World)));
         }
     }
 
-    /// <summary>In the camera's layers, not see-through, and its bounding sphere inside the view.</summary>
-    private bool Visible(in MeshDraw d, in ViewSetup eye, int shape)
+    /// <summary>In the camera's layers and distance, not fully clear, and its bounding sphere inside the view.</summary>
+    private bool Visible(in MeshDraw d, in ViewSetup eye, int shape, out float radius, out float distance)
     {
-        if ((uint)d.Layer > 31 || (eye.CullingMask & (1 << d.Layer)) == 0 || d.Color.A <= 0f)
+        ref readonly var m = ref d.World;
+        var centre = new Vector3(m.M41, m.M42, m.M43);
+        radius = 0f;
+        distance = 0f;
+        if (d.Color.A <= 0f || !eye.Draws(d.Layer, centre))
         {
             return false;
         }
-        ref readonly var m = ref d.World;
-        // longest axis of the shape after scaling, and its centre (the cylinder's is shifted)
+        // longest axis of the shape after scaling
         float sx = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
         float sy = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
         float sz = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
-        float radius = shapeRadius[shape] * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
-        var centre = new Vector3(m.M41, m.M42, m.M43);
+        radius = shapes.Radius[shape] * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
+        distance = Vector3.Distance(centre, eye.Position);
         return eye.SphereVisible(centre, radius);
     }
 
@@ -253,17 +363,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return false;
         }
         locViewProjection = GetShaderLocation(shader, "viewProjection");
-        locModel = GetShaderLocation(shader, "matModel");
-        locNormal = GetShaderLocation(shader, "matNormal");
-        locColor = GetShaderLocation(shader, "colDiffuse");
         locSunDirection = GetShaderLocation(shader, "sunDirection");
         locSunColor = GetShaderLocation(shader, "sunColor");
         locAmbient = GetShaderLocation(shader, "ambient");
-        locEmission = GetShaderLocation(shader, "emission");
         locViewPosition = GetShaderLocation(shader, "viewPosition");
         locFogColor = GetShaderLocation(shader, "fogColor");
         locFogRange = GetShaderLocation(shader, "fogRange");
-        if (locViewProjection < 0 || locModel < 0 || locNormal < 0 || locColor < 0 || locSunDirection < 0)
+        locPointCount = GetShaderLocation(shader, "pointCount");
+        locPointPosition = GetShaderLocation(shader, "pointPosition");
+        locPointColor = GetShaderLocation(shader, "pointColor");
+        locPointRange = GetShaderLocation(shader, "pointRange");
+        if (locViewProjection < 0 || locSunDirection < 0)
         {
             UnloadShader(shader);
             return false;

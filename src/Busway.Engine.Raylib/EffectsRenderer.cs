@@ -1,0 +1,178 @@
+using System.Numerics;
+using Busway.Engine.Rendering;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+
+namespace Busway.Engine.Raylib;
+
+/// <summary>
+/// What is drawn after the solid shapes of a camera: trails on the ground, particles and lamp
+/// halos as soft camera-facing quads. They test depth but do not write it, so they never hide
+/// each other, and they go through raylib's batch (no per-quad draw call).
+/// </summary>
+internal sealed class EffectsRenderer : IDisposable
+{
+    private readonly Texture2D soft;
+
+    public EffectsRenderer()
+    {
+        // one soft round spot serves for smoke, flame and halos
+        var image = GenImageGradientRadial(64, 64, 0f, new RlColor(255, 255, 255, 255), new RlColor(255, 255, 255, 0));
+        soft = LoadTextureFromImage(image);
+        UnloadImage(image);
+        SetTextureFilter(soft, TextureFilter.Bilinear);
+    }
+
+    public void Dispose() => UnloadTexture(soft);
+
+    public void DrawTrails(ReadOnlySpan<TrailVertex> vertices, in ViewSetup eye)
+    {
+        if (vertices.Length < 2)
+        {
+            return;
+        }
+        Begin(BlendMode.Alpha);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        for (int i = 1; i < vertices.Length; i++)
+        {
+            ref readonly var b = ref vertices[i];
+            if (b.StartsStrip || !eye.Draws(b.Layer, b.Left))
+            {
+                continue;
+            }
+            ref readonly var a = ref vertices[i - 1];
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.Normal3f(0f, 1f, 0f);
+            // counter-clockwise seen from above in OpenGL's mirrored world
+            Corner(a.Left, a.Color, 0f, 0f);
+            Corner(b.Left, b.Color, 0f, 1f);
+            Corner(b.Right, b.Color, 1f, 1f);
+            Corner(a.Right, a.Color, 1f, 0f);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        End();
+    }
+
+    public void DrawParticles(ReadOnlySpan<ParticleDraw> particles, in ViewSetup eye)
+    {
+        if (particles.Length == 0)
+        {
+            return;
+        }
+        // smoke first, blended over the scene; then flame, added onto it
+        for (int pass = 0; pass < 2; pass++)
+        {
+            bool additive = pass == 1;
+            bool any = false;
+            for (int i = 0; i < particles.Length; i++)
+            {
+                ref readonly var p = ref particles[i];
+                if (p.Additive != additive || p.Size <= 0f || p.Color.A <= 0f || !eye.Draws(p.Layer, p.Position) || !eye.SphereVisible(p.Position, p.Size))
+                {
+                    continue;
+                }
+                if (!any)
+                {
+                    Begin(additive ? BlendMode.Additive : BlendMode.Alpha);
+                    Rlgl.SetTexture(soft.Id);
+                    Rlgl.Begin(DrawMode.Quads);
+                    any = true;
+                }
+                Sprite(p.Position, p.Size * 0.5f, p.Color, eye);
+            }
+            if (any)
+            {
+                Rlgl.End();
+                Rlgl.SetTexture(0);
+                End();
+            }
+        }
+    }
+
+    public void DrawHalos(ReadOnlySpan<LampDraw> lamps, in ViewSetup eye)
+    {
+        bool any = false;
+        for (int i = 0; i < lamps.Length; i++)
+        {
+            ref readonly var l = ref lamps[i];
+            if (l.HaloSize <= 0f || !eye.Draws(l.Layer, l.Position))
+            {
+                continue;
+            }
+            float strength = MathF.Min(l.Intensity, 1f);
+            float radius = l.HaloSize * 0.5f * (0.7f + 0.3f * MathF.Min(l.Intensity, 2f));
+            var toEye = eye.Position - l.Position;
+            float dist = toEye.Length();
+            if (dist < 1e-3f || !eye.SphereVisible(l.Position, radius))
+            {
+                continue;
+            }
+            if (!any)
+            {
+                Begin(BlendMode.Additive);
+                Rlgl.SetTexture(soft.Id);
+                Rlgl.Begin(DrawMode.Quads);
+                any = true;
+            }
+            // pulled toward the eye so the lamp's own body and the car around it don't cut the glow
+            var centre = l.Position + toEye / dist * MathF.Min(radius * 0.8f, dist * 0.5f);
+            Sprite(centre, radius, l.Color.WithAlpha(0.85f * strength), eye);
+            // a small hot centre
+            Sprite(centre, radius * 0.35f, Rendering.Color.Lerp(l.Color, Rendering.Color.White, 0.6f).WithAlpha(0.9f * strength), eye);
+        }
+        if (any)
+        {
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            End();
+        }
+    }
+
+    private static void Begin(BlendMode mode)
+    {
+        // state changes must not reach what is already queued in the batch
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        BeginBlendMode(mode);
+    }
+
+    private static void End()
+    {
+        EndBlendMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    private static void Sprite(Vector3 position, float half, Rendering.Color color, in ViewSetup eye)
+    {
+        Rlgl.CheckRenderBatchLimit(4);
+        var c = ToRaylib.Mirror(position);
+        var r = ToRaylib.Mirror(eye.Right) * half;
+        var u = ToRaylib.Mirror(eye.Up) * half;
+        var rl = ToRaylib.Color(color);
+        Rlgl.Color4ub(rl.R, rl.G, rl.B, rl.A);
+        Rlgl.TexCoord2f(0f, 0f);
+        Vertex(c - r + u);
+        Rlgl.TexCoord2f(0f, 1f);
+        Vertex(c - r - u);
+        Rlgl.TexCoord2f(1f, 1f);
+        Vertex(c + r - u);
+        Rlgl.TexCoord2f(1f, 0f);
+        Vertex(c + r + u);
+    }
+
+    private static void Corner(Vector3 enginePoint, Rendering.Color color, float s, float t)
+    {
+        var rl = ToRaylib.Color(color);
+        Rlgl.Color4ub(rl.R, rl.G, rl.B, rl.A);
+        Rlgl.TexCoord2f(s, t);
+        Vertex(ToRaylib.Mirror(enginePoint));
+    }
+
+    private static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
+}

@@ -1,0 +1,82 @@
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Busway.Engine.Raylib;
+
+/// <summary>
+/// The unit shapes uploaded once. Slots follow the engine's shape numbers, with coarser spheres
+/// and cylinders for those small on screen (far wheels, lamp lenses): a software rasteriser pays
+/// for every vertex and triangle, seen or not.
+/// </summary>
+internal sealed unsafe class ShapeMeshes : IDisposable
+{
+    public const int SphereLow = 4;
+    public const int CylinderLow = 5;
+    public const int Count = 6;
+
+    /// <summary>Slots from here on are coarse stand-ins, not engine shapes.</summary>
+    public const int EngineShapes = 4;
+
+    public ShapeMeshes()
+    {
+        Meshes = new Mesh[Count];
+        Radius = new float[Count];
+        Upload(0, ShapeGeometry.Box(), 0.8661f);
+        Upload(1, ShapeGeometry.Cylinder(18), 0.7072f);
+        Upload(2, ShapeGeometry.Plane(), 0.7072f);
+        Upload(3, ShapeGeometry.Sphere(10, 18), 0.5f);
+        Upload(SphereLow, ShapeGeometry.Sphere(5, 10), 0.5f);
+        Upload(CylinderLow, ShapeGeometry.Cylinder(8), 0.7072f);
+    }
+
+    public Mesh[] Meshes { get; }
+
+    /// <summary>The slot to draw an engine shape from, given its radius as a share of half the view height.</summary>
+    public static int Slot(int shape, float screenShare) => shape switch
+    {
+        3 when screenShare < 0.022f => SphereLow,
+        1 when screenShare < 0.03f => CylinderLow,
+        _ => shape,
+    };
+
+    /// <summary>Radius of the sphere around each unit shape, for culling.</summary>
+    public float[] Radius { get; }
+
+    public void Dispose()
+    {
+        for (int i = 0; i < Meshes.Length; i++)
+        {
+            UnloadMesh(Meshes[i]);
+        }
+    }
+
+    private void Upload(int slot, ShapeGeometry.Geometry g, float radius)
+    {
+        // raylib frees these with its own allocator when the mesh is unloaded
+        var mesh = new Mesh
+        {
+            VertexCount = g.Positions.Length,
+            TriangleCount = g.Indices.Length / 3,
+            Vertices = (float*)MemAlloc((uint)(g.Positions.Length * 3 * sizeof(float))),
+            Normals = (float*)MemAlloc((uint)(g.Normals.Length * 3 * sizeof(float))),
+            TexCoords = (float*)MemAlloc((uint)(g.Positions.Length * 2 * sizeof(float))),
+            Indices = (ushort*)MemAlloc((uint)(g.Indices.Length * sizeof(ushort))),
+        };
+        for (int i = 0; i < g.Positions.Length; i++)
+        {
+            mesh.Vertices[i * 3] = g.Positions[i].X;
+            mesh.Vertices[i * 3 + 1] = g.Positions[i].Y;
+            mesh.Vertices[i * 3 + 2] = g.Positions[i].Z;
+            mesh.Normals[i * 3] = g.Normals[i].X;
+            mesh.Normals[i * 3 + 1] = g.Normals[i].Y;
+            mesh.Normals[i * 3 + 2] = g.Normals[i].Z;
+        }
+        for (int i = 0; i < g.Indices.Length; i++)
+        {
+            mesh.Indices[i] = g.Indices[i];
+        }
+        UploadMesh(ref mesh, false);
+        Meshes[slot] = mesh;
+        Radius[slot] = radius;
+    }
+}
