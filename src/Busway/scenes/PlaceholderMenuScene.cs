@@ -40,6 +40,10 @@ public static class PlaceholderMenuScene
         // ads: buttons that exercise the ad slots, on a panel of their own
         AdCheckPanel.Build(root);
 
+        // the engine showcase: every widget, tween, effect and overlay on one screen
+        var showcase = MenuStyle.Button(root, "Btn_Showcase", "Showcase", new Vector2(0f, 0f), new Vector2(128f, 60f), new Vector2(232f, 64f), MenuStyle.TextDim);
+        showcase.OnClick += () => Engine.Scenes.SceneManager.LoadScene("Showcase");
+
         // the maker's other games: floating icon, pager, video card and the menu house ad
         HouseAdsMenu.Build();
     }

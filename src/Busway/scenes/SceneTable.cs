@@ -12,6 +12,7 @@ public static class SceneTable
     {
         SceneManager.Register(StartUp, StartUpScene.Build);
         SceneManager.Register(PlaceholderMenu, PlaceholderMenuScene.Build);
+        SceneManager.Register("Showcase", ShowcaseScene.Build);
         DriveScenes.Register();
     }
 }
