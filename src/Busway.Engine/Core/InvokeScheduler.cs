@@ -7,6 +7,7 @@ namespace Busway.Engine.Core;
 internal sealed class InvokeScheduler
 {
     private readonly List<Entry> entries = new();
+    private readonly Stack<Entry> spare = new();
 
     public void Add(Component target, string methodName, float delay, float rate)
     {
@@ -16,7 +17,10 @@ internal sealed class InvokeScheduler
             Log.Error($"Trying to Invoke method: {target.GetType().Name}.{methodName} couldn't be called.");
             return;
         }
-        entries.Add(new Entry(target, methodName, method, Timing.Time.GameTime + Math.Max(0f, delay), rate));
+        // entries are recycled: calls made on every collision or lap must not allocate
+        var entry = spare.Count > 0 ? spare.Pop() : new Entry();
+        entry.Reset(target, methodName, method, Timing.Time.GameTime + Math.Max(0f, delay), rate);
+        entries.Add(entry);
     }
 
     public void Cancel(Component target, string? methodName)
@@ -89,32 +93,46 @@ internal sealed class InvokeScheduler
                 Log.Exception(ex.InnerException ?? ex, $"Invoked {e.Target.GetType().Name}.{e.Name} failed");
             }
         }
-        entries.RemoveAll(static e => e.Cancelled);
+        for (int i = entries.Count - 1; i >= 0; i--)
+        {
+            if (entries[i].Cancelled)
+            {
+                var done = entries[i];
+                entries.RemoveAt(i);
+                done.Reset(null!, string.Empty, null!, 0f, 0f);
+                spare.Push(done);
+            }
+        }
     }
 
-    public void Clear() => entries.Clear();
+    public void Clear()
+    {
+        entries.Clear();
+        spare.Clear();
+    }
 
     private sealed class Entry
     {
-        public Entry(Component target, string name, MethodInfo method, float due, float rate)
+        public Component Target { get; private set; } = null!;
+
+        public string Name { get; private set; } = string.Empty;
+
+        public MethodInfo Method { get; private set; } = null!;
+
+        public float Due { get; set; }
+
+        public float Rate { get; private set; }
+
+        public bool Cancelled { get; set; }
+
+        public void Reset(Component target, string name, MethodInfo method, float due, float rate)
         {
             Target = target;
             Name = name;
             Method = method;
             Due = due;
             Rate = rate;
+            Cancelled = false;
         }
-
-        public Component Target { get; }
-
-        public string Name { get; }
-
-        public MethodInfo Method { get; }
-
-        public float Due { get; set; }
-
-        public float Rate { get; }
-
-        public bool Cancelled { get; set; }
     }
 }

@@ -3,8 +3,11 @@ using Busway.Engine.Core;
 
 namespace Busway.Engine.Physics;
 
-/// <summary>What a collision-enter message carries about the other collider.</summary>
-public sealed class Collision
+/// <summary>
+/// What a collision-enter message carries about the other collider. A value, so contacts cost
+/// no allocation and a handler may keep a copy.
+/// </summary>
+public readonly struct Collision
 {
     public Collision(Collider collider, Rigidbody? rigidbody, Vector3 relativeVelocity, Vector3 point)
     {

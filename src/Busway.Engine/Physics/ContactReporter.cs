@@ -299,7 +299,7 @@ internal static class ContactReporter
                 PlaneMapping.ToWorld(point, self.Transform.TransformPoint(self.Center).Y));
             try
             {
-                c.RunCollisionEnter(collision);
+                c.RunCollisionEnter(collision.Value);
             }
             catch (Exception e)
             {

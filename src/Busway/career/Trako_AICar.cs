@@ -600,8 +600,22 @@ public sealed class Trako_AICar : Component
         last = rayHit.Collider;
         if (rayHit.GameObject is { } seen)
         {
-            Log.Debug(seen.Layer.ToString(CultureInfo.InvariantCulture) + what);
+            Log.Debug(SeenLine(seen.Layer, what));
         }
+    }
+
+    // the few layer-and-side lines are built once: a hundred cars sighting each other must not allocate
+    private static readonly Dictionary<string, string[]> seenLines = new();
+
+    private static string SeenLine(int layer, string what)
+    {
+        if (!seenLines.TryGetValue(what, out var lines))
+        {
+            lines = new string[32];
+            seenLines[what] = lines;
+        }
+        layer &= 31;
+        return lines[layer] ??= layer.ToString(CultureInfo.InvariantCulture) + what;
     }
 
     /// <summary>Lamps and wheels the scene did not assign come from the car's named groups; a car without them has none.</summary>
