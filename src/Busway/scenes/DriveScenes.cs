@@ -48,8 +48,9 @@ public static class DriveScenes
     public static void Build(Scene scene, Trako_GamePlayHandler.DayOrNight time, bool versus)
     {
         GameLayers.Register();
-        // pickups and finish lines are for the player: traffic drives through them
-        Physics.IgnoreLayerCollision(GameLayers.TrafficCar, GameLayers.Pickup);
+        // pickups are for the player: traffic drives through them; in the race the rival's body
+        // must reach the finish line, which sits on the same layer
+        Physics.IgnoreLayerCollision(GameLayers.TrafficCar, GameLayers.Pickup, !versus);
         Physics.IgnoreLayerCollision(GameLayers.TrafficCarVolume, GameLayers.Pickup);
 
         var controllerObject = new GameObject("GamePlayHandler");
