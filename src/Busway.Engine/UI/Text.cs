@@ -85,6 +85,11 @@ public sealed class Text : Graphic
         }
         var (x, y, w, h) = RectTransform.CanvasRect;
         float scale = RectTransform.LossyScale.Y;
+        // an element scaled almost to nothing (popping in or out) would wrap a letter per line
+        if (scale < 0.15f || RectTransform.LossyScale.X < 0.15f || w < 1f || h < 1f)
+        {
+            return;
+        }
         list.Add(new UiDraw
         {
             Kind = UiDrawKind.Text,
@@ -94,7 +99,7 @@ public sealed class Text : Graphic
             H = h,
             Color = Color.WithAlpha(alpha),
             Text = Content,
-            FontSize = FontSize * (scale <= 0f ? 1f : scale),
+            FontSize = FontSize * scale,
             Alignment = Alignment,
             Wrap = Wrap,
             BestFit = BestFit,
