@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Busway.Engine.Logging;
 using Busway.Engine.Rendering;
 using Raylib_cs;
@@ -11,8 +10,8 @@ namespace Busway.Engine.Raylib;
 
 /// <summary>
 /// Draws the frame's cameras: a sky, the shapes, then trails, see-through shapes, particles and
-/// lamp halos. The unit shapes are uploaded once; per camera every shape's draws go to the GPU as
-/// one instanced call, lit by a small shader (sun, ambient light, emission, a few lamps, haze).
+/// lamp halos. Per camera the visible shapes are merged into one world-space buffer and drawn in
+/// a call or two, lit by a small shader (sun, ambient light, emission, a few lamps, haze).
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -22,31 +21,39 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const int MaxPointLights = 8;
 
     private readonly ShapeMeshes shapes = new();
-    private readonly InstanceBatch[] batches = new InstanceBatch[ShapeMeshes.Count];
+    private readonly ShapeBatcher? batcher;
+    private int[] order = new int[256];
+    private float[] orderKeys = new float[256];
     private readonly EffectsRenderer effects = new();
     private readonly Vector3[] pointPosition = new Vector3[MaxPointLights];
     private readonly Vector3[] pointColor = new Vector3[MaxPointLights];
     private readonly float[] pointRange = new float[MaxPointLights];
     private readonly float[] pointDistance = new float[MaxPointLights];
 
+    // one build per lamp count, made the first time a camera needs it; a build that failed stays null
+    private readonly LitShader?[] builds = new LitShader?[LitShader.Counts.Length];
+    private readonly bool[] tried = new bool[LitShader.Counts.Length];
     private readonly bool lit;
     private Material material;
-    private Shader shader;
-    private int locViewProjection, locSunDirection, locSunColor, locAmbient, locViewPosition, locFogColor, locFogRange;
-    private int locPointCount, locPointPosition, locPointColor, locPointRange;
+    private LitShader? current;
+    private int lampCount;
 
     public SceneRenderer()
     {
         material = LoadMaterialDefault();
-        lit = LoadLitShader();
-        if (lit)
+        builds[0] = LitShader.Load(0);
+        tried[0] = true;
+        if (builds[0] is not null)
         {
-            for (int i = 0; i < ShapeMeshes.Count; i++)
+            batcher = new ShapeBatcher(shapes.Geometry);
+            if (!batcher.Ready)
             {
-                batches[i] = new InstanceBatch(shapes.Meshes[i].VaoId);
+                batcher.Dispose();
+                batcher = null;
             }
         }
-        else
+        lit = builds[0] is not null && batcher is not null;
+        if (!lit)
         {
             Log.Warning("Lighting shader did not load; shapes are drawn unlit");
         }
@@ -71,10 +78,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             int vh = (int)MathF.Round(Math.Clamp(view.ViewportH, 0f, 1f - vy0) * height);
             if (c == 0)
             {
-                // the whole window, so no part outside a viewport shows an old frame
-                var clear = ToRaylib.Color(view.ClearColor);
-                clear.A = 255;
-                ClearBackground(clear);
+                // the whole window, so no part outside a viewport shows an old frame; in the
+                // horizon's colour, so only the sky above it needs drawing
+                var hz = Horizon(view.ClearColor);
+                ClearBackground(ToRaylib.Color(new Rendering.Color(hz.X, hz.Y, hz.Z)));
             }
             if (vw <= 0 || vh <= 0)
             {
@@ -100,16 +107,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Begin3D(eye, vx, vy, vw, vh);
             if (lit)
             {
-                if (FillBatches(frame.Meshes, eye, seeThrough: false))
-                {
-                    DrawBatches(frame, view, eye, depthWrite: true);
-                }
+                lampCount = PickPointLights(frame.Lamps, eye);
+                current = Build(lampCount);
+                DrawSolid(frame, view, eye);
                 effects.DrawTrails(frame.TrailVertices, eye);
-                // the batches are reused for the see-through shapes, drawn after all that is solid
-                if (FillBatches(frame.Meshes, eye, seeThrough: true))
-                {
-                    DrawBatches(frame, view, eye, depthWrite: false);
-                }
+                DrawSeeThrough(frame, view, eye);
             }
             else
             {
@@ -126,14 +128,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         effects.Dispose();
-        for (int i = 0; i < batches.Length; i++)
-        {
-            batches[i]?.Dispose();
-        }
+        batcher?.Dispose();
         shapes.Dispose();
-        if (lit)
+        foreach (var build in builds)
         {
-            UnloadShader(shader);
+            build?.Dispose();
         }
     }
 
@@ -167,92 +166,112 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             DrawRectangleGradientV(x, top, w, split, zenith, horizon);
         }
-        if (split < h)
-        {
-            DrawRectangle(x, top + split, w, h - split, horizon);
-        }
     }
 
-    /// <summary>
-    /// Puts this camera's visible solid (or see-through) draws into their shapes' batches; the
-    /// see-through ones farthest first. False when there is nothing to draw.
-    /// </summary>
-    private bool FillBatches(ReadOnlySpan<MeshDraw> draws, in ViewSetup eye, bool seeThrough)
+    private void DrawSolid(RenderFrame frame, in CameraView view, in ViewSetup eye)
     {
-        for (int i = 0; i < ShapeMeshes.Count; i++)
-        {
-            batches[i].Clear();
-        }
-        bool any = false;
+        var draws = frame.Meshes;
+        BeginShapes(frame, view, eye);
         for (int i = 0; i < draws.Length; i++)
         {
             ref readonly var d = ref draws[i];
-            int shape = (int)d.Shape;
-            if ((uint)shape >= ShapeMeshes.EngineShapes || (d.Color.A < 0.999f) != seeThrough
-                || !Visible(d, eye, shape, out float radius, out float distance))
+            if (d.Color.A >= 0.999f && Slot(d, eye, out int slot, out _))
             {
-                continue;
-            }
-            int slot = ShapeMeshes.Slot(shape, radius / MathF.Max(distance * eye.TanHalfFov, 1e-4f));
-            var color = new Vector4(d.Color.R, d.Color.G, d.Color.B, seeThrough ? d.Color.A : 1f);
-            batches[slot].Add(ToRaylib.MirrorWorld(d.World), color, d.Emission, d.Unlit, distance);
-            any = true;
-        }
-        if (seeThrough && any)
-        {
-            for (int i = 0; i < ShapeMeshes.Count; i++)
-            {
-                batches[i].SortBackToFront();
+                batcher!.Add(slot, ToRaylib.MirrorWorld(d.World), d.Color.WithAlpha(1f), d.Emission, d.Unlit);
             }
         }
-        return any;
-    }
-
-    private void DrawBatches(RenderFrame frame, in CameraView view, in ViewSetup eye, bool depthWrite)
-    {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableShader(shader.Id);
-        SetUniforms(frame, view, eye);
-        if (!depthWrite)
-        {
-            Rlgl.DisableDepthMask();
-        }
-        var meshes = shapes.Meshes;
-        for (int i = 0; i < ShapeMeshes.Count; i++)
-        {
-            batches[i].Draw(meshes[i].TriangleCount * 3);
-        }
-        if (!depthWrite)
-        {
-            Rlgl.EnableDepthMask();
-        }
+        batcher!.Flush();
         Rlgl.DisableShader();
     }
 
-    private void SetUniforms(RenderFrame frame, in CameraView view, in ViewSetup eye)
+    /// <summary>See-through shapes after all that is solid, farthest first, not hiding what is behind them.</summary>
+    private void DrawSeeThrough(RenderFrame frame, in CameraView view, in ViewSetup eye)
     {
-        Rlgl.SetUniformMatrix(locViewProjection, Matrix4x4.Transpose(eye.ViewProjection));
-        Uniform(locSunDirection, Vector3.Normalize(ToRaylib.Mirror(frame.SunDirection)));
-        Uniform(locSunColor, ToRaylib.Rgb(frame.SunColor));
-        Uniform(locAmbient, ToRaylib.Rgb(frame.Ambient));
-        Uniform(locViewPosition, ToRaylib.Mirror(view.Position));
-        Uniform(locFogColor, Horizon(view.ClearColor));
-        var fog = new Vector2(eye.Far * FogStart, eye.Far);
-        Rlgl.SetUniform(locFogRange, &fog, (int)ShaderUniformDataType.Vec2, 1);
-
-        int count = PickPointLights(frame.Lamps, eye);
-        Rlgl.SetUniform(locPointCount, &count, (int)ShaderUniformDataType.Int, 1);
-        if (count > 0)
+        var draws = frame.Meshes;
+        int count = 0;
+        for (int i = 0; i < draws.Length; i++)
         {
-            fixed (Vector3* p = pointPosition)
-            fixed (Vector3* c = pointColor)
-            fixed (float* r = pointRange)
+            ref readonly var d = ref draws[i];
+            if (d.Color.A < 0.999f && Slot(d, eye, out _, out float distance))
             {
-                Rlgl.SetUniform(locPointPosition, p, (int)ShaderUniformDataType.Vec3, count);
-                Rlgl.SetUniform(locPointColor, c, (int)ShaderUniformDataType.Vec3, count);
-                Rlgl.SetUniform(locPointRange, r, (int)ShaderUniformDataType.Float, count);
+                if (count == order.Length)
+                {
+                    Array.Resize(ref order, order.Length * 2);
+                    Array.Resize(ref orderKeys, orderKeys.Length * 2);
+                }
+                order[count] = i;
+                orderKeys[count] = -distance;
+                count++;
             }
         }
+        if (count == 0)
+        {
+            return;
+        }
+        Array.Sort(orderKeys, order, 0, count);
+        BeginShapes(frame, view, eye);
+        Rlgl.DisableDepthMask();
+        for (int k = 0; k < count; k++)
+        {
+            ref readonly var d = ref draws[order[k]];
+            Slot(d, eye, out int slot, out _);
+            batcher!.Add(slot, ToRaylib.MirrorWorld(d.World), d.Color, d.Emission, d.Unlit);
+        }
+        batcher!.Flush();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableShader();
+    }
+
+    private void BeginShapes(RenderFrame frame, in CameraView view, in ViewSetup eye)
+    {
+        batcher!.SetEye(ToRaylib.Mirror(eye.Position));
+        Rlgl.DrawRenderBatchActive();
+        var s = current!;
+        s.Bind();
+        s.SetScene(eye.ViewProjection, Vector3.Normalize(ToRaylib.Mirror(frame.SunDirection)), ToRaylib.Rgb(frame.SunColor),
+            ToRaylib.Rgb(frame.Ambient), ToRaylib.Mirror(view.Position), Horizon(view.ClearColor), new Vector2(eye.Far * FogStart, eye.Far));
+        s.SetLamps(pointPosition, pointColor, pointRange, Math.Min(lampCount, s.Lights));
+    }
+
+    /// <summary>The smallest build that lights <paramref name="lamps"/> lamps, loading it the first time; a smaller one if it fails.</summary>
+    private LitShader Build(int lamps)
+    {
+        int want = 0;
+        while (want < LitShader.Counts.Length - 1 && LitShader.Counts[want] < lamps)
+        {
+            want++;
+        }
+        for (int i = want; i > 0; i--)
+        {
+            if (!tried[i])
+            {
+                tried[i] = true;
+                builds[i] = LitShader.Load(LitShader.Counts[i]);
+                if (builds[i] is null)
+                {
+                    Log.Warning($"Lighting shader for {LitShader.Counts[i]} lamps did not load; fewer lamps light the scene");
+                }
+            }
+            if (builds[i] is { } build)
+            {
+                return build;
+            }
+        }
+        return builds[0]!;
+    }
+
+    /// <summary>Whether this camera sees the draw, and which mesh to draw it with for its size on screen.</summary>
+    private bool Slot(in MeshDraw d, in ViewSetup eye, out int slot, out float distance)
+    {
+        int shape = (int)d.Shape;
+        slot = shape;
+        distance = 0f;
+        if ((uint)shape >= ShapeMeshes.EngineShapes || !Visible(d, eye, shape, out float radius, out distance))
+        {
+            return false;
+        }
+        slot = ShapeMeshes.Slot(shape, radius / MathF.Max(distance * eye.TanHalfFov, 1e-4f));
+        return true;
     }
 
     /// <summary>The lamps nearest the camera that light their surroundings, at most <see cref="MaxPointLights"/>.</summary>
@@ -344,51 +363,5 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.LoadIdentity();
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(eye.View));
         Rlgl.EnableDepthTest();
-    }
-
-    private static void Uniform(int location, Vector3 value) =>
-        Rlgl.SetUniform(location, &value, (int)ShaderUniformDataType.Vec3, 1);
-
-    private bool LoadLitShader()
-    {
-        string? vs = ReadResource("Busway.Engine.Raylib.Shaders.lit.vs");
-        string? fs = ReadResource("Busway.Engine.Raylib.Shaders.lit.fs");
-        if (vs is null || fs is null)
-        {
-            return false;
-        }
-        shader = LoadShaderFromMemory(vs, fs);
-        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
-        {
-            return false;
-        }
-        locViewProjection = GetShaderLocation(shader, "viewProjection");
-        locSunDirection = GetShaderLocation(shader, "sunDirection");
-        locSunColor = GetShaderLocation(shader, "sunColor");
-        locAmbient = GetShaderLocation(shader, "ambient");
-        locViewPosition = GetShaderLocation(shader, "viewPosition");
-        locFogColor = GetShaderLocation(shader, "fogColor");
-        locFogRange = GetShaderLocation(shader, "fogRange");
-        locPointCount = GetShaderLocation(shader, "pointCount");
-        locPointPosition = GetShaderLocation(shader, "pointPosition");
-        locPointColor = GetShaderLocation(shader, "pointColor");
-        locPointRange = GetShaderLocation(shader, "pointRange");
-        if (locViewProjection < 0 || locSunDirection < 0)
-        {
-            UnloadShader(shader);
-            return false;
-        }
-        return true;
-    }
-
-    private static string? ReadResource(string name)
-    {
-        using var stream = Assembly.GetExecutingAssembly().GetManifestResourceStream(name);
-        if (stream is null)
-        {
-            return null;
-        }
-        using var reader = new StreamReader(stream);
-        return reader.ReadToEnd();
     }
 }

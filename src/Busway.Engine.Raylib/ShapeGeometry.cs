@@ -51,23 +51,23 @@ internal static class ShapeGeometry
         }
         foreach (float y in new[] { 0.5f, -0.5f })
         {
+            // a fan from the first rim point: two triangles fewer than one from the centre
             var n = new Vector3(0f, MathF.Sign(y), 0f);
-            int centre = b.Vertex(new Vector3(0f, y, 0f), n);
-            for (int i = 0; i <= segments; i++)
+            int rim = b.Count;
+            for (int i = 0; i < segments; i++)
             {
                 float a = i * MathF.Tau / segments;
                 b.Vertex(new Vector3(MathF.Cos(a) * 0.5f, y, MathF.Sin(a) * 0.5f), n);
             }
-            for (int i = 0; i < segments; i++)
+            for (int i = 1; i + 1 < segments; i++)
             {
-                int r0 = centre + 1 + i, r1 = r0 + 1;
                 if (y > 0f)
                 {
-                    b.Triangle(centre, r1, r0);
+                    b.Triangle(rim, rim + i + 1, rim + i);
                 }
                 else
                 {
-                    b.Triangle(centre, r0, r1);
+                    b.Triangle(rim, rim + i, rim + i + 1);
                 }
             }
         }

@@ -20,16 +20,20 @@ internal sealed unsafe class ShapeMeshes : IDisposable
     public ShapeMeshes()
     {
         Meshes = new Mesh[Count];
+        Geometry = new ShapeGeometry.Geometry[Count];
         Radius = new float[Count];
         Upload(0, ShapeGeometry.Box(), 0.8661f);
         Upload(1, ShapeGeometry.Cylinder(18), 0.7072f);
         Upload(2, ShapeGeometry.Plane(), 0.7072f);
         Upload(3, ShapeGeometry.Sphere(10, 18), 0.5f);
         Upload(SphereLow, ShapeGeometry.Sphere(5, 10), 0.5f);
-        Upload(CylinderLow, ShapeGeometry.Cylinder(8), 0.7072f);
+        Upload(CylinderLow, ShapeGeometry.Cylinder(7), 0.7072f);
     }
 
     public Mesh[] Meshes { get; }
+
+    /// <summary>The same shapes on the CPU side, for merging into one buffer.</summary>
+    public ShapeGeometry.Geometry[] Geometry { get; }
 
     /// <summary>The slot to draw an engine shape from, given its radius as a share of half the view height.</summary>
     public static int Slot(int shape, float screenShare) => shape switch
@@ -77,6 +81,7 @@ internal sealed unsafe class ShapeMeshes : IDisposable
         }
         UploadMesh(ref mesh, false);
         Meshes[slot] = mesh;
+        Geometry[slot] = g;
         Radius[slot] = radius;
     }
 }

@@ -1,11 +1,15 @@
 #version 330
 
-#define MAX_POINT_LIGHTS 8
+// POINT_LIGHTS is set by the host to 0, 2, 4 or 8: a software rasteriser runs a loop for its
+// full length whatever the count, so each count gets its own shader
+#ifndef POINT_LIGHTS
+#define POINT_LIGHTS 0
+#endif
 
 in vec3 fragPosition;
 in vec3 fragNormal;
-in vec4 fragColor;
-in vec2 fragMaterial;
+flat in vec4 fragColor;
+flat in vec2 fragMaterial;
 
 uniform vec3 sunDirection;
 uniform vec3 sunColor;
@@ -14,11 +18,12 @@ uniform vec3 viewPosition;
 uniform vec3 fogColor;
 uniform vec2 fogRange;
 
+#if POINT_LIGHTS > 0
 // lamps that light what is near them: position, colour × intensity, reach
-uniform int pointCount;
-uniform vec3 pointPosition[MAX_POINT_LIGHTS];
-uniform vec3 pointColor[MAX_POINT_LIGHTS];
-uniform float pointRange[MAX_POINT_LIGHTS];
+uniform vec3 pointPosition[POINT_LIGHTS];
+uniform vec3 pointColor[POINT_LIGHTS];
+uniform float pointRange[POINT_LIGHTS];
+#endif
 
 out vec4 finalColor;
 
@@ -32,12 +37,9 @@ void main()
         // a little more sky light on top faces than on the sides keeps flat colours readable
         float sky = 0.8 + 0.2 * n.y;
         vec3 light = ambient * sky + sunColor * diffuse;
-        for (int i = 0; i < MAX_POINT_LIGHTS; i++)
+#if POINT_LIGHTS > 0
+        for (int i = 0; i < POINT_LIGHTS; i++)
         {
-            if (i >= pointCount)
-            {
-                break;
-            }
             vec3 toLamp = pointPosition[i] - fragPosition;
             float d = length(toLamp);
             float reach = clamp(1.0 - d / pointRange[i], 0.0, 1.0);
@@ -45,6 +47,7 @@ void main()
             float facing = 0.25 + 0.75 * max(dot(n, toLamp / max(d, 0.0001)), 0.0);
             light += pointColor[i] * (reach * reach * facing);
         }
+#endif
         rgb *= light + vec3(fragMaterial.x);
     }
 

@@ -1,0 +1,117 @@
+using System.Numerics;
+using System.Reflection;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Busway.Engine.Raylib;
+
+/// <summary>
+/// The lighting shader built for a fixed number of lamps. A software rasteriser pays for every
+/// pass of a loop whatever its count, so there is one build per lamp count (0, 2, 4, 8) and a
+/// camera uses the smallest that holds the lamps near it.
+/// </summary>
+internal sealed unsafe class LitShader : IDisposable
+{
+    public static readonly int[] Counts = { 0, 2, 4, 8 };
+
+    private readonly int locViewProjection, locSunDirection, locSunColor, locAmbient, locViewPosition, locFogColor, locFogRange;
+    private readonly int locPointPosition, locPointColor, locPointRange;
+
+    private LitShader(Shader shader, int lights)
+    {
+        Shader = shader;
+        Lights = lights;
+        locViewProjection = GetShaderLocation(shader, "viewProjection");
+        locSunDirection = GetShaderLocation(shader, "sunDirection");
+        locSunColor = GetShaderLocation(shader, "sunColor");
+        locAmbient = GetShaderLocation(shader, "ambient");
+        locViewPosition = GetShaderLocation(shader, "viewPosition");
+        locFogColor = GetShaderLocation(shader, "fogColor");
+        locFogRange = GetShaderLocation(shader, "fogRange");
+        locPointPosition = GetShaderLocation(shader, "pointPosition");
+        locPointColor = GetShaderLocation(shader, "pointColor");
+        locPointRange = GetShaderLocation(shader, "pointRange");
+    }
+
+    public Shader Shader { get; }
+
+    /// <summary>How many lamps this build lights with.</summary>
+    public int Lights { get; }
+
+    /// <summary>The build for <paramref name="lights"/> lamps, or null when it does not compile.</summary>
+    public static LitShader? Load(int lights)
+    {
+        string? vs = ReadResource("Busway.Engine.Raylib.Shaders.lit.vs");
+        string? fs = ReadResource("Busway.Engine.Raylib.Shaders.lit.fs");
+        if (vs is null || fs is null)
+        {
+            return null;
+        }
+        // the count goes right after the version line, which must stay first
+        int line = fs.IndexOf('\n');
+        fs = fs[..(line + 1)] + $"#define POINT_LIGHTS {lights}\n" + fs[(line + 1)..];
+        var shader = LoadShaderFromMemory(vs, fs);
+        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
+        {
+            return null;
+        }
+        var lit = new LitShader(shader, lights);
+        if (lit.locViewProjection < 0 || lit.locSunDirection < 0 || (lights > 0 && lit.locPointPosition < 0))
+        {
+            lit.Dispose();
+            return null;
+        }
+        return lit;
+    }
+
+    public void Dispose() => UnloadShader(Shader);
+
+    public void Bind() => Rlgl.EnableShader(Shader.Id);
+
+    public void SetScene(in Matrix4x4 viewProjection, Vector3 sunDirection, Vector3 sunColor, Vector3 ambient, Vector3 eye, Vector3 fogColor, Vector2 fogRange)
+    {
+        Rlgl.SetUniformMatrix(locViewProjection, Matrix4x4.Transpose(viewProjection));
+        Uniform(locSunDirection, sunDirection);
+        Uniform(locSunColor, sunColor);
+        Uniform(locAmbient, ambient);
+        Uniform(locViewPosition, eye);
+        Uniform(locFogColor, fogColor);
+        Rlgl.SetUniform(locFogRange, &fogRange, (int)ShaderUniformDataType.Vec2, 1);
+    }
+
+    /// <summary>Sets the first <paramref name="count"/> lamps; the rest of this build's slots give no light.</summary>
+    public void SetLamps(Vector3[] positions, Vector3[] colors, float[] ranges, int count)
+    {
+        if (Lights == 0)
+        {
+            return;
+        }
+        for (int i = count; i < Lights; i++)
+        {
+            colors[i] = Vector3.Zero;
+            ranges[i] = 1f;
+        }
+        fixed (Vector3* p = positions)
+        fixed (Vector3* c = colors)
+        fixed (float* r = ranges)
+        {
+            Rlgl.SetUniform(locPointPosition, p, (int)ShaderUniformDataType.Vec3, Lights);
+            Rlgl.SetUniform(locPointColor, c, (int)ShaderUniformDataType.Vec3, Lights);
+            Rlgl.SetUniform(locPointRange, r, (int)ShaderUniformDataType.Float, Lights);
+        }
+    }
+
+    private static void Uniform(int location, Vector3 value) =>
+        Rlgl.SetUniform(location, &value, (int)ShaderUniformDataType.Vec3, 1);
+
+    private static string? ReadResource(string name)
+    {
+        using var stream = Assembly.GetExecutingAssembly().GetManifestResourceStream(name);
+        if (stream is null)
+        {
+            return null;
+        }
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
+    }
+}
