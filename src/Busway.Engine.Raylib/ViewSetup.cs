@@ -20,7 +20,7 @@ internal readonly struct ViewSetup
     private readonly Vector3 forward;
     private readonly Vector3 right;
     private readonly Vector3 up;
-    private readonly float[]? layerDistances;
+    private readonly CameraView view;
     private readonly float tanX;
     private readonly float tanY;
     private readonly float secX;
@@ -31,7 +31,7 @@ internal readonly struct ViewSetup
         Near = view.Near > 0f ? view.Near : 0.01f;
         Far = view.Far > Near ? view.Far : Near + 1000f;
         CullingMask = view.CullingMask;
-        layerDistances = view.LayerCullDistances;
+        this.view = view;
         float fov = Math.Clamp(view.FieldOfView, 1f, 179f) * (MathF.PI / 180f);
         tanY = MathF.Tan(fov * 0.5f);
         tanX = tanY * aspect;
@@ -73,15 +73,7 @@ internal readonly struct ViewSetup
     public float TanHalfFov => tanY;
 
     /// <summary>In the camera's layers and within its distance for the layer.</summary>
-    public bool Draws(int layer, Vector3 centre)
-    {
-        if ((uint)layer > 31 || (CullingMask & (1 << layer)) == 0)
-        {
-            return false;
-        }
-        float limit = layerDistances is { } d ? d[layer] : 0f;
-        return limit <= 0f || Vector3.DistanceSquared(centre, position) <= limit * limit;
-    }
+    public bool Draws(int layer, Vector3 centre) => view.Draws(layer, centre);
 
     /// <summary>False only when the sphere lies wholly outside the view volume.</summary>
     public bool SphereVisible(Vector3 centre, float radius)
