@@ -21,7 +21,10 @@ public struct CameraView
     /// <summary>The camera's per-layer far distances (0: its far clip); null for none.</summary>
     public float[]? LayerCullDistances;
 
-    /// <summary>Whether this camera draws a shape of <paramref name="layer"/> centred at <paramref name="centre"/>.</summary>
+    /// <summary>
+    /// Whether this camera draws a shape of <paramref name="layer"/> centred at <paramref name="centre"/>.
+    /// A layer's distance works as its own far clip: measured along the view, not round the eye.
+    /// </summary>
     public readonly bool Draws(int layer, Vector3 centre)
     {
         if ((uint)layer > 31 || (CullingMask & (1 << layer)) == 0)
@@ -29,6 +32,6 @@ public struct CameraView
             return false;
         }
         float limit = LayerCullDistances is { } d ? d[layer] : 0f;
-        return limit <= 0f || Vector3.DistanceSquared(centre, Position) <= limit * limit;
+        return limit <= 0f || Vector3.Dot(centre - Position, Forward) <= limit;
     }
 }

@@ -41,9 +41,11 @@ public sealed class LayerCullingTests : EngineTest
             Shape("near car", Traffic, 10f);
             Shape("far car", Traffic, 80f);
             Shape("far road", Layers.Default, 81f);
+            // 49 m ahead and 30 m aside: inside the layer's far plane though 57 m from the eye
+            Shape("wide car", Traffic, 49f).Transform.Position = new Vector3(30f, 0f, 49f);
         });
         cam.LayerCullDistances[Traffic] = 50f;
-        Assert.Equal(new[] { "10", "81" }, Collected());
+        Assert.Equal(new[] { "10", "81", "49" }, Collected());
 
         // a second camera that sees farther keeps the shape in the frame
         var mirror = Add<Camera>("Mirror");
@@ -51,7 +53,7 @@ public sealed class LayerCullingTests : EngineTest
         mirror.Depth = 1;
         mirror.LayerCullDistances[Traffic] = 50f;
         Step();
-        Assert.Equal(new[] { "10", "80", "81" }, Collected());
+        Assert.Equal(new[] { "10", "80", "81", "49" }, Collected());
     }
 
     [Fact]
