@@ -2,10 +2,14 @@ using BenchmarkDotNet.Running;
 using Busway.Bench;
 
 // "coldstart" times process start to the first menu frame against an empty window program;
-// anything else goes to BenchmarkDotNet (e.g. --filter *Frame*).
+// "fps" measures the window host drawing many vehicles; anything else goes to BenchmarkDotNet.
 if (args.Length > 0 && args[0] == "coldstart")
 {
     return ColdStart.Run(args.Skip(1).ToArray());
+}
+if (args.Length > 0 && args[0] == "fps")
+{
+    return WindowFps.Run(args.Skip(1).ToArray());
 }
 BenchmarkSwitcher.FromAssembly(typeof(FrameBenchmarks).Assembly).Run(args);
 return 0;

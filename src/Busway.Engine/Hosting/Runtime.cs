@@ -55,6 +55,12 @@ public static class Runtime
     /// <summary>Ends the run once: quit notifications, objects destroyed, preferences written.</summary>
     public static void Shutdown()
     {
+        float seconds = Timing.Time.RealtimeSinceStartup;
+        if (seconds > 0f)
+        {
+            Log.Debug(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"Run ended: {Timing.Time.FrameCount} frames in {seconds:F1} s of host time ({Timing.Time.FrameCount / seconds:F1} frames per second)"));
+        }
         World.Shutdown();
         Preferences.Prefs.Save();
     }
