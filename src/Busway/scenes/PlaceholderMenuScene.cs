@@ -16,14 +16,15 @@ public static class PlaceholderMenuScene
 
         var canvas = Canvas.Create("MenuCanvas");
         var root = canvas.Transform;
-        MenuStyle.Label(root, "Title", "BUSWAY", 84f, new Vector2(0.5f, 0.88f), new Vector2(900f, 120f), MenuStyle.Accent);
+        MenuStyle.Label(root, "Title", "BUSWAY", 84f, new Vector2(0.5f, 0.9f), new Vector2(900f, 110f), MenuStyle.Accent);
 
-        var panel = MenuStyle.Panel(root, "StartUpPanel", new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(760f, 330f));
+        // a compact start-up strip under the title, so the bus stays in view
+        var panel = MenuStyle.Panel(root, "StartUpPanel", new Vector2(0.5f, 1f), new Vector2(0f, -205f), new Vector2(640f, 128f));
         var info = panel.GameObject.AddComponent<StartUpInfoPanel>();
-        info.Heading = MenuStyle.Label(panel.Transform, "Heading", "Start-up", 40f, new Vector2(0.5f, 0.85f), new Vector2(700f, 60f), MenuStyle.Text);
-        info.Connection = MenuStyle.Label(panel.Transform, "Connection", "", 30f, new Vector2(0.5f, 0.62f), new Vector2(700f, 46f), MenuStyle.TextDim);
-        info.TimeSource = MenuStyle.Label(panel.Transform, "TimeSource", "", 30f, new Vector2(0.5f, 0.45f), new Vector2(700f, 46f), MenuStyle.TextDim);
-        info.Clock = MenuStyle.Label(panel.Transform, "Clock", "", 36f, new Vector2(0.5f, 0.22f), new Vector2(700f, 56f), MenuStyle.Text);
+        info.Heading = MenuStyle.Label(panel.Transform, "Heading", "Start-up", 24f, new Vector2(0.5f, 0.84f), new Vector2(600f, 30f), MenuStyle.Text);
+        info.Connection = MenuStyle.Label(panel.Transform, "Connection", "", 22f, new Vector2(0.5f, 0.6f), new Vector2(600f, 30f), MenuStyle.TextDim);
+        info.TimeSource = MenuStyle.Label(panel.Transform, "TimeSource", "", 22f, new Vector2(0.5f, 0.4f), new Vector2(600f, 30f), MenuStyle.TextDim);
+        info.Clock = MenuStyle.Label(panel.Transform, "Clock", "", 26f, new Vector2(0.5f, 0.16f), new Vector2(600f, 34f), MenuStyle.Text);
 
         // the way into a drive: modes, vehicle, time of day and the garage
         DriveMenu.Build(root);
@@ -41,7 +42,7 @@ public static class PlaceholderMenuScene
         AdCheckPanel.Build(root);
 
         // the engine showcase: every widget, tween, effect and overlay on one screen
-        var showcase = MenuStyle.Button(root, "Btn_Showcase", "Showcase", new Vector2(0f, 0f), new Vector2(128f, 60f), new Vector2(232f, 64f), MenuStyle.TextDim);
+        var showcase = MenuStyle.Button(root, "Btn_Showcase", "Showcase", new Vector2(1f, 0f), new Vector2(-140f, 60f), new Vector2(232f, 64f), MenuStyle.TextDim);
         showcase.OnClick += () => Engine.Scenes.SceneManager.LoadScene("Showcase");
 
         // the maker's other games: floating icon, pager, video card and the menu house ad
@@ -83,10 +84,10 @@ public static class PlaceholderMenuScene
         camera.ClearColor = Color.FromHex("#7FA7D9");
         camera.FieldOfView = 50f;
         cameraObject.Transform.Position = new Vector3(-9f, 5f, -12f);
-        cameraObject.Transform.LookAt(new Vector3(0f, 1.2f, 0f));
+        cameraObject.Transform.LookAt(new Vector3(0.6f, 0.2f, 1f));
 
         var sun = new GameObject("Sun").AddComponent<DirectionalLight>();
-        sun.Transform.EulerAngles = new Vector3(50f, 30f, 0f);
+        sun.Transform.EulerAngles = new Vector3(50f, 130f, 0f);
 
         Shape("Ground", MeshShape.Plane, new Vector3(0f, 0f, 0f), new Vector3(200f, 1f, 200f), Color.FromHex("#5E8C4A"));
         Shape("Road", MeshShape.Plane, new Vector3(0f, 0.01f, 0f), new Vector3(10f, 1f, 200f), Color.FromHex("#3A3D42"));
