@@ -12,17 +12,12 @@ namespace Busway.Tests.HouseAds;
 /// </summary>
 public sealed class PictureServer : IDisposable
 {
-    private readonly HttpListener listener = new();
-    private readonly CancellationTokenSource stop = new();
-    private readonly ConcurrentDictionary<string, int> hits = new();
     private readonly ConcurrentDictionary<string, Fault> faults = new();
+    private readonly LocalHttpServer server;
 
     public PictureServer()
     {
-        Port = LocalHttpServer.FreePort();
-        listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
-        listener.Start();
-        _ = Task.Run(Serve);
+        server = new LocalHttpServer(Answer);
     }
 
     public enum Fault
@@ -35,9 +30,9 @@ public sealed class PictureServer : IDisposable
         NotAPicture,
     }
 
-    public int Port { get; }
+    public int Port => server.Port;
 
-    public string BaseUrl => $"http://127.0.0.1:{Port}";
+    public string BaseUrl => server.BaseUrl;
 
     /// <summary>The time service's answer, "d-M-yyyy#H:m:s".</summary>
     public string TimeText { get; set; } = "1-1-2024#10:00:00";
@@ -45,10 +40,10 @@ public sealed class PictureServer : IDisposable
     /// <summary>The configuration document.</summary>
     public string Config { get; set; } = "{}";
 
-    public int Hits(string path) => hits.TryGetValue(path, out var n) ? n : 0;
+    public int Hits(string path) => server.Hits(path);
 
     /// <summary>Requests for every path under <paramref name="folder"/>.</summary>
-    public int HitsUnder(string folder) => hits.Where(h => h.Key.StartsWith(folder, StringComparison.Ordinal)).Sum(h => h.Value);
+    public int HitsUnder(string folder) => server.HitsUnder(folder);
 
     public void SetFault(string path, Fault fault) => faults[path] = fault;
 
@@ -57,40 +52,11 @@ public sealed class PictureServer : IDisposable
     public static byte[] Asset(string path) =>
         File.ReadAllBytes(ResourceStore.Locate("maker/files" + path, picture: true) ?? throw new FileNotFoundException(path));
 
-    public void Dispose()
-    {
-        stop.Cancel();
-        try
-        {
-            listener.Stop();
-            listener.Close();
-        }
-        catch (ObjectDisposedException)
-        {
-        }
-    }
-
-    private async Task Serve()
-    {
-        while (!stop.IsCancellationRequested)
-        {
-            HttpListenerContext ctx;
-            try
-            {
-                ctx = await listener.GetContextAsync();
-            }
-            catch (Exception)
-            {
-                return;
-            }
-            _ = Task.Run(() => Answer(ctx));
-        }
-    }
+    public void Dispose() => server.Dispose();
 
     private async Task Answer(HttpListenerContext ctx)
     {
         var path = ctx.Request.Url!.AbsolutePath;
-        hits.AddOrUpdate(path, 1, (_, n) => n + 1);
         var fault = faults.TryGetValue(path, out var f) ? f : Fault.None;
         var (status, body) = fault switch
         {

@@ -4,15 +4,27 @@ using System.Text;
 
 namespace Busway.Tests.Support;
 
-/// <summary>A tiny HTTP server on 127.0.0.1 for start-up tests; routes answer with fixed texts.</summary>
+/// <summary>
+/// A tiny HTTP server on 127.0.0.1 for start-up tests. Routes answer with fixed texts; a server
+/// with answers of its own (pictures, faults) hands in a handler instead.
+/// </summary>
 public sealed class LocalHttpServer : IDisposable
 {
     private readonly HttpListener listener = new();
     private readonly Dictionary<string, Func<HttpListenerRequest, (int Status, string Body)>> routes = new();
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, int> hits = new();
     private readonly CancellationTokenSource stop = new();
+    private readonly Func<HttpListenerContext, Task> handler;
 
     public LocalHttpServer()
+        : this(null)
     {
+    }
+
+    /// <param name="handler">Answers each request; null answers from <see cref="Route"/>.</param>
+    public LocalHttpServer(Func<HttpListenerContext, Task>? handler)
+    {
+        this.handler = handler ?? AnswerFromRoutes;
         Port = FreePort();
         listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
         listener.Start();
@@ -25,7 +37,8 @@ public sealed class LocalHttpServer : IDisposable
 
     public int Hits(string path) => hits.TryGetValue(path, out var n) ? n : 0;
 
-    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, int> hits = new();
+    /// <summary>Requests for every path under <paramref name="folder"/>.</summary>
+    public int HitsUnder(string folder) => hits.Where(h => h.Key.StartsWith(folder, StringComparison.Ordinal)).Sum(h => h.Value);
 
     public void Route(string path, int status, string body) => routes[path] = _ => (status, body);
 
@@ -64,14 +77,25 @@ public sealed class LocalHttpServer : IDisposable
             {
                 return;
             }
-            var path = ctx.Request.Url!.AbsolutePath;
-            hits.AddOrUpdate(path, 1, (_, n) => n + 1);
-            var (status, body) = routes.TryGetValue(path, out var route) ? route(ctx.Request) : (404, "not found");
-            var bytes = Encoding.UTF8.GetBytes(body);
+            hits.AddOrUpdate(ctx.Request.Url!.AbsolutePath, 1, (_, n) => n + 1);
+            _ = Task.Run(() => handler(ctx));
+        }
+    }
+
+    private async Task AnswerFromRoutes(HttpListenerContext ctx)
+    {
+        var path = ctx.Request.Url!.AbsolutePath;
+        var (status, body) = routes.TryGetValue(path, out var route) ? route(ctx.Request) : (404, "not found");
+        var bytes = Encoding.UTF8.GetBytes(body);
+        try
+        {
             ctx.Response.StatusCode = status;
             ctx.Response.ContentLength64 = bytes.Length;
             await ctx.Response.OutputStream.WriteAsync(bytes);
             ctx.Response.Close();
+        }
+        catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or IOException)
+        {
         }
     }
 }
