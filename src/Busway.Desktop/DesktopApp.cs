@@ -85,27 +85,27 @@ public static class DesktopApp
             }
             GameSettings.Report(problems, settingsPath);
 
-            if (!options.Headless && !RaylibHost.DisplayAvailable())
+            if (!options.Headless && RaylibHost.DisplayProblem() is { } noDisplay)
             {
-                // the window host says why on standard error and picks the code; nothing has started yet
-                return new RaylibHost().Run(new HostOptions());
+                // nothing has started yet
+                Console.Error.WriteLine(noDisplay);
+                return Engine.Hosting.ExitCodes.NoDisplay;
             }
 
+            Runtime.Initialize();
             if (options.Seed is { } seed)
             {
                 GameRandom.Seed(seed);
             }
             Log.Debug($"Random seed {GameRandom.CurrentSeed}");
             WebRequest.Offline = options.Offline;
-
-            Runtime.Initialize();
             BuswayGame.Setup(settings, dataDir);
             var hostOptions = HostOptionsFactory.Create(settings, options, assets);
             if (script is not null)
             {
                 hostOptions.BeforeFrame = script.Tick;
             }
-            IHost host = options.Headless ? new HeadlessHost() : new RaylibHost();
+            IHostBackend host = options.Headless ? new HeadlessHost() : new RaylibHost();
             if (options.Headless && options.ScreenshotPath is { } shot)
             {
                 Log.Warning($"Screenshot '{shot}' skipped: the headless host draws nothing");
@@ -115,7 +115,7 @@ public static class DesktopApp
             var server = options.Offline ? null : MakerServices.StartIfWanted(settings.Services, Path.Combine(assets, "maker"));
             try
             {
-                code = host.Run(hostOptions);
+                code = Runtime.Run(host, hostOptions);
             }
             finally
             {

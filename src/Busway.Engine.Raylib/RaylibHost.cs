@@ -15,10 +15,10 @@ namespace Busway.Engine.Raylib;
 /// The window host: one raylib window, frames paced by raylib's limiter, input read before and
 /// the render description drawn after each world frame.
 /// </summary>
-public sealed class RaylibHost : IHost
+public sealed class RaylibHost : IHostBackend
 {
     /// <summary>Exit code when there is no display to open a window on.</summary>
-    public const int NoDisplayExitCode = 3;
+    public const int NoDisplayExitCode = ExitCodes.NoDisplay;
 
     private const string NoDisplayMessage = "Busway: no display found; run under `xvfb-run -a` or pass --headless";
 
@@ -37,12 +37,30 @@ public sealed class RaylibHost : IHost
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    public int Run(HostOptions options)
+    private TextRenderer? text;
+    private SceneRenderer? scene;
+    private UiRenderer? ui;
+    private OverlayRenderer? overlays;
+    private RaylibAudioBackend? audioBackend;
+    private bool windowOpen;
+    private bool audio;
+    private long frames;
+    private int width = 1;
+    private int height = 1;
+
+    public bool HasWindow => true;
+
+    /// <summary>The one line that says why no window can open here, or null when one can.</summary>
+    public static string? DisplayProblem() => DisplayAvailable() ? null : NoDisplayMessage;
+
+    /// <summary>Runs the current run in a window until it quits; returns the exit code.</summary>
+    public int Run(HostOptions options) => Runtime.Run(this, options);
+
+    public string? Open(HostOptions options, EngineState state)
     {
         if (!DisplayAvailable())
         {
-            Console.Error.WriteLine(NoDisplayMessage);
-            return NoDisplayExitCode;
+            return NoDisplayMessage;
         }
 
         // raylib's own lines would interleave with the game log; keep only its warnings
@@ -58,143 +76,126 @@ public sealed class RaylibHost : IHost
         }
         SetConfigFlags(flags);
         InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
+        windowOpen = true;
         // Escape is the phone's back key, not a way out of the game
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(320, 200);
         targetFps = options.TargetFps;
-        Screen.TargetFrameRate = targetFps;
+        state.Rendering.TargetFrameRate = targetFps;
         SetTargetFPS(targetFps);
-        Runtime.HasWindow = true;
         if (options.FullScreen)
         {
-            Screen.FullScreen = true;
+            state.Rendering.FullScreen = true;
         }
-        ApplyFullScreen();
+        ApplyFullScreen(state);
 
         InitAudioDevice();
-        bool audio = IsAudioDeviceReady();
-        RaylibAudioBackend? audioBackend = null;
+        audio = IsAudioDeviceReady();
         if (audio)
         {
             SetMasterVolume(Math.Clamp(options.MasterVolume, 0f, 1f));
             // the audio system advances the backend itself at the end of every frame
             audioBackend = new RaylibAudioBackend();
-            AudioSystem.Backend = audioBackend;
+            state.Audio.Backend = audioBackend;
         }
         else
         {
             Log.Warning("Audio device not available; sound is off");
         }
 
-        TextRenderer? text = null;
-        SceneRenderer? scene = null;
-        UiRenderer? ui = null;
-        OverlayRenderer? overlays = null;
-        long frames = 0;
-        try
+        text = new TextRenderer(options.FontPath, options.ExtraCharacters);
+        // layout (wrapping, caret placement, content sizes) measures with the font that draws
+        TextMetrics.Measurer = text.Measure;
+        scene = new SceneRenderer();
+        ui = new UiRenderer(text);
+        overlays = new OverlayRenderer();
+        return null;
+    }
+
+    public double BeginFrame(EngineState state)
+    {
+        // the close button ends the run after this frame, like any other quit
+        if (WindowShouldClose())
         {
-            text = new TextRenderer(options.FontPath, options.ExtraCharacters);
-            // layout (wrapping, caret placement, content sizes) measures with the font that draws
-            TextMetrics.Measurer = text.Measure;
-            scene = new SceneRenderer();
-            ui = new UiRenderer(text);
-            overlays = new OverlayRenderer();
-            while (!World.QuitRequested)
-            {
-                // the close button ends the run after this frame, like any other quit
-                if (WindowShouldClose())
-                {
-                    World.Quit();
-                }
-                HandleWindowKeys();
-                int width = Math.Max(1, GetRenderWidth());
-                int height = Math.Max(1, GetRenderHeight());
-                Screen.Width = width;
-                Screen.Height = height;
-                input.Read(Input.Input.Next);
-                TrackFocus();
-
-                options.BeforeFrame?.Invoke();
-                // the first frame has no measured time yet
-                Runtime.Step(frames == 0 ? 1f / 60f : GetFrameTime());
-                frames++;
-
-                RenderCollector.Collect(frame);
-                BeginDrawing();
-                scene.Draw(frame, width, height);
-                // tints and broken glass lie on the view; fades cover the UI as well
-                overlays.Draw(frame, width, height, afterUi: false, GetTime());
-                ui.Draw(frame.Ui, height, GetTime());
-                overlays.Draw(frame, width, height, afterUi: true, GetTime());
-                // everything must be on the back buffer before it is read back
-                Rlgl.DrawRenderBatchActive();
-
-                while (Runtime.ScreenshotRequests.Count > 0)
-                {
-                    SaveScreenshot(Runtime.ScreenshotRequests.Dequeue());
-                }
-                if (options.QuitAfterSeconds > 0 && Time.RealtimeSinceStartup >= options.QuitAfterSeconds)
-                {
-                    World.Quit();
-                }
-                if (options.MaxFrames > 0 && frames >= options.MaxFrames)
-                {
-                    World.Quit();
-                }
-                if (World.QuitRequested && !string.IsNullOrEmpty(options.ScreenshotOnQuit))
-                {
-                    SaveScreenshot(options.ScreenshotOnQuit);
-                }
-                EndDrawing();
-
-                ApplyFullScreen();
-                if (Screen.TargetFrameRate != targetFps)
-                {
-                    targetFps = Screen.TargetFrameRate;
-                    SetTargetFPS(targetFps);
-                }
-            }
+            state.World.Quit();
         }
-        finally
+        HandleWindowKeys(state);
+        width = Math.Max(1, GetRenderWidth());
+        height = Math.Max(1, GetRenderHeight());
+        state.Rendering.ScreenWidth = width;
+        state.Rendering.ScreenHeight = height;
+        input.Read(state.Input.Next);
+        TrackFocus(state);
+        // the first frame has no measured time yet
+        return frames++ == 0 ? 1.0 / 60 : GetFrameTime();
+    }
+
+    public void Draw(EngineState state)
+    {
+        RenderCollector.Collect(frame);
+        BeginDrawing();
+        scene!.Draw(frame, width, height);
+        // tints and broken glass lie on the view; fades cover the UI as well
+        overlays!.Draw(frame, width, height, afterUi: false, GetTime());
+        ui!.Draw(frame.Ui, height, GetTime());
+        overlays.Draw(frame, width, height, afterUi: true, GetTime());
+        // everything must be on the back buffer before it is read back
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    public void EndFrame(EngineState state)
+    {
+        EndDrawing();
+        ApplyFullScreen(state);
+        if (state.Rendering.TargetFrameRate != targetFps)
         {
-            Runtime.Shutdown();
-            TextMetrics.Measurer = TextMetrics.Approximate;
-            if (audioBackend is not null)
-            {
-                AudioSystem.Backend = new SilentAudioBackend();
-                audioBackend.Dispose();
-            }
-            overlays?.Dispose();
-            ui?.Dispose();
-            text?.Dispose();
-            scene?.Dispose();
-            if (audio)
-            {
-                CloseAudioDevice();
-            }
+            targetFps = state.Rendering.TargetFrameRate;
+            SetTargetFPS(targetFps);
+        }
+    }
+
+    public void Close(EngineState state)
+    {
+        TextMetrics.Measurer = TextMetrics.Approximate;
+        if (audioBackend is not null)
+        {
+            state.Audio.Backend = new SilentAudioBackend();
+            audioBackend.Dispose();
+            audioBackend = null;
+        }
+        overlays?.Dispose();
+        ui?.Dispose();
+        text?.Dispose();
+        scene?.Dispose();
+        if (audio)
+        {
+            CloseAudioDevice();
+            audio = false;
+        }
+        if (windowOpen)
+        {
             CloseWindow();
-            Runtime.HasWindow = false;
+            windowOpen = false;
         }
-        return World.ExitCode;
     }
 
     /// <summary>F11 and Alt+Enter toggle full screen; the game may also set <see cref="Screen.FullScreen"/>.</summary>
-    private static void HandleWindowKeys()
+    private static void HandleWindowKeys(EngineState state)
     {
         bool alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
         if (IsKeyPressed(KeyboardKey.F11) || (alt && IsKeyPressed(KeyboardKey.Enter)))
         {
-            Screen.FullScreen = !Screen.FullScreen;
+            state.Rendering.FullScreen = !state.Rendering.FullScreen;
         }
     }
 
-    private void ApplyFullScreen()
+    private void ApplyFullScreen(EngineState state)
     {
-        if (Screen.FullScreen == fullScreen)
+        if (state.Rendering.FullScreen == fullScreen)
         {
             return;
         }
-        fullScreen = Screen.FullScreen;
+        fullScreen = state.Rendering.FullScreen;
         // borderless at the desktop's resolution: no video mode switch, quick to leave again
         ToggleBorderlessWindowed();
     }
@@ -203,7 +204,7 @@ public sealed class RaylibHost : IHost
     /// A lost focus is the app's pause. Until the window has had focus once nothing is paused:
     /// a window manager-less display (Xvfb) never gives it.
     /// </summary>
-    private void TrackFocus()
+    private void TrackFocus(EngineState state)
     {
         bool now = IsWindowFocused();
         if (now == focused)
@@ -217,11 +218,11 @@ public sealed class RaylibHost : IHost
         }
         if (everFocused)
         {
-            World.SetPaused(!now);
+            state.World.SetPaused(!now);
         }
     }
 
-    private static void SaveScreenshot(string path)
+    public void SaveScreenshot(string path)
     {
         try
         {

@@ -8,32 +8,21 @@ namespace Busway.Engine.Audio;
 /// </summary>
 public sealed class AudioListener : Component
 {
-    private static float volume = 1f;
-    private static bool pause;
-
-    /// <summary>Master volume 0..1 over every source (except those that ignore it).</summary>
+    /// <summary>Master volume 0..1 over every source (except those that ignore it), for the current run.</summary>
     public static float Volume
     {
-        get => volume;
-        set => volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+        get => EngineState.Current.Audio.Volume;
+        set => EngineState.Current.Audio.Volume = value;
     }
 
     /// <summary>Holds every source that doesn't ignore the listener's pause; they go on where they stopped.</summary>
     public static bool Pause
     {
-        get => pause;
-        set
-        {
-            if (pause == value)
-            {
-                return;
-            }
-            pause = value;
-            AudioSystem.ListenerPauseChanged();
-        }
+        get => EngineState.Current.Audio.Pause;
+        set => EngineState.Current.Audio.Pause = value;
     }
 
-    protected override void OnEnable() => AudioSystem.AddListener(this);
+    protected override void OnEnable() => State.Audio.AddListener(this);
 
-    protected override void OnDisable() => AudioSystem.RemoveListener(this);
+    protected override void OnDisable() => State.Audio.RemoveListener(this);
 }

@@ -83,7 +83,7 @@ public sealed class AudioSource : Component
         set
         {
             ignoreListenerPause = value;
-            RefreshListenerHold(AudioSystem.Backend);
+            RefreshListenerHold(State.Audio.Backend);
         }
     }
 
@@ -129,14 +129,14 @@ public sealed class AudioSource : Component
     /// <summary>Position in the main clip in seconds; setting it while playing jumps there.</summary>
     public float Time
     {
-        get => playing && voice != NoVoice ? AudioSystem.Backend.GetTime(voice) : pendingTime;
+        get => playing && voice != NoVoice ? State.Audio.Backend.GetTime(voice) : pendingTime;
         set
         {
             float t = Clamp(value, 0f, clip?.Length ?? 0f);
             if (playing && voice != NoVoice)
             {
-                StartMain(AudioSystem.Backend, t);
-                ApplyPause(AudioSystem.Backend);
+                StartMain(State.Audio.Backend, t);
+                ApplyPause(State.Audio.Backend);
             }
             else
             {
@@ -181,9 +181,9 @@ public sealed class AudioSource : Component
             return;
         }
         paused = false;
-        StartMain(AudioSystem.Backend, pendingTime);
+        StartMain(State.Audio.Backend, pendingTime);
         pendingTime = 0f;
-        ApplyPause(AudioSystem.Backend);
+        ApplyPause(State.Audio.Backend);
     }
 
     /// <summary>Plays <paramref name="oneShot"/> once over whatever plays, scaled by <paramref name="volumeScale"/>.</summary>
@@ -198,7 +198,7 @@ public sealed class AudioSource : Component
         {
             return;
         }
-        var backend = AudioSystem.Backend;
+        var backend = State.Audio.Backend;
         heldByListener = HeldByListener();
         float scale = Clamp(volumeScale, 0f, float.MaxValue);
         int v = backend.Open(oneShot, loop: false);
@@ -216,7 +216,7 @@ public sealed class AudioSource : Component
     /// <summary>Stops the main clip and every one-shot; the next play starts from the beginning.</summary>
     public void Stop()
     {
-        var backend = AudioSystem.Backend;
+        var backend = State.Audio.Backend;
         StopMain();
         CloseOneShots(backend);
         paused = false;
@@ -231,7 +231,7 @@ public sealed class AudioSource : Component
             return;
         }
         paused = true;
-        ApplyPause(AudioSystem.Backend);
+        ApplyPause(State.Audio.Backend);
     }
 
     public void UnPause()
@@ -241,12 +241,12 @@ public sealed class AudioSource : Component
             return;
         }
         paused = false;
-        ApplyPause(AudioSystem.Backend);
+        ApplyPause(State.Audio.Backend);
     }
 
     protected override void OnEnable()
     {
-        AudioSystem.Register(this);
+        State.Audio.Register(this);
         if (playWhenEnabled || (PlayOnAwake && clip is not null))
         {
             playWhenEnabled = false;
@@ -256,12 +256,12 @@ public sealed class AudioSource : Component
 
     protected override void OnDisable()
     {
-        CloseAll(AudioSystem.Backend);
-        AudioSystem.Unregister(this);
+        CloseAll(State.Audio.Backend);
+        State.Audio.Unregister(this);
     }
 
     /// <summary>One frame: mix, ends of voices, removal when finished.</summary>
-    internal void Tick(IAudioBackend backend, in AudioSystem.ListenerFrame frame)
+    internal void Tick(IAudioBackend backend, in AudioState.ListenerFrame frame)
     {
         Mix(frame, out float gain, out float pan);
         if (playing && voice != NoVoice)
@@ -335,12 +335,12 @@ public sealed class AudioSource : Component
 
     private static float Clamp(float value, float min, float max) => float.IsNaN(value) ? min : Math.Clamp(value, min, max);
 
-    private static AudioSystem.ListenerFrame Frame()
+    private AudioState.ListenerFrame Frame()
     {
-        var listener = AudioSystem.Listener;
+        var listener = State.Audio.Listener;
         return listener is null
-            ? new AudioSystem.ListenerFrame(false, Vector3.Zero, Vector3.UnitX)
-            : new AudioSystem.ListenerFrame(true, listener.Transform.Position, listener.Transform.Right);
+            ? new AudioState.ListenerFrame(false, Vector3.Zero, Vector3.UnitX)
+            : new AudioState.ListenerFrame(true, listener.Transform.Position, listener.Transform.Right);
     }
 
     private bool CanPlay(bool deferUntilAwake)
@@ -359,7 +359,7 @@ public sealed class AudioSource : Component
         return false;
     }
 
-    private bool HeldByListener() => AudioListener.Pause && !ignoreListenerPause;
+    private bool HeldByListener() => State.Audio.Pause && !ignoreListenerPause;
 
     private void StartMain(IAudioBackend backend, float start)
     {
@@ -387,7 +387,7 @@ public sealed class AudioSource : Component
     {
         if (voice != NoVoice)
         {
-            AudioSystem.Backend.Stop(voice);
+            State.Audio.Backend.Stop(voice);
         }
         playing = false;
     }
@@ -442,12 +442,12 @@ public sealed class AudioSource : Component
     }
 
     /// <summary>Volume and pan after mute, the listener's volume and the distance to it.</summary>
-    private void Mix(in AudioSystem.ListenerFrame frame, out float gain, out float pan)
+    private void Mix(in AudioState.ListenerFrame frame, out float gain, out float pan)
     {
         gain = Mute ? 0f : volume;
         if (!IgnoreListenerVolume)
         {
-            gain *= AudioListener.Volume;
+            gain *= State.Audio.Volume;
         }
         pan = panStereo;
         if (spatialBlend <= 0f || !frame.Present)

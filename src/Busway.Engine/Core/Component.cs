@@ -31,6 +31,9 @@ public abstract class Component
 
     public Transform Transform => GameObject.Transform;
 
+    /// <summary>The run this component's object belongs to.</summary>
+    internal EngineState State => GameObject.State;
+
     public string Name => GameObject.Name;
 
     public string Tag => GameObject.Tag;
@@ -46,7 +49,7 @@ public abstract class Component
                 return;
             }
             enabled = value;
-            World.OnEnabledChanged(this);
+            State.World.OnEnabledChanged(this);
         }
     }
 
@@ -89,24 +92,24 @@ public abstract class Component
     public bool CompareTag(string tag) => GameObject.Tag == tag;
 
     /// <summary>Starts a routine owned by this component's object; it runs to its first yield now.</summary>
-    public Routine StartRoutine(IEnumerator routine) => World.Routines.Start(this, routine);
+    public Routine StartRoutine(IEnumerator routine) => State.World.Routines.Start(this, routine);
 
     public void StopRoutine(Routine? routine) => routine?.Stop();
 
-    public void StopAllRoutines() => World.Routines.StopAll(this);
+    public void StopAllRoutines() => State.World.Routines.StopAll(this);
 
     /// <summary>Calls the parameterless method <paramref name="methodName"/> after <paramref name="delay"/> s of game time.</summary>
-    public void Invoke(string methodName, float delay) => World.Invokes.Add(this, methodName, delay, -1f);
+    public void Invoke(string methodName, float delay) => State.World.Invokes.Add(this, methodName, delay, -1f);
 
     /// <summary>Calls <paramref name="methodName"/> after <paramref name="delay"/> s, then every <paramref name="rate"/> s.</summary>
     public void InvokeRepeating(string methodName, float delay, float rate) =>
-        World.Invokes.Add(this, methodName, delay, rate <= 0f ? 0.0001f : rate);
+        State.World.Invokes.Add(this, methodName, delay, rate <= 0f ? 0.0001f : rate);
 
-    public void CancelInvoke() => World.Invokes.Cancel(this, null);
+    public void CancelInvoke() => State.World.Invokes.Cancel(this, null);
 
-    public void CancelInvoke(string methodName) => World.Invokes.Cancel(this, methodName);
+    public void CancelInvoke(string methodName) => State.World.Invokes.Cancel(this, methodName);
 
-    public bool IsInvoking(string methodName) => World.Invokes.IsInvoking(this, methodName);
+    public bool IsInvoking(string methodName) => State.World.Invokes.IsInvoking(this, methodName);
 
     public void SendMessage(string methodName, object? argument = null, bool requireReceiver = true) =>
         GameObject.SendMessage(methodName, argument, requireReceiver);

@@ -14,6 +14,9 @@ public sealed class GameObject
     private bool activeSelf = true;
     private string name;
 
+    /// <summary>The run this object belongs to.</summary>
+    internal EngineState State { get; }
+
     public GameObject(string name = "GameObject")
         : this(name, ui: false)
     {
@@ -24,8 +27,9 @@ public sealed class GameObject
     {
         this.name = name ?? "GameObject";
         Transform = ui ? new RectTransform(this) : new Transform(this);
-        Id = World.NextObjectId();
-        Scene = World.SceneForNewObject();
+        State = EngineState.Current;
+        Id = State.World.NextObjectId();
+        Scene = State.World.SceneForNewObject();
         Scene.AddRoot(this);
         ActiveInHierarchy = true;
     }
@@ -79,11 +83,11 @@ public sealed class GameObject
 
     public static List<GameObject> FindGameObjectsWithTag(string tag) => World.FindAllWithTag(tag);
 
-    public static void Destroy(GameObject? target, float delay = 0f) => World.Destroy(target, delay);
+    public static void Destroy(GameObject? target, float delay = 0f) => EngineState.Current.World.Destroy(target, delay);
 
-    public static void Destroy(Component? target) => World.Destroy(target);
+    public static void Destroy(Component? target) => EngineState.Current.World.Destroy(target);
 
-    public static void DontDestroyOnLoad(GameObject target) => World.DontDestroyOnLoad(target);
+    public static void DontDestroyOnLoad(GameObject target) => target.State.World.DontDestroyOnLoad(target);
 
     /// <summary>Builds an object from a template; its components wake together once it is built.</summary>
     public static GameObject Instantiate(Template template, Transform? parent = null) =>
@@ -100,7 +104,7 @@ public sealed class GameObject
         }
         activeSelf = value;
         bool parentActive = Transform.Parent?.GameObject.ActiveInHierarchy ?? true;
-        World.PropagateActive(this, parentActive && value);
+        State.World.PropagateActive(this, parentActive && value);
     }
 
     public T AddComponent<T>()
@@ -245,11 +249,11 @@ public sealed class GameObject
             Scene.RemoveRoot(this);
             if (parent.GameObject.Scene != Scene)
             {
-                World.MoveToScene(this, parent.GameObject.Scene);
+                State.World.MoveToScene(this, parent.GameObject.Scene);
             }
         }
         bool parentActive = parent?.GameObject.ActiveInHierarchy ?? true;
-        World.PropagateActive(this, parentActive && activeSelf);
+        State.World.PropagateActive(this, parentActive && activeSelf);
     }
 
     private void Attach(Component component)
@@ -260,7 +264,7 @@ public sealed class GameObject
         }
         component.Bind(this);
         components.Add(component);
-        World.OnComponentAdded(component);
+        State.World.OnComponentAdded(component);
     }
 
     private void CollectInChildren<T>(List<T> results, bool includeInactive)

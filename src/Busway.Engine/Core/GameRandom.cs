@@ -1,44 +1,19 @@
 namespace Busway.Engine.Core;
 
-/// <summary>
-/// The one random source for game rules. Seeded once per run (the command line's --seed, else the
-/// clock), so the same seed, script and frame time replay the same run. Main thread only.
-/// </summary>
+/// <summary>The current run's <see cref="RandomSource"/>, for game rules.</summary>
 public static class GameRandom
 {
-    // 2^24 steps: every value is exact in a float, and 1 itself can come out
-    private const int FloatSteps = 1 << 24;
-
-    private static Random random;
-
-    static GameRandom()
-    {
-        CurrentSeed = Environment.TickCount;
-        random = new Random(CurrentSeed);
-    }
+    private static RandomSource Source => EngineState.Current.Random;
 
     /// <summary>The seed the current sequence started from (log it to replay a run).</summary>
-    public static int CurrentSeed { get; private set; }
+    public static int CurrentSeed => Source.CurrentSeed;
 
     /// <summary>0..1, both ends included.</summary>
-    public static float Value => random.Next(FloatSteps + 1) / (float)FloatSteps;
+    public static float Value => Source.Value;
 
-    /// <summary>Starts the sequence again from <paramref name="seed"/>.</summary>
-    public static void Seed(int seed)
-    {
-        CurrentSeed = seed;
-        random = new Random(seed);
-    }
+    public static void Seed(int seed) => Source.Seed(seed);
 
-    /// <summary>An integer from <paramref name="minInclusive"/> up to but not including <paramref name="maxExclusive"/>; the minimum when the range is empty.</summary>
-    public static int Range(int minInclusive, int maxExclusive) =>
-        maxExclusive <= minInclusive ? minInclusive : random.Next(minInclusive, maxExclusive);
+    public static int Range(int minInclusive, int maxExclusive) => Source.Range(minInclusive, maxExclusive);
 
-    /// <summary>A float between the two bounds, both included (in either order).</summary>
-    public static float Range(float minInclusive, float maxInclusive)
-    {
-        float v = minInclusive + (maxInclusive - minInclusive) * Value;
-        // rounding may step just past a bound
-        return Math.Clamp(v, MathF.Min(minInclusive, maxInclusive), MathF.Max(minInclusive, maxInclusive));
-    }
+    public static float Range(float minInclusive, float maxInclusive) => Source.Range(minInclusive, maxInclusive);
 }

@@ -1,14 +1,9 @@
 namespace Busway.Engine.Core;
 
-/// <summary>Layer numbers 0..31 and their names; physics masks and camera culling use them.</summary>
+/// <summary>Layer numbers 0..31 and the current run's names for them; physics masks and camera culling use them.</summary>
 public static class Layers
 {
-    private static readonly string[] names = new string[32];
-
-    static Layers()
-    {
-        Reset();
-    }
+    private static string[] Names => EngineState.Current.Layers.Names;
 
     public const int Default = 0;
     public const int IgnoreRaycast = 2;
@@ -20,15 +15,15 @@ public static class Layers
         {
             throw new ArgumentOutOfRangeException(nameof(layer), layer, "Layers are 0..31.");
         }
-        names[layer] = name;
+        Names[layer] = name;
     }
 
     /// <summary>The number of the named layer, or −1 when no layer has that name.</summary>
     public static int NameToLayer(string name)
     {
-        for (int i = 0; i < names.Length; i++)
+        for (int i = 0; i < Names.Length; i++)
         {
-            if (names[i] == name)
+            if (Names[i] == name)
             {
                 return i;
             }
@@ -36,7 +31,7 @@ public static class Layers
         return -1;
     }
 
-    public static string LayerToName(int layer) => layer is >= 0 and <= 31 ? names[layer] ?? string.Empty : string.Empty;
+    public static string LayerToName(int layer) => layer is >= 0 and <= 31 ? Names[layer] ?? string.Empty : string.Empty;
 
     /// <summary>A mask with the bits of the named layers; unknown names add nothing.</summary>
     public static int GetMask(params string[] layerNames)
@@ -54,14 +49,4 @@ public static class Layers
     }
 
     public const int AllLayers = ~0;
-
-    internal static void Reset()
-    {
-        Array.Clear(names);
-        names[0] = "Default";
-        names[1] = "TransparentFX";
-        names[2] = "Ignore Raycast";
-        names[4] = "Water";
-        names[5] = "UI";
-    }
 }

@@ -21,7 +21,7 @@ public sealed class Template
 
     public GameObject Instantiate(Transform? parent = null)
     {
-        World.BeginDeferredAwake();
+        EngineState.Current.World.BeginDeferredAwake();
         try
         {
             var go = build();
@@ -33,13 +33,13 @@ public sealed class Template
         }
         finally
         {
-            World.EndDeferredAwake();
+            EngineState.Current.World.EndDeferredAwake();
         }
     }
 
     public GameObject Instantiate(Vector3 position, Quaternion rotation, Transform? parent = null)
     {
-        World.BeginDeferredAwake();
+        EngineState.Current.World.BeginDeferredAwake();
         try
         {
             var go = build();
@@ -53,7 +53,7 @@ public sealed class Template
         }
         finally
         {
-            World.EndDeferredAwake();
+            EngineState.Current.World.EndDeferredAwake();
         }
     }
 }

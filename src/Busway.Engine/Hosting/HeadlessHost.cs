@@ -1,49 +1,50 @@
 using Busway.Engine.Core;
 using Busway.Engine.Logging;
-using Busway.Engine.Rendering;
 
 namespace Busway.Engine.Hosting;
 
-/// <summary>No window, no audio device, a fixed frame time, as fast as the CPU allows.</summary>
-public sealed class HeadlessHost : IHost
+/// <summary>
+/// No window, no audio device, a fixed frame time, as fast as the CPU allows. Before each frame
+/// it waits for the run's pending requests, so a quick server's answer lands on the same frame
+/// in every run.
+/// </summary>
+public sealed class HeadlessHost : IHostBackend
 {
-    public int Run(HostOptions options)
+    /// <summary>How long a request may hold frames back before its own timeout takes over.</summary>
+    public static readonly TimeSpan Patience = TimeSpan.FromSeconds(2);
+
+    private double frameTime = 1.0 / 60;
+
+    public bool HasWindow => false;
+
+    /// <summary>Runs the current run headless until it quits; returns the exit code.</summary>
+    public int Run(HostOptions options) => Runtime.Run(this, options);
+
+    public string? Open(HostOptions options, EngineState state)
     {
-        Runtime.HasWindow = false;
-        Screen.Width = options.Width;
-        Screen.Height = options.Height;
-        float dt = options.FixedDeltaTime > 0f ? options.FixedDeltaTime : 1f / 60f;
-        long frames = 0;
-        try
-        {
-            while (!World.QuitRequested)
-            {
-                if (Web.WebRequest.InFlight > 0)
-                {
-                    // let a real answer arrive before game time runs far ahead of it
-                    World.WaitForPost(5);
-                }
-                options.BeforeFrame?.Invoke();
-                Runtime.Step(dt);
-                frames++;
-                while (Runtime.ScreenshotRequests.Count > 0)
-                {
-                    Log.Warning($"Screenshot '{Runtime.ScreenshotRequests.Dequeue()}' skipped: the headless host draws nothing");
-                }
-                if (options.QuitAfterSeconds > 0 && Timing.Time.RealtimeSinceStartup >= options.QuitAfterSeconds)
-                {
-                    World.Quit();
-                }
-                if (options.MaxFrames > 0 && frames >= options.MaxFrames)
-                {
-                    World.Quit();
-                }
-            }
-        }
-        finally
-        {
-            Runtime.Shutdown();
-        }
-        return World.ExitCode;
+        state.Rendering.ScreenWidth = options.Width;
+        state.Rendering.ScreenHeight = options.Height;
+        frameTime = options.FixedDeltaTime > 0 ? options.FixedDeltaTime : 1.0 / 60;
+        return null;
+    }
+
+    public double BeginFrame(EngineState state)
+    {
+        state.Web.WaitForAnswers(Patience);
+        return frameTime;
+    }
+
+    public void Draw(EngineState state)
+    {
+    }
+
+    public void SaveScreenshot(string path) => Log.Warning($"Screenshot '{path}' skipped: the headless host draws nothing");
+
+    public void EndFrame(EngineState state)
+    {
+    }
+
+    public void Close(EngineState state)
+    {
     }
 }

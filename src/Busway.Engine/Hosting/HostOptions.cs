@@ -7,7 +7,7 @@ public sealed class HostOptions
     public double QuitAfterSeconds { get; set; }
 
     /// <summary>Frame time of the headless host.</summary>
-    public float FixedDeltaTime { get; set; } = 1f / 60f;
+    public double FixedDeltaTime { get; set; } = 1.0 / 60;
 
     public int Width { get; set; } = 1280;
 

@@ -1,67 +1,115 @@
 using Busway.Engine.Core;
 using Busway.Engine.Logging;
-using Busway.Engine.Rendering;
 using Busway.Engine.Scenes;
-using Busway.Engine.UI;
 
 namespace Busway.Engine.Hosting;
 
 /// <summary>
-/// Wires the engine's modules into the frame (input, UI events, preferences flush) and offers the
-/// one frame step both hosts share.
+/// The engine's one frame loop, fed by a host backend: quit, the time limit, screenshots and
+/// the clock are decided here for both hosts.
 /// </summary>
 public static class Runtime
 {
-    private static bool started;
-
     /// <summary>Screenshot requests from scripts: the window host writes them after drawing.</summary>
-    public static Queue<string> ScreenshotRequests { get; } = new();
+    public static Queue<string> ScreenshotRequests => EngineState.Current.Host.ScreenshotRequests;
 
     /// <summary>True in the window host; false headless.</summary>
-    public static bool HasWindow { get; set; }
-
-    /// <summary>Prepares a clean world with the standard frame hooks.</summary>
-    public static void Initialize()
+    public static bool HasWindow
     {
-        World.Reset();
-        Input.Input.Reset();
-        UiEvents.Reset();
-        RenderCollector.Reset();
-        ScreenshotRequests.Clear();
-        World.AddFrameHook(Input.Input.Advance);
-        World.BeforeUpdate += UiEvents.Process;
-        World.FrameEnded += Preferences.Prefs.Save;
-        started = false;
+        get => EngineState.Current.Host.HasWindow;
+        set => EngineState.Current.Host.HasWindow = value;
     }
 
-    /// <summary>Loads build index 0 the first time; afterwards one frame.</summary>
-    public static void Step(float unscaledDelta)
+    /// <summary>Begins a new run's state (the old one is left as it is) and makes it current.</summary>
+    public static EngineState Initialize() => EngineState.Begin();
+
+    /// <summary>
+    /// Runs frames on <paramref name="backend"/> until the run asks to quit or a limit of
+    /// <paramref name="options"/> is reached; returns the exit code.
+    /// </summary>
+    public static int Run(IHostBackend backend, HostOptions options)
     {
-        if (!started)
+        var state = EngineState.Current;
+        string? problem = backend.Open(options, state);
+        if (problem is not null)
         {
-            started = true;
-            if (SceneManager.SceneCount == 0)
+            Console.Error.WriteLine(problem);
+            backend.Close(state);
+            return ExitCodes.NoDisplay;
+        }
+        state.Host.HasWindow = backend.HasWindow;
+        long frames = 0;
+        try
+        {
+            while (!state.World.QuitRequested)
+            {
+                double dt = backend.BeginFrame(state);
+                options.BeforeFrame?.Invoke();
+                Step(state, dt);
+                frames++;
+
+                backend.Draw(state);
+                var shots = state.Host.ScreenshotRequests;
+                while (shots.Count > 0)
+                {
+                    backend.SaveScreenshot(shots.Dequeue());
+                }
+                if (options.QuitAfterSeconds > 0 && state.Time.RealtimeSinceStartup >= options.QuitAfterSeconds)
+                {
+                    state.World.Quit();
+                }
+                if (options.MaxFrames > 0 && frames >= options.MaxFrames)
+                {
+                    state.World.Quit();
+                }
+                if (state.World.QuitRequested && !string.IsNullOrEmpty(options.ScreenshotOnQuit))
+                {
+                    backend.SaveScreenshot(options.ScreenshotOnQuit);
+                }
+                backend.EndFrame(state);
+            }
+        }
+        finally
+        {
+            Shutdown(state);
+            backend.Close(state);
+            state.Host.HasWindow = false;
+        }
+        return state.World.ExitCode;
+    }
+
+    /// <summary>Loads build index 0 the first time; afterwards one frame of the current run.</summary>
+    public static void Step(double unscaledDelta) => Step(EngineState.Current, unscaledDelta);
+
+    /// <summary>Ends the current run once: quit notifications, objects destroyed, preferences written.</summary>
+    public static void Shutdown() => Shutdown(EngineState.Current);
+
+    private static void Step(EngineState state, double unscaledDelta)
+    {
+        if (!state.Host.Started)
+        {
+            state.Host.Started = true;
+            if (state.Scenes.SceneCount == 0)
             {
                 Log.Error("No scene is registered.");
             }
             else
             {
-                SceneManager.LoadNow(SceneManager.Table[0]);
+                state.Scenes.LoadNow(state.Scenes.Table[0]);
             }
         }
-        World.Frame(unscaledDelta);
+        state.Frame(unscaledDelta);
     }
 
-    /// <summary>Ends the run once: quit notifications, objects destroyed, preferences written.</summary>
-    public static void Shutdown()
+    private static void Shutdown(EngineState state)
     {
-        float seconds = Timing.Time.RealtimeSinceStartup;
-        if (seconds > 0f)
+        double seconds = state.Time.RealtimeSinceStartup;
+        if (seconds > 0)
         {
             Log.Debug(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"Run ended: {Timing.Time.FrameCount} frames in {seconds:F1} s of host time ({Timing.Time.FrameCount / seconds:F1} frames per second)"));
+                $"Run ended: {state.Time.FrameCount} frames in {seconds:F1} s of host time ({state.Time.FrameCount / seconds:F1} frames per second)"));
         }
-        World.Shutdown();
-        Preferences.Prefs.Save();
+        state.World.Shutdown();
+        state.SavePreferences();
     }
 }

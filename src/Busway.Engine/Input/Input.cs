@@ -1,138 +1,62 @@
 using System.Numerics;
+using Busway.Engine.Core;
 
 namespace Busway.Engine.Input;
 
-/// <summary>
-/// What the player pressed, as of this frame. The host writes <see cref="Next"/> before each
-/// frame; scripted runs write into the same frame, so they take the real input path.
-/// </summary>
+/// <summary>The current run's <see cref="InputState"/>, for game code that writes <c>Input.GetKey(Key.Up)</c>.</summary>
 public static class Input
 {
-    private static InputFrame current = new();
-    private static InputFrame previous = new();
+    private static InputState State => EngineState.Current.Input;
 
-    /// <summary>The state the host is filling for the coming frame.</summary>
-    public static InputFrame Next { get; private set; } = new();
+    /// <summary>The state the host (or a script) is filling for the coming frame.</summary>
+    public static InputFrame Next => State.Next;
 
-    /// <summary>Dead zone applied to gamepad sticks.</summary>
-    public static float GamepadDeadZone { get; set; } = 0.2f;
-
-    /// <summary>Called by the host hook at the start of each frame: Next becomes current.</summary>
-    public static void Advance()
+    public static float GamepadDeadZone
     {
-        (previous, current) = (current, previous);
-        Next.CopyTo(current);
-        Next.ClearTransient();
+        get => State.GamepadDeadZone;
+        set => State.GamepadDeadZone = value;
     }
 
-    public static void Reset()
-    {
-        current = new InputFrame();
-        previous = new InputFrame();
-        Next = new InputFrame();
-    }
+    public static bool GetKey(Key key) => State.GetKey(key);
 
-    public static bool GetKey(Key key) => current.Keys[(int)key];
+    public static bool GetKeyDown(Key key) => State.GetKeyDown(key);
 
-    public static bool GetKeyDown(Key key) => current.Keys[(int)key] && !previous.Keys[(int)key];
+    public static bool GetKeyUp(Key key) => State.GetKeyUp(key);
 
-    public static bool GetKeyUp(Key key) => !current.Keys[(int)key] && previous.Keys[(int)key];
-
-    public static bool AnyKey
-    {
-        get
-        {
-            foreach (var k in current.Keys)
-            {
-                if (k)
-                {
-                    return true;
-                }
-            }
-            return false;
-        }
-    }
+    public static bool AnyKey => State.AnyKey;
 
     /// <summary>The phone's back key.</summary>
-    public static bool BackPressed => GetKeyDown(Key.Escape);
+    public static bool BackPressed => State.BackPressed;
 
-    public static Vector2 MousePosition => current.MousePosition;
+    public static Vector2 MousePosition => State.MousePosition;
 
-    public static Vector2 MouseDelta => current.MousePosition - previous.MousePosition;
+    public static Vector2 MouseDelta => State.MouseDelta;
 
-    public static float MouseWheel => current.MouseWheel;
+    public static float MouseWheel => State.MouseWheel;
 
-    public static bool GetMouseButton(int button) => button is >= 0 and < 3 && current.MouseButtons[button];
+    public static bool GetMouseButton(int button) => State.GetMouseButton(button);
 
-    public static bool GetMouseButtonDown(int button) => button is >= 0 and < 3 && current.MouseButtons[button] && !previous.MouseButtons[button];
+    public static bool GetMouseButtonDown(int button) => State.GetMouseButtonDown(button);
 
-    public static bool GetMouseButtonUp(int button) => button is >= 0 and < 3 && !current.MouseButtons[button] && previous.MouseButtons[button];
+    public static bool GetMouseButtonUp(int button) => State.GetMouseButtonUp(button);
 
-    public static IReadOnlyList<char> Typed => current.Typed;
+    public static IReadOnlyList<char> Typed => State.Typed;
 
-    /// <summary>0 or 1: the left mouse button acts as the first finger.</summary>
-    public static int TouchCount => current.MouseButtons[0] || previous.MouseButtons[0] ? 1 : 0;
+    public static int TouchCount => State.TouchCount;
 
-    public static Touch GetTouch(int index)
-    {
-        if (index != 0 || TouchCount == 0)
-        {
-            throw new ArgumentOutOfRangeException(nameof(index));
-        }
-        var phase = GetMouseButtonDown(0) ? TouchPhase.Began
-            : GetMouseButtonUp(0) ? TouchPhase.Ended
-            : MouseDelta.LengthSquared() > 0f ? TouchPhase.Moved : TouchPhase.Stationary;
-        return new Touch(0, current.MousePosition, MouseDelta, phase);
-    }
+    public static Touch GetTouch(int index) => State.GetTouch(index);
 
-    public static bool GamepadConnected => current.GamepadConnected;
+    public static bool GamepadConnected => State.GamepadConnected;
 
-    /// <summary>Stick axes with the dead zone removed; triggers 0..1.</summary>
-    public static float GetGamepadAxis(GamepadAxis axis)
-    {
-        if (!current.GamepadConnected)
-        {
-            return 0f;
-        }
-        float v = current.GamepadAxes[(int)axis];
-        if (axis is GamepadAxis.LeftTrigger or GamepadAxis.RightTrigger)
-        {
-            // triggers rest at −1 on most pads
-            return Math.Clamp((v + 1f) / 2f, 0f, 1f);
-        }
-        if (MathF.Abs(v) < GamepadDeadZone)
-        {
-            return 0f;
-        }
-        return MathF.Sign(v) * (MathF.Abs(v) - GamepadDeadZone) / (1f - GamepadDeadZone);
-    }
+    public static float GetGamepadAxis(GamepadAxis axis) => State.GetGamepadAxis(axis);
 
-    public static bool GetGamepadButton(GamepadButton button) => current.GamepadConnected && current.GamepadButtons[(int)button];
+    public static bool GetGamepadButton(GamepadButton button) => State.GetGamepadButton(button);
 
-    public static bool GetGamepadButtonDown(GamepadButton button) =>
-        current.GamepadConnected && current.GamepadButtons[(int)button] && !previous.GamepadButtons[(int)button];
+    public static bool GetGamepadButtonDown(GamepadButton button) => State.GetGamepadButtonDown(button);
 
-    /// <summary>Device tilt in g; the host emulates it from keys or a stick.</summary>
-    public static Vector3 Acceleration => current.Acceleration;
+    public static Vector3 Acceleration => State.Acceleration;
 
-    /// <summary>−1..1 from the arrow keys or A/D, and the left stick.</summary>
-    public static float Horizontal
-    {
-        get
-        {
-            float v = (GetKey(Key.Right) || GetKey(Key.D) ? 1f : 0f) - (GetKey(Key.Left) || GetKey(Key.A) ? 1f : 0f);
-            return Math.Clamp(v + GetGamepadAxis(GamepadAxis.LeftX), -1f, 1f);
-        }
-    }
+    public static float Horizontal => State.Horizontal;
 
-    /// <summary>−1..1 from the arrow keys or W/S, and the triggers.</summary>
-    public static float Vertical
-    {
-        get
-        {
-            float v = (GetKey(Key.Up) || GetKey(Key.W) ? 1f : 0f) - (GetKey(Key.Down) || GetKey(Key.S) ? 1f : 0f);
-            v += GetGamepadAxis(GamepadAxis.RightTrigger) - GetGamepadAxis(GamepadAxis.LeftTrigger);
-            return Math.Clamp(v, -1f, 1f);
-        }
-    }
+    public static float Vertical => State.Vertical;
 }

@@ -19,7 +19,7 @@ public sealed class BoxCollider : Collider
                 return;
             }
             size = value;
-            PhysicsWorld.Rebuild(this);
+            State.Physics.Rebuild(this);
         }
     }
 

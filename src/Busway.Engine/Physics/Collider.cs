@@ -38,7 +38,7 @@ public abstract class Collider : Component
                 return;
             }
             isTrigger = value;
-            PhysicsWorld.Rebuild(this);
+            State.Physics.Rebuild(this);
         }
     }
 
@@ -53,7 +53,7 @@ public abstract class Collider : Component
                 return;
             }
             center = value;
-            PhysicsWorld.Rebuild(this);
+            State.Physics.Rebuild(this);
         }
     }
 
@@ -94,7 +94,7 @@ public abstract class Collider : Component
 
     internal abstract int OutlineCount { get; }
 
-    protected sealed override void OnEnable() => PhysicsWorld.AddCollider(this);
+    protected sealed override void OnEnable() => State.Physics.AddCollider(this);
 
-    protected sealed override void OnDisable() => PhysicsWorld.RemoveCollider(this);
+    protected sealed override void OnDisable() => State.Physics.RemoveCollider(this);
 }

@@ -14,16 +14,17 @@ namespace Busway.Engine.Physics;
 /// also work kinematic against kinematic or static), collects the solver's new touches, and after
 /// each step hands both to the components as messages.
 /// </summary>
-internal static class ContactReporter
+internal sealed class ContactReporter
 {
-    private static readonly Dictionary<long, Pair> pairs = new();
-    private static readonly List<Message> messages = new();
-    private static readonly List<long> ended = new();
-    private static readonly QueryReportFixtureDelegate onCandidate = OnCandidate;
-    private static Collider? querying;
-    private static Fixture? queryFixture;
-    private static AetherTransform queryTransform;
-    private static int stamp;
+    private readonly Dictionary<long, Pair> pairs = new();
+    private readonly List<Message> messages = new();
+    private readonly List<long> ended = new();
+    private readonly PhysicsWorld world;
+    private readonly QueryReportFixtureDelegate onCandidate;
+    private Collider? querying;
+    private Fixture? queryFixture;
+    private AetherTransform queryTransform;
+    private int stamp;
 
     private enum Kind : byte
     {
@@ -33,7 +34,13 @@ internal static class ContactReporter
         CollisionEnter,
     }
 
-    internal static void Clear()
+    internal ContactReporter(PhysicsWorld world)
+    {
+        this.world = world;
+        onCandidate = OnCandidate;
+    }
+
+    internal void Clear()
     {
         pairs.Clear();
         messages.Clear();
@@ -44,17 +51,17 @@ internal static class ContactReporter
     }
 
     /// <summary>Contact filter of the solver: triggers never touch, and layers must be allowed to meet.</summary>
-    internal static bool ShouldCollide(Fixture a, Fixture b)
+    internal bool ShouldCollide(Fixture a, Fixture b)
     {
         if (a.IsSensor || b.IsSensor)
         {
             return false;
         }
-        return a.Tag is not Collider ca || b.Tag is not Collider cb || Physics.LayersCollide(ca.Layer, cb.Layer);
+        return a.Tag is not Collider ca || b.Tag is not Collider cb || world.Queries.LayersCollide(ca.Layer, cb.Layer);
     }
 
     /// <summary>Runs inside the solver's step: only notes the touch, messages go out after the step.</summary>
-    internal static bool OnBeginContact(Contact contact)
+    internal bool OnBeginContact(Contact contact)
     {
         var fa = contact.FixtureA;
         var fb = contact.FixtureB;
@@ -87,13 +94,13 @@ internal static class ContactReporter
     /// Every collider carried by a rigidbody looks for triggers it overlaps (or, as a trigger, for
     /// anything); static colliders only get found. New pairs enter, known ones stay, missing ones exit.
     /// </summary>
-    internal static void FindTriggerPairs()
+    internal void FindTriggerPairs()
     {
         stamp++;
-        if (PhysicsWorld.TriggerCount > 0)
+        if (world.TriggerCount > 0)
         {
-            var world = PhysicsWorld.Simulation;
-            var list = PhysicsWorld.Colliders;
+            var simulation = world.Simulation;
+            var list = world.Colliders;
             for (int i = 0; i < list.Count; i++)
             {
                 var c = list[i];
@@ -106,7 +113,7 @@ internal static class ContactReporter
                 fixture.Body.GetTransform(out queryTransform);
                 // from the shape: the fixture's own copy of its box goes stale as the body moves
                 fixture.Shape.ComputeAABB(out var box, ref queryTransform, 0);
-                world.QueryAABB(onCandidate, ref box);
+                simulation.QueryAABB(onCandidate, ref box);
             }
             querying = null;
             queryFixture = null;
@@ -136,7 +143,7 @@ internal static class ContactReporter
     }
 
     /// <summary>Sends the step's messages: collisions first (they happened inside the step), then triggers.</summary>
-    internal static void Deliver()
+    internal void Deliver()
     {
         for (int i = 0; i < messages.Count; i++)
         {
@@ -155,7 +162,7 @@ internal static class ContactReporter
         messages.Clear();
     }
 
-    private static bool OnCandidate(Fixture found)
+    private bool OnCandidate(Fixture found)
     {
         var self = querying!;
         var own = queryFixture!;
@@ -172,7 +179,7 @@ internal static class ContactReporter
         {
             return true;
         }
-        if (!Physics.LayersCollide(self.Layer, other.Layer))
+        if (!world.Queries.LayersCollide(self.Layer, other.Layer))
         {
             return true;
         }
@@ -185,7 +192,7 @@ internal static class ContactReporter
         return true;
     }
 
-    private static void Mark(Collider self, Collider other)
+    private void Mark(Collider self, Collider other)
     {
         var lo = self.Id < other.Id ? self : other;
         var hi = ReferenceEquals(lo, self) ? other : self;
@@ -210,7 +217,7 @@ internal static class ContactReporter
         });
     }
 
-    private static PlaneVector VelocityOf(Collider c)
+    private PlaneVector VelocityOf(Collider c)
     {
         var rb = c.Carrier;
         if (rb is null)
@@ -220,7 +227,7 @@ internal static class ContactReporter
         return rb.IsKinematic ? rb.KinematicVelocity : rb.Body.LinearVelocity;
     }
 
-    private static void SendTrigger(Kind kind, Collider self, Rigidbody? carrier, Collider other)
+    private void SendTrigger(Kind kind, Collider self, Rigidbody? carrier, Collider other)
     {
         var go = self.GameObject;
         SendTriggerTo(go, kind, other);
@@ -230,7 +237,7 @@ internal static class ContactReporter
         }
     }
 
-    private static void SendTriggerTo(GameObject go, Kind kind, Collider other)
+    private void SendTriggerTo(GameObject go, Kind kind, Collider other)
     {
         var comps = go.ComponentList;
         for (int i = 0; i < comps.Count; i++)
@@ -266,7 +273,7 @@ internal static class ContactReporter
         }
     }
 
-    private static void SendCollision(Collider self, Rigidbody? carrier, Collider other, Rigidbody? otherCarrier, PlaneVector relative, PlaneVector point)
+    private void SendCollision(Collider self, Rigidbody? carrier, Collider other, Rigidbody? otherCarrier, PlaneVector relative, PlaneVector point)
     {
         Collision? collision = null;
         var go = self.GameObject;
@@ -277,7 +284,7 @@ internal static class ContactReporter
         }
     }
 
-    private static void SendCollisionTo(GameObject go, Collider self, Collider other, Rigidbody? otherCarrier, PlaneVector relative, PlaneVector point, ref Collision? collision)
+    private void SendCollisionTo(GameObject go, Collider self, Collider other, Rigidbody? otherCarrier, PlaneVector relative, PlaneVector point, ref Collision? collision)
     {
         var comps = go.ComponentList;
         for (int i = 0; i < comps.Count; i++)
@@ -309,9 +316,9 @@ internal static class ContactReporter
     }
 
     /// <summary>Contact messages reach every awake component that overrides a contact hook, enabled or not.</summary>
-    private static bool Receives(Component c) => c.TypeInfo.HasContacts && c.Awoken && !c.IsDestroyed;
+    private bool Receives(Component c) => c.TypeInfo.HasContacts && c.Awoken && !c.IsDestroyed;
 
-    private static string HookName(Kind kind) => kind switch
+    private string HookName(Kind kind) => kind switch
     {
         Kind.TriggerEnter => "OnTriggerEnter",
         Kind.TriggerStay => "OnTriggerStay",

@@ -1,307 +1,70 @@
 using System.Numerics;
 using Busway.Engine.Core;
-using nkast.Aether.Physics2D.Collision;
-using nkast.Aether.Physics2D.Collision.Shapes;
-using nkast.Aether.Physics2D.Dynamics;
-using AetherTransform = nkast.Aether.Physics2D.Common.Transform;
-using PlaneVector = nkast.Aether.Physics2D.Common.Vector2;
-using Vertices = nkast.Aether.Physics2D.Common.Vertices;
 
 namespace Busway.Engine.Physics;
 
 /// <summary>
-/// Queries and settings of the simulation. Everything runs on the ground plane: a ray's height is
-/// ignored (a ray pointing almost straight up or down meets nothing) and queries see the bodies as
-/// the last physics step left them. The settings belong to the engine world: a world reset
-/// (Runtime.Initialize) brings back the defaults.
+/// Queries and settings of the current run's simulation. Everything runs on the ground plane: a
+/// ray's height is ignored and queries see the bodies as the last physics step left them.
 /// </summary>
 public static class Physics
 {
     /// <summary>Every layer except <see cref="Layers.IgnoreRaycast"/>.</summary>
     public const int DefaultLayerMask = ~(1 << Layers.IgnoreRaycast);
 
-    // an endless ray stops here; far beyond any road
-    private const float LongestRay = 100_000f;
-
-    private static readonly uint[] ignored = new uint[32];
-    private static readonly RayCastReportFixtureDelegate onRayHit = OnRayHit;
-    private static readonly QueryReportFixtureDelegate onOverlap = OnOverlap;
-    private static readonly List<RaycastHit> hitBuffer = new();
-    private static readonly List<Collider> overlapBuffer = new();
-    private static readonly HitOrder byDistance = new();
-    private static readonly PolygonShape probe = CreateProbe();
-    private static bool queriesHitTriggers = true;
-
-    // state of the query running now (queries never nest: no game code runs inside one)
-    private static int queryMask;
-    private static bool hitTriggers;
-    private static bool collectAll;
-    private static float rayLength;
-    private static float rayHeight;
-    private static RaycastHit closest;
-    private static AetherTransform probeTransform;
+    private static PhysicsQueries Queries => EngineState.Current.Physics.Queries;
 
     /// <summary>Whether queries that don't say otherwise report triggers (default true).</summary>
     public static bool QueriesHitTriggers
     {
-        get
-        {
-            PhysicsWorld.EnsureCurrent();
-            return queriesHitTriggers;
-        }
-        set
-        {
-            PhysicsWorld.EnsureCurrent();
-            queriesHitTriggers = value;
-        }
+        get => Queries.QueriesHitTriggers;
+        set => Queries.QueriesHitTriggers = value;
     }
 
     /// <summary>Makes colliders on layers <paramref name="layerA"/> and <paramref name="layerB"/> pass through each other (and ignore each other's triggers), or meet again.</summary>
-    public static void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
-    {
-        CheckLayer(layerA, nameof(layerA));
-        CheckLayer(layerB, nameof(layerB));
-        PhysicsWorld.EnsureCurrent();
-        if (GetIgnoreLayerCollision(layerA, layerB) == ignore)
-        {
-            return;
-        }
-        if (ignore)
-        {
-            ignored[layerA] |= 1u << layerB;
-            ignored[layerB] |= 1u << layerA;
-        }
-        else
-        {
-            ignored[layerA] &= ~(1u << layerB);
-            ignored[layerB] &= ~(1u << layerA);
-        }
-        PhysicsWorld.RefilterLayers(layerA, layerB);
-    }
+    public static void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true) =>
+        Queries.IgnoreLayerCollision(layerA, layerB, ignore);
 
-    public static bool GetIgnoreLayerCollision(int layerA, int layerB)
-    {
-        CheckLayer(layerA, nameof(layerA));
-        CheckLayer(layerB, nameof(layerB));
-        PhysicsWorld.EnsureCurrent();
-        return (ignored[layerA] & (1u << layerB)) != 0;
-    }
+    public static bool GetIgnoreLayerCollision(int layerA, int layerB) => Queries.GetIgnoreLayerCollision(layerA, layerB);
 
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultLayerMask, QueryTriggers queryTriggers = QueryTriggers.Default) =>
-        Raycast(origin, direction, out _, maxDistance, layerMask, queryTriggers);
+        Queries.Raycast(origin, direction, out _, maxDistance, layerMask, queryTriggers);
 
     /// <summary>The nearest collider along the ray within <paramref name="maxDistance"/> (measured on the ground plane).</summary>
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
-        int layerMask = DefaultLayerMask, QueryTriggers queryTriggers = QueryTriggers.Default)
-    {
-        closest = default;
-        bool any = Cast(origin, direction, maxDistance, layerMask, queryTriggers, all: false);
-        hit = closest;
-        closest = default;
-        return any;
-    }
+        int layerMask = DefaultLayerMask, QueryTriggers queryTriggers = QueryTriggers.Default) =>
+        Queries.Raycast(origin, direction, out hit, maxDistance, layerMask, queryTriggers);
 
     public static bool Linecast(Vector3 start, Vector3 end, int layerMask = DefaultLayerMask,
         QueryTriggers queryTriggers = QueryTriggers.Default) =>
-        Linecast(start, end, out _, layerMask, queryTriggers);
+        Queries.Linecast(start, end, out _, layerMask, queryTriggers);
 
     /// <summary>The first collider between two points (heights ignored).</summary>
     public static bool Linecast(Vector3 start, Vector3 end, out RaycastHit hit, int layerMask = DefaultLayerMask,
-        QueryTriggers queryTriggers = QueryTriggers.Default)
-    {
-        var d = end - start;
-        d.Y = 0f;
-        float length = d.Length();
-        if (!(length > 1e-6f))
-        {
-            hit = default;
-            return false;
-        }
-        return Raycast(start, d, out hit, length, layerMask, queryTriggers);
-    }
+        QueryTriggers queryTriggers = QueryTriggers.Default) =>
+        Queries.Linecast(start, end, out hit, layerMask, queryTriggers);
 
     /// <summary>Every collider along the ray, nearest first.</summary>
     public static RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
-        int layerMask = DefaultLayerMask, QueryTriggers queryTriggers = QueryTriggers.Default)
-    {
-        CastAll(origin, direction, maxDistance, layerMask, queryTriggers);
-        var result = hitBuffer.ToArray();
-        hitBuffer.Clear();
-        return result;
-    }
+        int layerMask = DefaultLayerMask, QueryTriggers queryTriggers = QueryTriggers.Default) =>
+        Queries.RaycastAll(origin, direction, maxDistance, layerMask, queryTriggers);
 
-    /// <summary>Like <see cref="RaycastAll(Vector3, Vector3, float, int, QueryTriggers)"/> into <paramref name="results"/> (the nearest that fit); returns how many were written.</summary>
+    /// <summary>Every collider along the ray into <paramref name="results"/> (the nearest that fit); returns how many were written.</summary>
     public static int RaycastAll(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance = float.PositiveInfinity,
-        int layerMask = DefaultLayerMask, QueryTriggers queryTriggers = QueryTriggers.Default)
-    {
-        ArgumentNullException.ThrowIfNull(results);
-        CastAll(origin, direction, maxDistance, layerMask, queryTriggers);
-        int count = Math.Min(results.Length, hitBuffer.Count);
-        hitBuffer.CopyTo(0, results, 0, count);
-        hitBuffer.Clear();
-        return count;
-    }
+        int layerMask = DefaultLayerMask, QueryTriggers queryTriggers = QueryTriggers.Default) =>
+        Queries.RaycastAll(origin, direction, results, maxDistance, layerMask, queryTriggers);
 
     /// <summary>Colliders overlapping a box (its footprint on the ground plane, turned by the yaw of <paramref name="orientation"/>).</summary>
     public static Collider[] OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion orientation,
-        int layerMask = Layers.AllLayers, QueryTriggers queryTriggers = QueryTriggers.Default)
-    {
-        Overlap(center, halfExtents, orientation, layerMask, queryTriggers);
-        var result = overlapBuffer.ToArray();
-        overlapBuffer.Clear();
-        return result;
-    }
+        int layerMask = Layers.AllLayers, QueryTriggers queryTriggers = QueryTriggers.Default) =>
+        Queries.OverlapBox(center, halfExtents, orientation, layerMask, queryTriggers);
 
     public static Collider[] OverlapBox(Vector3 center, Vector3 halfExtents) =>
-        OverlapBox(center, halfExtents, Quaternion.Identity);
+        Queries.OverlapBox(center, halfExtents, Quaternion.Identity, Layers.AllLayers, QueryTriggers.Default);
 
-    /// <summary>Like <see cref="OverlapBox(Vector3, Vector3, Quaternion, int, QueryTriggers)"/> into <paramref name="results"/>; returns how many were written.</summary>
+    /// <summary>Colliders overlapping a box into <paramref name="results"/>; returns how many were written.</summary>
     public static int OverlapBox(Vector3 center, Vector3 halfExtents, Collider[] results, Quaternion orientation,
-        int layerMask = Layers.AllLayers, QueryTriggers queryTriggers = QueryTriggers.Default)
-    {
-        ArgumentNullException.ThrowIfNull(results);
-        Overlap(center, halfExtents, orientation, layerMask, queryTriggers);
-        int count = Math.Min(results.Length, overlapBuffer.Count);
-        overlapBuffer.CopyTo(0, results, 0, count);
-        overlapBuffer.Clear();
-        return count;
-    }
-
-    internal static bool LayersCollide(int layerA, int layerB) =>
-        (uint)layerA > 31 || (uint)layerB > 31 || (ignored[layerA] & (1u << layerB)) == 0;
-
-    internal static void ResetSettings()
-    {
-        Array.Clear(ignored);
-        queriesHitTriggers = true;
-    }
-
-    private static void CastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggers queryTriggers)
-    {
-        hitBuffer.Clear();
-        Cast(origin, direction, maxDistance, layerMask, queryTriggers, all: true);
-        hitBuffer.Sort(byDistance);
-    }
-
-    private static bool Cast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggers queryTriggers, bool all)
-    {
-        float length = direction.Length();
-        if (!(length > 1e-6f) || !float.IsFinite(length) || MathF.Abs(direction.Y) > 0.99f * length)
-        {
-            return false;
-        }
-        if (!(maxDistance > 0f) || !float.IsFinite(origin.X) || !float.IsFinite(origin.Z))
-        {
-            return false;
-        }
-        var flat = PlaneMapping.ToPlane(direction);
-        flat.Normalize();
-        float distance = MathF.Min(maxDistance, LongestRay);
-        var from = PlaneMapping.ToPlane(origin);
-        var to = from + flat * distance;
-
-        queryMask = layerMask;
-        hitTriggers = Resolve(queryTriggers);
-        collectAll = all;
-        rayLength = distance;
-        rayHeight = origin.Y;
-        int before = hitBuffer.Count;
-        PhysicsWorld.Simulation.RayCast(onRayHit, from, to);
-        return all ? hitBuffer.Count > before : closest.Collider is not null;
-    }
-
-    private static float OnRayHit(Fixture fixture, PlaneVector point, PlaneVector normal, float fraction)
-    {
-        if (fixture.Tag is not Collider c || !Accepts(c, fixture))
-        {
-            return -1f;
-        }
-        var hit = new RaycastHit
-        {
-            Collider = c,
-            Point = PlaneMapping.ToWorld(point, rayHeight),
-            Normal = PlaneMapping.ToWorldDirection(normal),
-            Distance = fraction * rayLength,
-        };
-        if (collectAll)
-        {
-            hitBuffer.Add(hit);
-            return 1f;
-        }
-        // the solver hands hits in any order; clipping the ray keeps only nearer ones coming
-        closest = hit;
-        return fraction;
-    }
-
-    private static void Overlap(Vector3 center, Vector3 halfExtents, Quaternion orientation, int layerMask, QueryTriggers queryTriggers)
-    {
-        overlapBuffer.Clear();
-        var half = PlaneMapping.ToPlane(Vector3.Abs(halfExtents));
-        var at = PlaneMapping.ToPlane(center);
-        if (!float.IsFinite(half.X) || !float.IsFinite(half.Y) || !float.IsFinite(at.X) || !float.IsFinite(at.Y))
-        {
-            return;
-        }
-        float hx = MathF.Max(half.X, 0.005f);
-        float hy = MathF.Max(half.Y, 0.005f);
-        // the probe is an axis-aligned box: resizing keeps its edge normals valid
-        var corners = probe.Vertices;
-        for (int i = 0; i < corners.Count; i++)
-        {
-            var v = corners[i];
-            corners[i] = new PlaneVector(v.X < 0f ? -hx : hx, v.Y < 0f ? -hy : hy);
-        }
-        probeTransform = new AetherTransform(at, PlaneMapping.AngleOf(Quaternion.Normalize(orientation)));
-        probe.ComputeAABB(out AABB box, ref probeTransform, 0);
-        queryMask = layerMask;
-        PhysicsWorld.EnsureCurrent();
-        hitTriggers = Resolve(queryTriggers);
-        PhysicsWorld.Simulation.QueryAABB(onOverlap, ref box);
-    }
-
-    private static bool OnOverlap(Fixture fixture)
-    {
-        if (fixture.Tag is Collider c && Accepts(c, fixture))
-        {
-            fixture.Body.GetTransform(out AetherTransform xf);
-            if (ShapeOverlap.Overlaps(probe, ref probeTransform, fixture.Shape, ref xf))
-            {
-                overlapBuffer.Add(c);
-            }
-        }
-        return true;
-    }
-
-    private static bool Accepts(Collider c, Fixture fixture) =>
-        (queryMask & (1 << c.GameObject.Layer)) != 0 && (hitTriggers || !fixture.IsSensor);
-
-    private static bool Resolve(QueryTriggers q) => q switch
-    {
-        QueryTriggers.Ignore => false,
-        QueryTriggers.Include => true,
-        _ => QueriesHitTriggers,
-    };
-
-    private static PolygonShape CreateProbe() =>
-        new(new Vertices(4)
-        {
-            new PlaneVector(-1f, -1f),
-            new PlaneVector(1f, -1f),
-            new PlaneVector(1f, 1f),
-            new PlaneVector(-1f, 1f),
-        }, 0f);
-
-    private static void CheckLayer(int layer, string name)
-    {
-        if ((uint)layer > 31)
-        {
-            throw new ArgumentOutOfRangeException(name, layer, "Layers are 0..31.");
-        }
-    }
-
-    private sealed class HitOrder : IComparer<RaycastHit>
-    {
-        public int Compare(RaycastHit x, RaycastHit y) => x.Distance.CompareTo(y.Distance);
-    }
+        int layerMask = Layers.AllLayers, QueryTriggers queryTriggers = QueryTriggers.Default) =>
+        Queries.OverlapBox(center, halfExtents, results, orientation, layerMask, queryTriggers);
 }

@@ -6,7 +6,6 @@ using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 using AetherTransform = nkast.Aether.Physics2D.Common.Transform;
 using AetherWorld = nkast.Aether.Physics2D.Dynamics.World;
-using EngineWorld = Busway.Engine.Core.World;
 using PlaneVector = nkast.Aether.Physics2D.Common.Vector2;
 using Settings = nkast.Aether.Physics2D.Settings;
 using Vertices = nkast.Aether.Physics2D.Common.Vertices;
@@ -14,76 +13,49 @@ using Vertices = nkast.Aether.Physics2D.Common.Vertices;
 namespace Busway.Engine.Physics;
 
 /// <summary>
-/// Owns the simulation: the bodies and colliders in it and the physics step. The step installs
-/// itself as a fixed hook the first time something physical appears in a world; a reset world
-/// (a new keep-scene) gets a fresh simulation and default settings on first use.
+/// Owns one run's simulation: the bodies and colliders in it, the physics step, the contact
+/// messages and the queries.
 /// </summary>
-internal static class PhysicsWorld
+public sealed class PhysicsWorld
 {
     // a shape thinner than this is widened so the solver never sees a degenerate polygon
     private const float MinimumArea = 1e-4f;
     private const float MinimumHalfSize = 0.005f;
 
-    private static readonly List<Rigidbody> bodies = new();
-    private static readonly List<Collider> colliders = new();
-    private static readonly List<Collider> scratch = new();
-    private static readonly List<Collider> rehome = new();
-    private static AetherWorld world = CreateWorld();
-    private static Scene? owner;
+    private readonly List<Rigidbody> bodies = new();
+    private readonly List<Collider> colliders = new();
+    private readonly List<Collider> scratch = new();
+    private readonly List<Collider> rehome = new();
+    private readonly EngineState state;
+    private readonly AetherWorld world;
 
-    internal static AetherWorld Simulation
+    internal PhysicsWorld(EngineState state)
     {
-        get
-        {
-            EnsureCurrent();
-            return world;
-        }
+        this.state = state;
+        Contacts = new ContactReporter(this);
+        Queries = new PhysicsQueries(this);
+        world = CreateWorld();
+        StepAction = Step;
     }
 
-    internal static IReadOnlyList<Collider> Colliders => colliders;
+    internal AetherWorld Simulation => world;
+
+    internal ContactReporter Contacts { get; }
+
+    internal PhysicsQueries Queries { get; }
+
+    /// <summary>The step as a delegate made once, for the frame's physics phase.</summary>
+    internal Action StepAction { get; }
+
+    internal IReadOnlyList<Collider> Colliders => colliders;
 
     /// <summary>Trigger fixtures in the world; the overlap pass is skipped when there are none.</summary>
-    internal static int TriggerCount { get; private set; }
-
-    /// <summary>Makes sure the simulation belongs to the current engine world and its step is hooked in.</summary>
-    internal static void EnsureCurrent()
-    {
-        if (ReferenceEquals(owner, EngineWorld.KeepScene))
-        {
-            return;
-        }
-        owner = EngineWorld.KeepScene;
-        foreach (var rb in bodies)
-        {
-            rb.InWorld = false;
-            rb.ListIndex = -1;
-            rb.Colliders.Clear();
-        }
-        foreach (var c in colliders)
-        {
-            c.InWorld = false;
-            c.ListIndex = -1;
-            c.Fixture = null;
-            c.Carrier = null;
-            c.StaticBody = null;
-        }
-        bodies.Clear();
-        colliders.Clear();
-        TriggerCount = 0;
-        world = CreateWorld();
-        ContactReporter.Clear();
-        Physics.ResetSettings();
-        EngineWorld.AddFixedHook(Step);
-    }
+    internal int TriggerCount { get; private set; }
 
     /// <summary>One physics step: game-code moves in, simulate, poses out, contact messages.</summary>
-    internal static void Step()
+    internal void Step()
     {
-        if (!ReferenceEquals(owner, EngineWorld.KeepScene))
-        {
-            return;
-        }
-        float dt = Time.FixedDeltaTime;
+        float dt = state.Time.FixedDeltaTime;
         if (!(dt > 0f))
         {
             return;
@@ -96,13 +68,12 @@ internal static class PhysicsWorld
         }
         world.Step(dt);
         PullPoses();
-        ContactReporter.FindTriggerPairs();
-        ContactReporter.Deliver();
+        Contacts.FindTriggerPairs();
+        Contacts.Deliver();
     }
 
-    internal static void AddCollider(Collider c)
+    internal void AddCollider(Collider c)
     {
-        EnsureCurrent();
         if (c.InWorld)
         {
             return;
@@ -114,7 +85,7 @@ internal static class PhysicsWorld
         Attach(c, FindCarrier(c));
     }
 
-    internal static void RemoveCollider(Collider c)
+    internal void RemoveCollider(Collider c)
     {
         if (!c.InWorld)
         {
@@ -127,7 +98,7 @@ internal static class PhysicsWorld
     }
 
     /// <summary>Shape or trigger flag changed: a collider in the world gets a new fixture on the same body.</summary>
-    internal static void Rebuild(Collider c)
+    internal void Rebuild(Collider c)
     {
         if (!c.InWorld || c.Fixture is null)
         {
@@ -138,9 +109,8 @@ internal static class PhysicsWorld
         Attach(c, carrier);
     }
 
-    internal static void AddRigidbody(Rigidbody rb)
+    internal void AddRigidbody(Rigidbody rb)
     {
-        EnsureCurrent();
         if (rb.InWorld)
         {
             return;
@@ -184,7 +154,7 @@ internal static class PhysicsWorld
         RefreshMass(rb);
     }
 
-    internal static void RemoveRigidbody(Rigidbody rb)
+    internal void RemoveRigidbody(Rigidbody rb)
     {
         if (!rb.InWorld)
         {
@@ -221,7 +191,7 @@ internal static class PhysicsWorld
     }
 
     /// <summary>Spreads the body's mass over its solid colliders by area and places the centre of mass.</summary>
-    internal static void RefreshMass(Rigidbody rb)
+    internal void RefreshMass(Rigidbody rb)
     {
         var body = rb.Body;
         if (body.BodyType != BodyType.Dynamic)
@@ -255,7 +225,7 @@ internal static class PhysicsWorld
     }
 
     /// <summary>The nearest rigidbody in the world on the collider's object or above it.</summary>
-    internal static Rigidbody? FindCarrier(Collider c)
+    internal Rigidbody? FindCarrier(Collider c)
     {
         for (var t = c.Transform; t is not null; t = t.Parent)
         {
@@ -271,15 +241,15 @@ internal static class PhysicsWorld
         return null;
     }
 
-    private static AetherWorld CreateWorld()
+    private AetherWorld CreateWorld()
     {
         var w = new AetherWorld(PlaneVector.Zero);
-        w.ContactManager.ContactFilter = ContactReporter.ShouldCollide;
-        w.ContactManager.BeginContact = ContactReporter.OnBeginContact;
+        w.ContactManager.ContactFilter = Contacts.ShouldCollide;
+        w.ContactManager.BeginContact = Contacts.OnBeginContact;
         return w;
     }
 
-    private static void Attach(Collider c, Rigidbody? carrier)
+    private void Attach(Collider c, Rigidbody? carrier)
     {
         Body body;
         Core.Transform owning;
@@ -339,7 +309,7 @@ internal static class PhysicsWorld
         }
     }
 
-    private static void Detach(Collider c)
+    private void Detach(Collider c)
     {
         var fixture = c.Fixture;
         if (fixture is null)
@@ -372,7 +342,7 @@ internal static class PhysicsWorld
     }
 
     /// <summary>A square of the smallest size around the outline's middle.</summary>
-    private static Vertices Widen(Vertices outline)
+    private Vertices Widen(Vertices outline)
     {
         var mid = PlaneVector.Zero;
         foreach (var v in outline)
@@ -395,7 +365,7 @@ internal static class PhysicsWorld
     }
 
     /// <summary>Transforms moved by game code, kinematic targets and frozen axes go into the bodies; true if something teleported.</summary>
-    private static bool PushTransforms(float dt)
+    private bool PushTransforms(float dt)
     {
         bool teleported = false;
         for (int i = 0; i < bodies.Count; i++)
@@ -429,7 +399,7 @@ internal static class PhysicsWorld
         return teleported;
     }
 
-    private static bool PushBody(Rigidbody rb, float dt)
+    private bool PushBody(Rigidbody rb, float dt)
     {
         var body = rb.Body;
         var t = rb.Transform;
@@ -512,7 +482,7 @@ internal static class PhysicsWorld
     }
 
     /// <summary>Writes simulated poses back to the transforms.</summary>
-    private static void PullPoses()
+    private void PullPoses()
     {
         for (int i = 0; i < bodies.Count; i++)
         {
@@ -520,7 +490,7 @@ internal static class PhysicsWorld
         }
     }
 
-    private static void PullBody(Rigidbody rb)
+    private void PullBody(Rigidbody rb)
     {
         var body = rb.Body;
         if (rb.IsKinematic)
@@ -593,7 +563,7 @@ internal static class PhysicsWorld
     }
 
     /// <summary>Existing contacts of the fixture are checked against the filter again at the next step.</summary>
-    private static void Refilter(Fixture fixture)
+    private void Refilter(Fixture fixture)
     {
         // changing the group flags the fixture's contacts for filtering; it ends where it was
         short group = fixture.CollisionGroup;
@@ -601,7 +571,7 @@ internal static class PhysicsWorld
         fixture.CollisionGroup = group;
     }
 
-    internal static void RefilterLayers(int layerA, int layerB)
+    internal void RefilterLayers(int layerA, int layerB)
     {
         for (int i = 0; i < colliders.Count; i++)
         {
@@ -613,7 +583,7 @@ internal static class PhysicsWorld
         }
     }
 
-    private static void RemoveAt<T>(List<T> list, int index)
+    private void RemoveAt<T>(List<T> list, int index)
         where T : class
     {
         int last = list.Count - 1;
@@ -630,7 +600,7 @@ internal static class PhysicsWorld
         list.RemoveAt(last);
     }
 
-    private static void SetIndex(object item, int index)
+    private void SetIndex(object item, int index)
     {
         switch (item)
         {

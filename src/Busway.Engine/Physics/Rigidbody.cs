@@ -46,7 +46,7 @@ public sealed class Rigidbody : Component
             KinematicAngularVelocity = 0f;
             ClearTargets();
             Body.BodyType = value ? BodyType.Kinematic : BodyType.Dynamic;
-            PhysicsWorld.RefreshMass(this);
+            State.Physics.RefreshMass(this);
         }
     }
 
@@ -57,7 +57,7 @@ public sealed class Rigidbody : Component
         set
         {
             mass = value > 1e-6f ? value : 1e-6f;
-            PhysicsWorld.RefreshMass(this);
+            State.Physics.RefreshMass(this);
         }
     }
 
@@ -104,7 +104,7 @@ public sealed class Rigidbody : Component
             if (Body.FixedRotation != fixedRotation)
             {
                 Body.FixedRotation = fixedRotation;
-                PhysicsWorld.RefreshMass(this);
+                State.Physics.RefreshMass(this);
             }
         }
     }
@@ -174,7 +174,7 @@ public sealed class Rigidbody : Component
         set
         {
             centerOfMass = value;
-            PhysicsWorld.RefreshMass(this);
+            State.Physics.RefreshMass(this);
         }
     }
 
@@ -334,7 +334,7 @@ public sealed class Rigidbody : Component
     public void ResetCenterOfMass()
     {
         centerOfMass = null;
-        PhysicsWorld.RefreshMass(this);
+        State.Physics.RefreshMass(this);
     }
 
     internal void ClearTargets()
@@ -346,9 +346,9 @@ public sealed class Rigidbody : Component
     internal float ClampSpin(float angularVelocity) =>
         Math.Clamp(angularVelocity, -maxAngularVelocity, maxAngularVelocity);
 
-    protected override void OnEnable() => PhysicsWorld.AddRigidbody(this);
+    protected override void OnEnable() => State.Physics.AddRigidbody(this);
 
-    protected override void OnDisable() => PhysicsWorld.RemoveRigidbody(this);
+    protected override void OnDisable() => State.Physics.RemoveRigidbody(this);
 
     private float CentroidInertia() => Body.Inertia - Body.Mass * Body.LocalCenter.LengthSquared();
 

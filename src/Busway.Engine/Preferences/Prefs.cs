@@ -7,16 +7,14 @@ namespace Busway.Engine.Preferences;
 /// </summary>
 public static class Prefs
 {
-    private static PreferenceStore current = PreferenceStore.InMemory();
-
     /// <summary>
-    /// The store in use; an in-memory store until the engine sets one opened with
+    /// The current run's store; an in-memory store until the game sets one opened with
     /// <see cref="PreferenceStore.Open"/>. Setting it does not dispose the previous store: its owner does.
     /// </summary>
     public static PreferenceStore Current
     {
-        get => Volatile.Read(ref current);
-        set => Volatile.Write(ref current, value ?? throw new ArgumentNullException(nameof(value)));
+        get => Core.EngineState.Current.Preferences;
+        set => Core.EngineState.Current.Preferences = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     public static int GetInt(string key) => Current.GetInt(key);

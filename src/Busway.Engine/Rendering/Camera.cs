@@ -5,7 +5,7 @@ namespace Busway.Engine.Rendering;
 /// <summary>A perspective view from its object's transform, looking along its forward axis.</summary>
 public sealed class Camera : Component
 {
-    private static readonly List<Camera> all = new();
+    private static List<Camera> all => EngineState.Current.Rendering.Cameras;
 
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView { get; set; } = 60f;

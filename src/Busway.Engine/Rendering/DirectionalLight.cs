@@ -5,7 +5,7 @@ namespace Busway.Engine.Rendering;
 /// <summary>Sun light along its object's forward axis; the first enabled one lights the scene.</summary>
 public sealed class DirectionalLight : Component
 {
-    private static readonly List<DirectionalLight> all = new();
+    private static List<DirectionalLight> all => EngineState.Current.Rendering.Lights;
 
     public Color Color { get; set; } = Color.White;
 

@@ -10,7 +10,7 @@ namespace Busway.Engine.Rendering;
 /// </summary>
 public sealed class Lamp : Component
 {
-    private static readonly List<Lamp> all = new();
+    private static List<Lamp> all => EngineState.Current.Rendering.Lamps;
 
     public Color Color { get; set; } = new(1f, 0.95f, 0.8f);
 

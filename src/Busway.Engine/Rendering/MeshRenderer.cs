@@ -9,7 +9,7 @@ namespace Busway.Engine.Rendering;
 /// </summary>
 public sealed class MeshRenderer : Component
 {
-    private static readonly List<MeshRenderer> all = new();
+    private static List<MeshRenderer> all => EngineState.Current.Rendering.Meshes;
 
     public MeshShape Shape { get; set; } = MeshShape.Box;
 

@@ -12,11 +12,10 @@ namespace Busway.Engine.Rendering;
 /// </summary>
 public sealed class ParticleSystem : Component
 {
-    private static readonly List<ParticleSystem> all = new();
-    private static int seeds;
+    private static List<ParticleSystem> all => EngineState.Current.Rendering.Particles;
 
     private Particle[] pool = new Particle[256];
-    private VisualRandom random = new(++seeds);
+    private VisualRandom random = new(++EngineState.Current.Rendering.ParticleSeeds);
     private float emitDebt;
     private bool started;
 

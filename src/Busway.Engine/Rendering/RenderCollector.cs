@@ -10,13 +10,6 @@ namespace Busway.Engine.Rendering;
 /// </summary>
 public static class RenderCollector
 {
-    private static readonly List<Action<RenderFrame>> contributors = new();
-
-    /// <summary>Engine modules that draw more than shapes (particles, trails, overlays) add themselves here.</summary>
-    public static void AddContributor(Action<RenderFrame> contributor) => contributors.Add(contributor);
-
-    internal static void Reset() => contributors.Clear();
-
     public static void Collect(RenderFrame frame)
     {
         frame.Clear();
@@ -94,11 +87,6 @@ public static class RenderCollector
         TrailRenderer.Collect(frame);
         ScreenOverlay.Collect(frame);
 
-        for (int i = 0; i < contributors.Count; i++)
-        {
-            contributors[i](frame);
-        }
-
         var canvases = Canvas.All;
         for (int i = 0; i < canvases.Count; i++)
         {
@@ -131,7 +119,11 @@ public static class RenderCollector
         return false;
     }
 
-    private static readonly Camera?[] marks = new Camera?[64];
+    // which camera each view of the frame came from; the host collects on its own thread
+    [ThreadStatic]
+    private static Camera?[]? marksOfThread;
+
+    private static Camera?[] marks => marksOfThread ??= new Camera?[64];
 
     private static bool Added(RenderFrame frame, Camera c)
     {

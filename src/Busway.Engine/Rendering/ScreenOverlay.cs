@@ -12,7 +12,7 @@ namespace Busway.Engine.Rendering;
 /// </summary>
 public sealed class ScreenOverlay : Component
 {
-    private static readonly List<ScreenOverlay> all = new();
+    private static List<ScreenOverlay> all => EngineState.Current.Rendering.Overlays;
 
     private readonly List<OverlayLine> cracks = new();
     private float fadeFrom;

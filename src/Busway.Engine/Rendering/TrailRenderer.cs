@@ -13,7 +13,7 @@ namespace Busway.Engine.Rendering;
 /// </summary>
 public sealed class TrailRenderer : Component
 {
-    private static readonly List<TrailRenderer> all = new();
+    private static List<TrailRenderer> all => EngineState.Current.Rendering.Trails;
 
     private Point[] points = new Point[512];
     private int first;

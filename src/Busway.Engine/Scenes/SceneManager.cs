@@ -1,164 +1,46 @@
 using Busway.Engine.Core;
-using Busway.Engine.Logging;
 
 namespace Busway.Engine.Scenes;
 
-/// <summary>The scene table and scene loading. Loads take effect at the end of the frame.</summary>
+/// <summary>The current run's <see cref="SceneState"/>: the scene table and scene loading.</summary>
 public static class SceneManager
 {
-    private static readonly List<SceneDefinition> table = new();
-    private static readonly List<SceneLoadOperation> background = new();
-    private static SceneDefinition? pending;
+    private static SceneState Scenes => EngineState.Current.Scenes;
 
     /// <summary>Raised after a scene is built and its objects are awake.</summary>
-    public static event Action<Scene>? SceneLoaded;
+    public static event Action<Scene>? SceneLoaded
+    {
+        add => Scenes.SceneLoaded += value;
+        remove => Scenes.SceneLoaded -= value;
+    }
 
     /// <summary>Raised after a scene's objects are destroyed.</summary>
-    public static event Action<Scene>? SceneUnloaded;
-
-    public static Scene ActiveScene { get; internal set; } = new("Untitled", -1) { IsLoaded = true };
-
-    public static int SceneCount => table.Count;
-
-    public static IReadOnlyList<SceneDefinition> Table => table;
-
-    /// <summary>Adds a scene at the next build index.</summary>
-    public static SceneDefinition Register(string name, Action<Scene> build, IReadOnlyList<string>? preload = null)
+    public static event Action<Scene>? SceneUnloaded
     {
-        if (table.Exists(s => s.Name == name))
-        {
-            throw new InvalidOperationException($"Scene '{name}' is registered twice.");
-        }
-        var def = new SceneDefinition(name, table.Count, build, preload);
-        table.Add(def);
-        return def;
+        add => Scenes.SceneUnloaded += value;
+        remove => Scenes.SceneUnloaded -= value;
     }
 
-    public static SceneDefinition? Find(string name) => table.Find(s => s.Name == name);
+    public static Scene ActiveScene => Scenes.ActiveScene;
 
-    public static SceneDefinition? Find(int buildIndex) => buildIndex >= 0 && buildIndex < table.Count ? table[buildIndex] : null;
+    public static int SceneCount => Scenes.SceneCount;
 
-    public static void LoadScene(string name)
-    {
-        var def = Find(name);
-        if (def is null)
-        {
-            Log.Error($"Scene '{name}' couldn't be loaded because it is not in the scene table.");
-            return;
-        }
-        pending = def;
-    }
+    public static IReadOnlyList<SceneDefinition> Table => Scenes.Table;
 
-    public static void LoadScene(int buildIndex)
-    {
-        var def = Find(buildIndex);
-        if (def is null)
-        {
-            Log.Error($"Scene with build index {buildIndex} couldn't be loaded because it is not in the scene table.");
-            return;
-        }
-        pending = def;
-    }
+    public static SceneDefinition Register(string name, Action<Scene> build, IReadOnlyList<string>? preload = null) =>
+        Scenes.Register(name, build, preload);
 
-    public static SceneLoadOperation? LoadSceneAsync(string name)
-    {
-        var def = Find(name);
-        if (def is null)
-        {
-            Log.Error($"Scene '{name}' couldn't be loaded because it is not in the scene table.");
-            return null;
-        }
-        return StartBackground(def);
-    }
+    public static SceneDefinition? Find(string name) => Scenes.Find(name);
 
-    public static SceneLoadOperation? LoadSceneAsync(int buildIndex)
-    {
-        var def = Find(buildIndex);
-        if (def is null)
-        {
-            Log.Error($"Scene with build index {buildIndex} couldn't be loaded because it is not in the scene table.");
-            return null;
-        }
-        return StartBackground(def);
-    }
+    public static SceneDefinition? Find(int buildIndex) => Scenes.Find(buildIndex);
 
-    internal static void Clear()
-    {
-        table.Clear();
-        background.Clear();
-        pending = null;
-        SceneLoaded = null;
-        SceneUnloaded = null;
-        ActiveScene = new Scene("Untitled", -1) { IsLoaded = true };
-    }
+    public static void LoadScene(string name) => Scenes.LoadScene(name);
 
-    /// <summary>Loads the scene now; only the engine calls this, between frames.</summary>
-    internal static void LoadNow(SceneDefinition def)
-    {
-        var old = ActiveScene;
-        World.UnloadScene(old);
-        old.IsLoaded = false;
-        SceneUnloaded?.Invoke(old);
+    public static void LoadScene(int buildIndex) => Scenes.LoadScene(buildIndex);
 
-        var scene = new Scene(def.Name, def.BuildIndex);
-        ActiveScene = scene;
-        Timing.Time.SceneLoaded();
-        World.BuildScene(scene, def.Build);
-        scene.IsLoaded = true;
-        Log.Debug($"Scene loaded: {def.Name}");
-        SceneLoaded?.Invoke(scene);
-    }
+    public static SceneLoadOperation? LoadSceneAsync(string name) => Scenes.LoadSceneAsync(name);
 
-    /// <summary>Called by the engine at the end of every frame.</summary>
-    internal static void EndOfFrame()
-    {
-        if (pending is not null)
-        {
-            var def = pending;
-            pending = null;
-            LoadNow(def);
-            return;
-        }
-        for (int i = 0; i < background.Count; i++)
-        {
-            var op = background[i];
-            int total = op.Scene.Preload.Count;
-            float read = total == 0 ? 1f : Volatile.Read(ref op.PreloadDone) / (float)total;
-            op.Progress = 0.9f * read;
-            if (read >= 1f && op.AllowSceneActivation)
-            {
-                background.RemoveAt(i);
-                LoadNow(op.Scene);
-                op.Complete();
-                return;
-            }
-        }
-    }
+    public static SceneLoadOperation? LoadSceneAsync(int buildIndex) => Scenes.LoadSceneAsync(buildIndex);
 
-    private static SceneLoadOperation StartBackground(SceneDefinition def)
-    {
-        var op = new SceneLoadOperation(def);
-        background.Add(op);
-        if (def.Preload.Count > 0)
-        {
-            Task.Run(() =>
-            {
-                foreach (var name in def.Preload)
-                {
-                    // a resource that cannot be read must not hold the load at its progress for ever;
-                    // whoever uses it later gets its own error and fallback
-                    try
-                    {
-                        Resources.ResourceStore.Warm(name);
-                    }
-                    catch (Exception e)
-                    {
-                        Log.Exception(e, $"Preloading '{name}' for scene '{def.Name}' failed");
-                    }
-                    Interlocked.Increment(ref op.PreloadDone);
-                }
-            });
-        }
-        return op;
-    }
+    internal static void LoadNow(SceneDefinition def) => Scenes.LoadNow(def);
 }

@@ -10,8 +10,6 @@ namespace Busway.Engine.UI;
 /// </summary>
 public sealed class Canvas : Component
 {
-    private static readonly List<Canvas> all = new();
-
     public static Vector2 ReferenceResolution { get; set; } = new(1280f, 800f);
 
     /// <summary>0 matches the width, 1 the height.</summary>
@@ -25,7 +23,7 @@ public sealed class Canvas : Component
         {
             sortingOrder = value;
             // a change takes effect at once, not at the next canvas that happens to enable
-            if (all.Contains(this))
+            if (State.Ui.Canvases.Contains(this))
             {
                 Resort();
             }
@@ -34,7 +32,8 @@ public sealed class Canvas : Component
 
     private int sortingOrder;
 
-    public static IReadOnlyList<Canvas> All => all;
+    /// <summary>The current run's enabled canvases in drawing order.</summary>
+    public static IReadOnlyList<Canvas> All => EngineState.Current.Ui.Canvases;
 
     /// <summary>Screen pixels per canvas unit.</summary>
     public float ScaleFactor
@@ -78,15 +77,16 @@ public sealed class Canvas : Component
 
     protected override void OnEnable()
     {
-        all.Add(this);
+        State.Ui.Canvases.Add(this);
         Resort();
     }
 
-    protected override void OnDisable() => all.Remove(this);
+    protected override void OnDisable() => State.Ui.Canvases.Remove(this);
 
-    private static void Resort()
+    private void Resort()
     {
         // stable sort: equal orders keep creation order
+        var all = State.Ui.Canvases;
         var sorted = all.OrderBy(c => c.SortingOrder).ToList();
         all.Clear();
         all.AddRange(sorted);

@@ -60,7 +60,7 @@ public abstract class Selectable : Core.Component
     {
         IsPressed = false;
         IsHovered = false;
-        UiEvents.Forget(this);
+        State.Ui.Forget(this);
     }
 
     protected override void LateUpdate()

@@ -12,6 +12,7 @@ namespace Busway.Engine.Web;
 public sealed class FileDownload : IWaitable
 {
     private static readonly HttpClient client = new() { Timeout = TimeSpan.FromMinutes(5) };
+    private readonly EngineState state = EngineState.Current;
     private long received;
     private long total = -1;
 
@@ -40,7 +41,8 @@ public sealed class FileDownload : IWaitable
     public static FileDownload Start(string url, string path)
     {
         var d = new FileDownload(url, path);
-        if (WebRequest.Offline)
+        d.state.Web.Started(d);
+        if (d.state.Web.Offline)
         {
             d.Finish("Cannot resolve destination host");
         }
@@ -112,11 +114,12 @@ public sealed class FileDownload : IWaitable
 
     private void Finish(string? error)
     {
-        World.Post(() =>
+        state.World.Post(() =>
         {
             Error = error;
             IsDone = true;
             Completed?.Invoke(this);
         });
+        state.Web.Finished(this);
     }
 }

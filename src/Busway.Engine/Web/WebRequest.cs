@@ -13,22 +13,29 @@ public sealed class WebRequest : IWaitable, IDisposable
 {
     private static HttpClient client = CreateClient();
     private readonly CancellationTokenSource cancel = new();
+    private readonly EngineState state = EngineState.Current;
 
     private WebRequest(string url)
     {
         Url = url;
     }
 
-    private static int inFlight;
+    /// <summary>Requests and downloads of the current run started and not yet handed to the main thread.</summary>
+    public static int InFlight => EngineState.Current.Web.Pending;
 
-    /// <summary>Requests started and not yet handed to the main thread.</summary>
-    public static int InFlight => Volatile.Read(ref inFlight);
+    /// <summary>When true no address is reachable (the --offline switch), for the current run.</summary>
+    public static bool Offline
+    {
+        get => EngineState.Current.Web.Offline;
+        set => EngineState.Current.Web.Offline = value;
+    }
 
-    /// <summary>When true no address is reachable (the --offline switch).</summary>
-    public static bool Offline { get; set; }
-
-    /// <summary>Upper bound on any request; probes use their own shorter wait.</summary>
-    public static TimeSpan Timeout { get; set; } = TimeSpan.FromSeconds(30);
+    /// <summary>Upper bound on any request of the current run; probes use their own shorter wait.</summary>
+    public static TimeSpan Timeout
+    {
+        get => EngineState.Current.Web.Timeout;
+        set => EngineState.Current.Web.Timeout = value;
+    }
 
     public string Url { get; }
 
@@ -78,13 +85,13 @@ public sealed class WebRequest : IWaitable, IDisposable
 
     private void Start()
     {
-        Interlocked.Increment(ref inFlight);
+        state.Web.Started(this);
         if (!Uri.TryCreate(Url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeFile))
         {
             Finish(0, null, $"Cannot connect to destination host (bad address '{Url}')");
             return;
         }
-        if (Offline && uri.Scheme != Uri.UriSchemeFile)
+        if (state.Web.Offline && uri.Scheme != Uri.UriSchemeFile)
         {
             // offline means no server answers; files packaged with the game still read
             Finish(0, null, "Cannot resolve destination host");
@@ -119,7 +126,7 @@ public sealed class WebRequest : IWaitable, IDisposable
         try
         {
             using var timeout = CancellationTokenSource.CreateLinkedTokenSource(cancel.Token);
-            timeout.CancelAfter(Timeout);
+            timeout.CancelAfter(state.Web.Timeout);
             using var response = await client.GetAsync(uri, timeout.Token).ConfigureAwait(false);
             var data = await response.Content.ReadAsByteArrayAsync(timeout.Token).ConfigureAwait(false);
             Finish((int)response.StatusCode, data, null);
@@ -140,9 +147,9 @@ public sealed class WebRequest : IWaitable, IDisposable
 
     private void Finish(int status, byte[]? data, string? error)
     {
-        // the result becomes visible on the main thread only
-        Interlocked.Decrement(ref inFlight);
-        World.Post(() =>
+        // the result becomes visible on the main thread only; it is queued before the request
+        // stops counting as pending, so a waiting host always finds it
+        state.World.Post(() =>
         {
             StatusCode = status;
             Error = error;
@@ -151,5 +158,6 @@ public sealed class WebRequest : IWaitable, IDisposable
             IsDone = true;
             Completed?.Invoke(this);
         });
+        state.Web.Finished(this);
     }
 }

@@ -22,8 +22,7 @@ public sealed class DownloadMiniGamesTask
     /// <summary>Raised on the main thread when a complete set is in place and recorded.</summary>
     public static event Action? SetCompleted;
 
-    // the run that started the task, and its files: a run that ended takes its downloads with it
-    private readonly int run = World.Generation;
+    // its files; a run that ended takes its downloads with it (their answers go to that run)
     private readonly string picturePath;
     private readonly string iconPath;
 
@@ -47,10 +46,6 @@ public sealed class DownloadMiniGamesTask
 
     private void OnPicture(FileDownload download)
     {
-        if (run != World.Generation)
-        {
-            return;
-        }
         if (download.Error is not null)
         {
             Log.Error($"---- Cross-promotion picture of {pkg} couldn't be downloaded: {download.Error}");
@@ -65,10 +60,6 @@ public sealed class DownloadMiniGamesTask
 
     private void OnIcon(FileDownload download)
     {
-        if (run != World.Generation)
-        {
-            return;
-        }
         if (download.Error is not null)
         {
             Log.Error($"---- Cross-promotion icon of {pkg} couldn't be downloaded: {download.Error}");

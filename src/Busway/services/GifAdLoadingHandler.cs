@@ -56,13 +56,8 @@ public sealed class GifAdLoadingHandler : Component
         }
         var link = gif.gameGifLink;
         var package = gif.gamePackage;
-        int run = World.Generation;
         FileDownload.Start(link, GifAdPath).Completed += download =>
         {
-            if (run != World.Generation)
-            {
-                return;
-            }
             if (download.Error is not null)
             {
                 Log.Error($"---- Video house ad couldn't be downloaded from {link}: {download.Error}");

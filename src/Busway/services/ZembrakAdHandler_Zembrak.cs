@@ -64,13 +64,8 @@ public sealed class ZembrakAdHandler_Zembrak : Component
             return;
         }
         var package = ad!.PackageName;
-        int run = World.Generation;
         FileDownload.Start(link, MenuAdPicturePath).Completed += download =>
         {
-            if (run != World.Generation)
-            {
-                return;
-            }
             // a failed picture reports nothing: the menu goes on without it
             isIntialized = true;
             if (download.Error is not null)

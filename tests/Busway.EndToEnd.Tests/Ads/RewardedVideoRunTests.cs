@@ -13,6 +13,8 @@ public sealed class RewardedVideoRunTests
         run.Settings.Ads.RewardedLength = 2f;
         var result = await DesktopProcess.Run(run.Args($"""
             wait-scene MenuPage 20
+            # the house ad comes up over the menu on a first start
+            click Btn_MenuAdClose 10
             expect-log "Rewarded Video Request Loaded" 5
             click Btn_RewardedVideo
             # the countdown runs; nothing is paid before it ends

@@ -52,6 +52,8 @@ public sealed partial class DriveRunTests
         run.Settings.Ads.RewardedLength = 1f;
         var result = await DesktopProcess.Run(run.Args("""
             wait-scene MenuPage 20
+            # the house ad comes up over the menu on a first start
+            click Btn_MenuAdClose 10
             click Btn_Drive
             click Btn_OneWay
             wait-scene Highway 5

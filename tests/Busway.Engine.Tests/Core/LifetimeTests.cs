@@ -297,7 +297,7 @@ public sealed class LifetimeTests : EngineTest
                 spawner.OnFixedUpdate = _ => Spawn();
                 break;
             case SpawnPoint.BeforeUpdate:
-                World.BeforeUpdate += Spawn;
+                World.AddPhaseHook(FramePhase.Ui, Spawn);
                 break;
             case SpawnPoint.Update:
                 spawner.OnUpdate = _ => Spawn();

@@ -99,10 +99,7 @@ internal sealed class UiHarness : IDisposable
 
     public void Dispose()
     {
-        World.Reset();
-        Input.Input.Reset();
-        Screen.Width = 1280;
-        Screen.Height = 800;
+        Runtime.Initialize();
         TextMetrics.Measurer = null;
     }
 }

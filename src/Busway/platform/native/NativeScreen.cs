@@ -246,7 +246,7 @@ public sealed class NativeScreen : Component
         loadingLayer = Layer("LoadingLayer");
         toastLayer = Layer("ToastLayer");
         // frame hooks run after input is read and before any component: the dialog gets the key first
-        World.AddFrameHook(TakeBackKey);
+        World.AddPhaseHook(FramePhase.Input, TakeBackKey);
     }
 
     private void TakeBackKey()

@@ -1,0 +1,177 @@
+using Busway.Engine.Audio;
+using Busway.Engine.Input;
+using Busway.Engine.Logging;
+using Busway.Engine.Physics;
+using Busway.Engine.Preferences;
+using Busway.Engine.Rendering;
+using Busway.Engine.Scenes;
+using Busway.Engine.Timing;
+using Busway.Engine.UI;
+using Busway.Engine.Web;
+
+namespace Busway.Engine.Core;
+
+/// <summary>
+/// Everything of one run: its objects, scenes, clock, input, UI, physics, audio, preferences and
+/// web, and the class-wide values game code keeps for the run. The static entry points
+/// (<see cref="World"/>, <see cref="Time"/>, <see cref="SceneManager"/>, ...) forward to
+/// <see cref="Current"/>. A reset is a new state; nothing carries over from the old one.
+/// </summary>
+/// <remarks>
+/// The current state flows with the execution context, so work a run starts on other threads
+/// (requests, downloads, ad callbacks) still reaches that run, and tests each have their own
+/// state side by side.
+/// </remarks>
+public sealed class EngineState
+{
+    private static readonly AsyncLocal<EngineState?> flowing = new();
+    private static EngineState? latest;
+    private static int nextLocalSlot;
+
+    private object?[] locals = new object?[16];
+    private PhysicsWorld? physics;
+
+    public EngineState()
+    {
+        World = new WorldState(this);
+        Scenes = new SceneState(this);
+        Audio = new AudioState(this);
+    }
+
+    /// <summary>
+    /// The state of the run this code belongs to. Threads outside any run's flow (none in
+    /// practice) see the state begun last.
+    /// </summary>
+    public static EngineState Current => flowing.Value ?? latest ?? Begin();
+
+    public WorldState World { get; }
+
+    public Clock Time { get; } = new();
+
+    public SceneState Scenes { get; }
+
+    public InputState Input { get; } = new();
+
+    public UiState Ui { get; } = new();
+
+    /// <summary>The simulation, made when the first body or collider of the run appears.</summary>
+    public PhysicsWorld Physics => physics ??= new PhysicsWorld(this);
+
+    public AudioState Audio { get; }
+
+    public RenderState Rendering { get; } = new();
+
+    public WebState Web { get; } = new();
+
+    public RandomSource Random { get; } = new();
+
+    public LayerNames Layers { get; } = new();
+
+    /// <summary>The preferences store in use; in memory until the game opens its file.</summary>
+    public PreferenceStore Preferences { get; set; } = PreferenceStore.InMemory();
+
+    /// <summary>What the host running this state offers and asks for (window, screenshots).</summary>
+    public HostState Host { get; } = new();
+
+    /// <summary>Whether a physics world was ever made (the frame skips its step otherwise).</summary>
+    internal bool HasPhysics => physics is not null;
+
+    /// <summary>
+    /// Starts a new run's state and makes it current for this flow of execution. The state this
+    /// flow had (else the one begun last) is retired first: its objects are destroyed, so none of
+    /// them lingers in a game class's class-wide fields.
+    /// </summary>
+    public static EngineState Begin()
+    {
+        (flowing.Value ?? latest)?.Retire();
+        var state = new EngineState();
+        state.MakeCurrent();
+        return state;
+    }
+
+    /// <summary>Makes this state the one the static entry points reach from this flow on.</summary>
+    public void MakeCurrent()
+    {
+        flowing.Value = this;
+        latest = this;
+    }
+
+    /// <summary>
+    /// The run's own instance of <typeparamref name="T"/>, made on first use: class-wide values of
+    /// game code live here, so a new run starts them afresh.
+    /// </summary>
+    public T Local<T>()
+        where T : class, new()
+    {
+        int slot = LocalSlot<T>.Index;
+        var store = locals;
+        if (slot < store.Length && store[slot] is T found)
+        {
+            return found;
+        }
+        return MakeLocal<T>(slot);
+    }
+
+    /// <summary>One frame, in its phases. <paramref name="unscaledDelta"/> is the host's frame time in seconds.</summary>
+    public void Frame(double unscaledDelta)
+    {
+        var hooks = World.PhaseHooks;
+        Time.BeginFrame(unscaledDelta);
+        World.RunCompletions();
+        Input.Advance();
+        hooks.Run(FramePhase.Input);
+        World.RunStarts();
+        Ui.Process();
+        hooks.Run(FramePhase.Ui);
+        World.RunFixedSteps(physics is null ? null : physics.StepAction);
+        World.RunUpdates();
+        hooks.Run(FramePhase.Update);
+        World.RunLateUpdates();
+        Audio.Tick();
+        World.EndOfFrame();
+        hooks.Run(FramePhase.EndOfFrame);
+        SavePreferences();
+    }
+
+    /// <summary>Makes the frame's preference writes durable; a failure is the store's to report.</summary>
+    internal void SavePreferences()
+    {
+        try
+        {
+            Preferences.Flush();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "Saving preferences failed");
+        }
+    }
+
+    private void Retire()
+    {
+        try
+        {
+            World.Shutdown(notify: false);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "Unloading the previous run failed");
+        }
+    }
+
+    private T MakeLocal<T>(int slot)
+        where T : class, new()
+    {
+        if (slot >= locals.Length)
+        {
+            Array.Resize(ref locals, Math.Max(slot + 1, locals.Length * 2));
+        }
+        var made = new T();
+        locals[slot] = made;
+        return made;
+    }
+
+    private static class LocalSlot<T>
+    {
+        public static readonly int Index = Interlocked.Increment(ref nextLocalSlot) - 1;
+    }
+}

@@ -1,0 +1,14 @@
+namespace Busway.Engine.Core;
+
+/// <summary>What the host running a state offers and what the run asks of it.</summary>
+public sealed class HostState
+{
+    /// <summary>True in the window host; false headless.</summary>
+    public bool HasWindow { get; set; }
+
+    /// <summary>Screenshot requests (scripts): the window host writes them after drawing.</summary>
+    public Queue<string> ScreenshotRequests { get; } = new();
+
+    /// <summary>Set when the first scene has been loaded.</summary>
+    internal bool Started { get; set; }
+}
