@@ -112,6 +112,7 @@ public static class DesktopApp
             }
 
             int code;
+            using var signals = new SignalQuit(EngineState.Current);
             var server = options.Offline ? null : MakerServices.StartIfWanted(settings.Services, Path.Combine(assets, "maker"));
             try
             {
@@ -120,6 +121,11 @@ public static class DesktopApp
             finally
             {
                 server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            }
+            if (signals.Signal is { } signal)
+            {
+                Console.Error.WriteLine($"Busway stopped by {signal}");
+                return code;
             }
 
             script?.RunEnded();

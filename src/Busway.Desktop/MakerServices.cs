@@ -58,6 +58,7 @@ public sealed class MakerServices : IAsyncDisposable
                 Port = port,
                 AssetsDir = makerAssetsDir,
                 Quiet = true,
+                StopOnSignals = false,
                 LogSink = line => Log.Warning(line),
             }).GetAwaiter().GetResult();
             Log.Debug($"Maker services started on {host.BaseAddress}");

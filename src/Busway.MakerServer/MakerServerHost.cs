@@ -57,6 +57,10 @@ public sealed class MakerServerHost : IAsyncDisposable
             k.Listen(IPAddress.Loopback, options.Port);
         });
         builder.Services.AddRoutingCore();
+        if (!options.StopOnSignals)
+        {
+            builder.Services.AddSingleton<IHostLifetime, HostedLifetime>();
+        }
 
         builder.Logging.ClearProviders();
         builder.Logging.SetMinimumLevel(options.Quiet ? LogLevel.Error : LogLevel.Warning);

@@ -19,6 +19,12 @@ public sealed class MakerServerOptions
     /// <summary>No request log; only errors reach the log.</summary>
     public bool Quiet { get; set; } = true;
 
+    /// <summary>
+    /// Whether Ctrl+C and SIGTERM stop the server. A game hosting it in-process handles the
+    /// signals itself (it saves, then stops the server) and turns this off.
+    /// </summary>
+    public bool StopOnSignals { get; set; } = true;
+
     /// <summary>Receives the log lines instead of the console (the game's own log, a test's list).</summary>
     public Action<string>? LogSink { get; set; }
 

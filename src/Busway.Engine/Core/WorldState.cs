@@ -41,9 +41,13 @@ public sealed class WorldState
     public PhaseHooks PhaseHooks { get; } = new();
 
     /// <summary>Set by <see cref="Quit"/>; the host ends its loop when it sees it.</summary>
-    public bool QuitRequested { get; private set; }
+    private readonly object quitGate = new();
+    private volatile bool quitRequested;
+    private int exitCode;
 
-    public int ExitCode { get; private set; }
+    public bool QuitRequested => quitRequested;
+
+    public int ExitCode => Volatile.Read(ref exitCode);
 
     public bool Paused { get; private set; }
 
@@ -51,13 +55,18 @@ public sealed class WorldState
     public Scene KeepScene => keepScene;
 
     /// <summary>Asks the host to end the run after this frame.</summary>
+    /// <summary>Asks the frame loop to end the run after this frame; the first code asked for stays. Any thread (signals).</summary>
     public void Quit(int exitCode = 0)
     {
-        if (!QuitRequested)
+        lock (quitGate)
         {
-            QuitRequested = true;
-            ExitCode = exitCode;
+            if (!quitRequested)
+            {
+                Volatile.Write(ref this.exitCode, exitCode);
+                quitRequested = true;
+            }
         }
+        posted.Set();
     }
 
     /// <summary>Runs <paramref name="action"/> on the main thread at the start of the next frame; callable from any thread.</summary>

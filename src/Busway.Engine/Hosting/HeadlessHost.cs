@@ -30,7 +30,7 @@ public sealed class HeadlessHost : IHostBackend
 
     public double BeginFrame(EngineState state)
     {
-        state.Web.WaitForAnswers(Patience);
+        state.Web.WaitForAnswers(Patience, () => state.World.QuitRequested);
         return frameTime;
     }
 

@@ -58,9 +58,10 @@ public sealed class WebState
 
     /// <summary>
     /// Blocks until every pending request has been answered or has waited longer than
-    /// <paramref name="patience"/> in all (wall clock); false when some are still out.
+    /// <paramref name="patience"/> in all (wall clock), or <paramref name="giveUp"/> says so;
+    /// false when some are still out.
     /// </summary>
-    public bool WaitForAnswers(TimeSpan patience)
+    public bool WaitForAnswers(TimeSpan patience, Func<bool>? giveUp = null)
     {
         long limit = (long)(patience.TotalSeconds * Stopwatch.Frequency);
         while (true)
@@ -77,6 +78,10 @@ public sealed class WebState
                 if (pending.Count == 0)
                 {
                     return true;
+                }
+                if (giveUp?.Invoke() == true)
+                {
+                    return false;
                 }
                 wait = youngest + limit - now;
                 if (wait <= 0)
