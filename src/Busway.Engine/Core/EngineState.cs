@@ -118,6 +118,7 @@ public sealed class EngineState
         var hooks = World.PhaseHooks;
         Time.BeginFrame(unscaledDelta);
         World.RunCompletions();
+        Web.Deliver();
         Input.Advance();
         hooks.Run(FramePhase.Input);
         World.RunStarts();

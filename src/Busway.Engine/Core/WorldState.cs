@@ -82,6 +82,9 @@ public sealed class WorldState
     /// </summary>
     public bool WaitForPost(int milliseconds) => !completions.IsEmpty || posted.Wait(milliseconds);
 
+    /// <summary>Wakes a <see cref="WaitForPost"/> without posting anything (a request has its answer).</summary>
+    internal void Wake() => posted.Set();
+
     /// <summary>Runs the work posted from other threads since the last frame.</summary>
     internal void RunCompletions()
     {

@@ -114,12 +114,12 @@ public sealed class FileDownload : IWaitable
 
     private void Finish(string? error)
     {
-        state.World.Post(() =>
+        state.Web.Answered(this, () =>
         {
             Error = error;
             IsDone = true;
             Completed?.Invoke(this);
         });
-        state.Web.Finished(this);
+        state.World.Wake();
     }
 }

@@ -147,9 +147,8 @@ public sealed class WebRequest : IWaitable, IDisposable
 
     private void Finish(int status, byte[]? data, string? error)
     {
-        // the result becomes visible on the main thread only; it is queued before the request
-        // stops counting as pending, so a waiting host always finds it
-        state.World.Post(() =>
+        // the result becomes visible on the main thread only, in the order requests started
+        state.Web.Answered(this, () =>
         {
             StatusCode = status;
             Error = error;
@@ -158,6 +157,6 @@ public sealed class WebRequest : IWaitable, IDisposable
             IsDone = true;
             Completed?.Invoke(this);
         });
-        state.Web.Finished(this);
+        state.World.Wake();
     }
 }

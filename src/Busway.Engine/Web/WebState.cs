@@ -6,10 +6,12 @@ namespace Busway.Engine.Web;
 /// The requests of one run still waiting for an answer. A host with a fixed clock waits for them
 /// before it lets a frame pass, so an answer from a quick server always lands on the same frame;
 /// a request slower than the host's patience stops holding frames back and its own timeout decides.
+/// Answers reach the main thread in the order the requests started, whichever came back first.
 /// </summary>
 public sealed class WebState
 {
-    private readonly List<(object Request, long Started)> pending = new();
+    private readonly List<Entry> pending = new();
+    private readonly List<Action> delivering = new();
     private readonly object gate = new();
     private readonly ManualResetEventSlim changed = new(false);
 
@@ -19,14 +21,22 @@ public sealed class WebState
     /// <summary>Upper bound on any request; probes use their own shorter wait.</summary>
     public TimeSpan Timeout { get; set; } = TimeSpan.FromSeconds(30);
 
-    /// <summary>Requests, picture and file downloads started and not yet handed to the main thread.</summary>
+    /// <summary>Requests, picture and file downloads started and not yet answered.</summary>
     public int Pending
     {
         get
         {
             lock (gate)
             {
-                return pending.Count;
+                int count = 0;
+                foreach (var p in pending)
+                {
+                    if (p.Answer is null)
+                    {
+                        count++;
+                    }
+                }
+                return count;
             }
         }
     }
@@ -35,25 +45,53 @@ public sealed class WebState
     {
         lock (gate)
         {
-            pending.Add((request, Stopwatch.GetTimestamp()));
+            pending.Add(new Entry(request, Stopwatch.GetTimestamp()));
         }
     }
 
-    /// <summary>Called once the answer has been posted to the main thread.</summary>
-    internal void Finished(object request)
+    /// <summary>From any thread: <paramref name="request"/> has its answer, which <paramref name="deliver"/> hands to the game.</summary>
+    internal void Answered(object request, Action deliver)
     {
         lock (gate)
         {
-            for (int i = 0; i < pending.Count; i++)
+            foreach (var p in pending)
             {
-                if (ReferenceEquals(pending[i].Request, request))
+                if (ReferenceEquals(p.Request, request))
                 {
-                    pending.RemoveAt(i);
+                    p.Answer = deliver;
                     break;
                 }
             }
             changed.Set();
         }
+    }
+
+    /// <summary>On the main thread, once a frame: hands over the answers that came, in the order their requests started.</summary>
+    internal void Deliver()
+    {
+        lock (gate)
+        {
+            for (int i = 0; i < pending.Count; i++)
+            {
+                if (pending[i].Answer is { } answer)
+                {
+                    delivering.Add(answer);
+                    pending.RemoveAt(i--);
+                }
+            }
+        }
+        for (int i = 0; i < delivering.Count; i++)
+        {
+            try
+            {
+                delivering[i]();
+            }
+            catch (Exception e)
+            {
+                Logging.Log.Exception(e, "Request callback failed");
+            }
+        }
+        delivering.Clear();
     }
 
     /// <summary>
@@ -73,9 +111,12 @@ public sealed class WebState
                 long youngest = long.MinValue;
                 foreach (var p in pending)
                 {
-                    youngest = Math.Max(youngest, p.Started);
+                    if (p.Answer is null)
+                    {
+                        youngest = Math.Max(youngest, p.Started);
+                    }
                 }
-                if (pending.Count == 0)
+                if (youngest == long.MinValue)
                 {
                     return true;
                 }
@@ -92,5 +133,14 @@ public sealed class WebState
             }
             changed.Wait(TimeSpan.FromSeconds(Math.Min(wait / (double)Stopwatch.Frequency, 0.05)));
         }
+    }
+
+    private sealed class Entry(object request, long started)
+    {
+        public object Request { get; } = request;
+
+        public long Started { get; } = started;
+
+        public Action? Answer { get; set; }
     }
 }

@@ -1,6 +1,6 @@
-using Busway.Engine.Core;
 using Busway.Engine.Rendering;
 using Busway.Engine.Routines;
+using Busway.Engine.Web;
 
 namespace Busway.Services;
 
@@ -32,7 +32,7 @@ public sealed class LocalPicture : IWaitable
     public static LocalPicture Read(string path)
     {
         var picture = new LocalPicture(path);
-        Task.Run(() =>
+        Background.Run(() =>
         {
             Texture? texture = null;
             string? error = null;
@@ -45,7 +45,7 @@ public sealed class LocalPicture : IWaitable
             {
                 error = e.Message;
             }
-            World.Post(() => picture.Finish(texture, error));
+            return () => picture.Finish(texture, error);
         });
         return picture;
     }
