@@ -1,3 +1,4 @@
+using Busway.Engine.Logging;
 using Busway.Engine.Preferences;
 
 namespace Busway.Engine.Tests.Preferences;
@@ -279,6 +280,10 @@ public sealed class PreferenceStoreTests : IDisposable
     {
         using var log = new LogCapture(folder.FullPath);
         using PreferenceStore store = PreferenceStore.Open(path);
+        var failures = new List<PreferenceSaveProblem>();
+        int recoveries = 0;
+        store.SaveFailed += failures.Add;
+        store.SaveRecovered += () => recoveries++;
         store.SetInt("coins", 1);
         store.Flush();
 
@@ -290,17 +295,31 @@ public sealed class PreferenceStoreTests : IDisposable
             begin.ExecuteNonQuery();
 
             store.Flush(); // waits its second, then gives up without throwing
-            store.Flush();
+            store.Flush(); // too soon to try again
             Assert.True(store.HasUnsavedChanges);
             Assert.Equal(2, store.GetInt("coins"));
+            Assert.Equal(PreferenceSaveProblem.Other, store.SaveProblem);
         }
-        Assert.Single(log.Errors); // reported once, not once per frame
+        Assert.Equal([PreferenceSaveProblem.Other], failures);
+        Assert.Single(log.Warnings); // reported once, not once per frame
+        Assert.Empty(log.Errors);
 
-        store.Flush();
-        Assert.False(store.HasUnsavedChanges);
-        Assert.Contains(log.Warnings, w => w.Contains("works again", StringComparison.Ordinal));
+        FlushUntilSaved(store);
+        Assert.Null(store.SaveProblem);
+        Assert.Equal(1, recoveries);
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Debug && l.Message.Contains("saved again", StringComparison.Ordinal));
         using PreferenceStore reopened = PreferenceStore.Open(path);
         Assert.Equal(2, reopened.GetInt("coins"));
+    }
+
+    /// <summary>Flushes frame after frame until the writes are saved, at most as long as the longest retry gap.</summary>
+    internal static void FlushUntilSaved(PreferenceStore store)
+    {
+        for (int i = 0; i <= PreferenceStore.MaxFlushesBetweenRetries && store.HasUnsavedChanges; i++)
+        {
+            store.Flush();
+        }
+        Assert.False(store.HasUnsavedChanges, "still unsaved after the longest retry gap");
     }
 
     [Fact]
