@@ -63,5 +63,6 @@ public static class Runtime
         }
         World.Shutdown();
         Preferences.Prefs.Save();
+        Preferences.Prefs.Current.Close();
     }
 }
