@@ -524,7 +524,7 @@ public sealed class PreferenceStore : IDisposable
                 return SaveOutcome.Nothing;
             }
             saveProblem = Classify(ex);
-            Log.Warning($"Preferences: can't save to '{FilePath}': {Describe(saveProblem)} ({ex.Message}); the changes are kept in memory and saving is retried");
+            Log.Warning($"Preferences: can't save to '{FilePath}': {Describe(saveProblem)} ({ex.Message.TrimEnd('.')}); the changes are kept in memory and saving is retried");
             return saveProblem.Value switch
             {
                 PreferenceSaveProblem.DiskFull => SaveOutcome.FailedDiskFull,

@@ -1,3 +1,4 @@
+using Busway.Engine.Hosting;
 using Busway.Engine.Logging;
 using Busway.Engine.Preferences;
 
@@ -332,6 +333,44 @@ public sealed class PreferenceStoreTests : IDisposable
 
         using PreferenceStore reopened = PreferenceStore.Open(path);
         Assert.Equal(9, reopened.GetInt("coins"));
+    }
+
+    [Fact]
+    public void ShutdownClosesTheStoreLeavingNoJournalAndTheValuesStillReadable()
+    {
+        PreferenceStore previous = Prefs.Current;
+        PreferenceStore store = PreferenceStore.Open(path);
+        try
+        {
+            Runtime.Initialize();
+            Engine.Scenes.SceneManager.Register("empty", _ => { });
+            Prefs.Current = store;
+            // enough frames to grow the WAL to many pages
+            for (int frame = 0; frame < 200; frame++)
+            {
+                Prefs.SetString("k" + (frame % 50), new string('x', 500 + frame));
+                Runtime.Step(1f / 60f);
+            }
+            Assert.True(new FileInfo(path + "-wal").Length > 100_000);
+
+            Runtime.Shutdown();
+
+            Assert.Equal(["prefs.db"], folder.Names());
+            // a late write at exit neither throws nor reaches the file
+            Assert.Equal(699, Prefs.GetString("k49").Length);
+            Prefs.SetInt("late", 1);
+            Prefs.Save();
+            store.Close();
+        }
+        finally
+        {
+            Prefs.Current = previous;
+            store.Dispose();
+            Runtime.Initialize();
+        }
+        using PreferenceStore reopened = PreferenceStore.Open(path);
+        Assert.Equal(50, reopened.Count);
+        Assert.Equal(699, reopened.GetString("k49").Length);
     }
 
     [Fact]
