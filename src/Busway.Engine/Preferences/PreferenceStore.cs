@@ -69,27 +69,33 @@ public sealed class PreferenceStore : IDisposable
     private int retryGap;
     private int flushesUntilRetry;
 
-    // Null for a store that keeps nothing on disk, and once closed.
+    // True while the file could not be opened for a full disk: a later flush opens it and saves.
+    private bool openPending;
+
+    // Null for a store that keeps nothing on disk, once closed, and while the open is pending.
     private SqliteConnection? connection;
-    private readonly SqliteCommand? upsert;
-    private readonly SqliteCommand? deleteOne;
-    private readonly SqliteCommand? deleteEvery;
-    private readonly SqliteParameter? upsertKey;
-    private readonly SqliteParameter? upsertKind;
-    private readonly SqliteParameter? upsertValue;
-    private readonly SqliteParameter? deleteKey;
+    private SqliteCommand? upsert;
+    private SqliteCommand? deleteOne;
+    private SqliteCommand? deleteEvery;
+    private SqliteParameter? upsertKey;
+    private SqliteParameter? upsertKind;
+    private SqliteParameter? upsertValue;
+    private SqliteParameter? deleteKey;
 
     private PreferenceStore(string? filePath, SqliteConnection? connection, Dictionary<string, Entry> values, PreferenceSaveProblem? saveProblem = null)
     {
         FilePath = filePath;
-        this.connection = connection;
         this.values = values;
         this.saveProblem = saveProblem;
-        if (connection is null)
+        if (connection is not null)
         {
-            return;
+            Attach(connection);
         }
+    }
 
+    private void Attach(SqliteConnection connection)
+    {
+        this.connection = connection;
         upsert = connection.CreateCommand();
         upsert.CommandText =
             "INSERT INTO " + TableName + " (key, kind, value) VALUES ($key, $kind, $value) " +
@@ -220,6 +226,10 @@ public sealed class PreferenceStore : IDisposable
         catch (SqliteException ex) when (IsAccessFailure(ex) && IsReadOnlyPlace(fullPath))
         {
             return OpenReadOnly(fullPath);
+        }
+        catch (SqliteException ex) when (Classify(ex) == PreferenceSaveProblem.DiskFull)
+        {
+            return OpenOnFullDisk(fullPath, ex);
         }
         catch (UnreadableFileException ex)
         {
@@ -396,15 +406,20 @@ public sealed class PreferenceStore : IDisposable
     private SaveOutcome CloseLocked()
     {
         closed = true;
-        if (connection is null)
+        if (connection is null && !openPending)
         {
             return SaveOutcome.Nothing;
         }
 
         SaveOutcome outcome = FlushLocked(force: true);
+        openPending = false;
         if (clearPending || dirty.Count != 0)
         {
             Log.Error($"Preferences: closing '{FilePath}' with {dirty.Count} unsaved change(s); they are lost ({Describe(saveProblem)})");
+        }
+        if (connection is null)
+        {
+            return outcome;
         }
         try
         {
@@ -442,7 +457,7 @@ public sealed class PreferenceStore : IDisposable
         {
             return SaveOutcome.Nothing;
         }
-        if (connection is null)
+        if (connection is null && !openPending)
         {
             // A store without a file has nothing to save. A read-only or closed one keeps its marks:
             // those writes really are unsaved.
@@ -460,10 +475,14 @@ public sealed class PreferenceStore : IDisposable
         }
 
         SaveAttempts++;
+        if (connection is null && !TryOpenPending())
+        {
+            return SaveOutcome.Nothing;
+        }
         SqliteTransaction? transaction = null;
         try
         {
-            transaction = connection.BeginTransaction(deferred: false);
+            transaction = connection!.BeginTransaction(deferred: false);
             upsert!.Transaction = transaction;
             deleteOne!.Transaction = transaction;
             deleteEvery!.Transaction = transaction;
@@ -544,6 +563,25 @@ public sealed class PreferenceStore : IDisposable
         }
     }
 
+    /// <summary>Opens the file that a full disk kept closed at open; false (and the back-off grown) while it still can't be.</summary>
+    private bool TryOpenPending()
+    {
+        try
+        {
+            // What the file holds was read at open; since then memory is the truth and the dirty
+            // marks say what to write.
+            Attach(OpenConnection(FilePath!, out _));
+            openPending = false;
+            return true;
+        }
+        catch (Exception ex) when (ex is SqliteException or UnreadableFileException or ReadOnlyFileException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            retryGap = Math.Clamp(retryGap * 2, 1, MaxFlushesBetweenRetries);
+            flushesUntilRetry = retryGap;
+            return false;
+        }
+    }
+
     /// <summary>Raises the event a flush asked for; called outside the lock so that handlers may use the store.</summary>
     private void Announce(SaveOutcome outcome)
     {
@@ -591,6 +629,13 @@ public sealed class PreferenceStore : IDisposable
 
     private static PreferenceStore OpenFile(string fullPath)
     {
+        SqliteConnection connection = OpenConnection(fullPath, out Dictionary<string, Entry> values);
+        return new PreferenceStore(fullPath, connection, values);
+    }
+
+    /// <summary>The file opened for saving, checked, in WAL mode and with its table; <paramref name="values"/> is what it holds.</summary>
+    private static SqliteConnection OpenConnection(string fullPath, out Dictionary<string, Entry> values)
+    {
         var builder = new SqliteConnectionStringBuilder
         {
             DataSource = fullPath,
@@ -631,9 +676,9 @@ public sealed class PreferenceStore : IDisposable
                 CreateSchema(connection);
             }
 
-            Dictionary<string, Entry> values = Load(connection, fullPath);
+            values = Load(connection, fullPath);
             Log.Debug($"Preferences: opened '{fullPath}' ({values.Count} keys)");
-            return new PreferenceStore(fullPath, connection, values);
+            return connection;
         }
         catch
         {
@@ -695,6 +740,28 @@ public sealed class PreferenceStore : IDisposable
         return new PreferenceStore(fullPath, null, values, PreferenceSaveProblem.ReadOnly);
     }
 
+    /// <summary>
+    /// A disk too full even to open the file for saving (SQLite's -shm file needs room): the values
+    /// are read without writing and kept in memory, and the flushes try to open the file again, with
+    /// the same back-off as a failing save, until they can save.
+    /// </summary>
+    private static PreferenceStore OpenOnFullDisk(string fullPath, SqliteException ex)
+    {
+        Dictionary<string, Entry> values;
+        try
+        {
+            values = File.Exists(fullPath) ? ReadWithoutWriting(fullPath) : new Dictionary<string, Entry>(StringComparer.Ordinal);
+        }
+        catch (Exception readFailure) when (readFailure is SqliteException or UnreadableFileException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            string reason = readFailure is UnreadableFileException unreadable ? unreadable.Reason : readFailure.Message;
+            Log.Error($"Preferences: can't open '{fullPath}': disk full, and it can't be read either ({reason}); it was left as it is, playing on with empty preferences in memory, nothing will be saved this session");
+            return Unsaved(fullPath, PreferenceSaveProblem.DiskFull);
+        }
+        Log.Warning($"Preferences: can't open '{fullPath}' for saving: disk full ({ex.Message.TrimEnd('.')}); playing on with its {values.Count} value(s) in memory, saving is retried");
+        return new PreferenceStore(fullPath, null, values, PreferenceSaveProblem.DiskFull) { openPending = true, retryGap = 1, flushesUntilRetry = 1 };
+    }
+
     private static Dictionary<string, Entry> ReadWithoutWriting(string fullPath)
     {
         // A WAL database needs a -shm file to be read, which a read-only folder cannot hold; opened
@@ -707,7 +774,7 @@ public sealed class PreferenceStore : IDisposable
             {
                 return ReadWith(fullPath, fullPath);
             }
-            catch (SqliteException ex) when (IsAccessFailure(ex))
+            catch (SqliteException ex) when (!IsCorruption(ex))
             {
                 Log.Debug($"Preferences: '{fullPath}-wal' can't be read ({ex.Message}); reading '{fullPath}' without it");
             }

@@ -91,6 +91,47 @@ public sealed class FullDiskTests : IDisposable
         Assert.DoesNotContain(Directory.GetFiles(disk.FullPath), f => f.Contains(".corrupt-", StringComparison.Ordinal));
     }
 
+    [SmallDiskFact]
+    public void ADiskFullAtOpenKeepsTheFilesValuesInMemoryAndSavesOnceThereIsRoom()
+    {
+        using (PreferenceStore first = PreferenceStore.Open(path))
+        {
+            first.SetInt("Currency", 100);
+            first.SetString("name", "Ada");
+        }
+        disk.Fill(); // not even room for SQLite's -shm file
+        using var log = new LogCapture(disk.FullPath);
+        int recoveries = 0;
+
+        using (PreferenceStore store = PreferenceStore.Open(path))
+        {
+            store.SaveRecovered += () => recoveries++;
+            Assert.Equal(100, store.GetInt("Currency"));
+            Assert.Equal("Ada", store.GetString("name"));
+            Assert.Equal(PreferenceSaveProblem.DiskFull, store.SaveProblem);
+            Assert.Contains("disk full", Assert.Single(log.Warnings), StringComparison.Ordinal);
+
+            store.SetInt("Currency", 250);
+            for (int frame = 0; frame < 300; frame++)
+            {
+                store.Flush();
+            }
+            Assert.InRange(store.SaveAttempts, 1, 15);
+            Assert.Equal(250, store.GetInt("Currency"));
+
+            disk.Free();
+            PreferenceStoreTests.FlushUntilSaved(store);
+            Assert.Null(store.SaveProblem);
+            Assert.Equal(1, recoveries);
+        }
+        Assert.Single(log.Warnings);
+        Assert.Empty(log.Errors);
+
+        using PreferenceStore reopened = PreferenceStore.Open(path);
+        Assert.Equal(250, reopened.GetInt("Currency"));
+        Assert.Equal("Ada", reopened.GetString("name"));
+    }
+
     /// <summary>What the file itself holds, read by another connection while the store has it open.</summary>
     private int ReadBehindTheStore(string key)
     {
