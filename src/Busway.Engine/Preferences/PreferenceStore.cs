@@ -119,7 +119,7 @@ public sealed class PreferenceStore : IDisposable
     /// </summary>
     public event Action<PreferenceSaveProblem>? SaveFailed;
 
-    /// <summary>Raised when a save succeeds after <see cref="SaveFailed"/>.</summary>
+    /// <summary>Raised when a save succeeds after failing (after <see cref="SaveFailed"/>, or for a disk that was full at open).</summary>
     public event Action? SaveRecovered;
 
     /// <summary>Full path of the backing file (also for a read-only file held in memory); null for a store that keeps nothing on disk.</summary>
@@ -127,7 +127,8 @@ public sealed class PreferenceStore : IDisposable
 
     /// <summary>
     /// Why saving fails at the moment, or null while it works. Set from the start for a file that was
-    /// found read-only or could not be opened (its values are kept in memory only, nothing is saved).
+    /// found read-only or could not be opened (its values are kept in memory only, nothing is saved),
+    /// and for a disk too full to open it (saving starts once there is room).
     /// </summary>
     public PreferenceSaveProblem? SaveProblem
     {
