@@ -25,18 +25,6 @@ public static class Log
     /// <summary>Lowest level that reaches standard output and the file.</summary>
     public static LogLevel MinimumLevel { get; set; } = LogLevel.Debug;
 
-    /// <summary>Full path of the log file in use, or null.</summary>
-    public static string? FilePath
-    {
-        get
-        {
-            lock (gate)
-            {
-                return file?.Path;
-            }
-        }
-    }
-
     public static void Debug(string message) => Write(LogLevel.Debug, message);
 
     public static void Warning(string message) => Write(LogLevel.Warning, message);

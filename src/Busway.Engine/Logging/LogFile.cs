@@ -32,7 +32,7 @@ internal sealed class LogFile : IDisposable
         Path = path;
         OldPath = OldPathOf(path);
         this.sizeLimit = Math.Max(sizeLimit, 1);
-        if (File.Exists(path) && new FileInfo(path).Length >= this.sizeLimit)
+        if (new FileInfo(path) is { Exists: true, Length: var size } && size >= this.sizeLimit)
         {
             Rotate();
         }
