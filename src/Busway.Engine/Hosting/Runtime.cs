@@ -111,5 +111,7 @@ public static class Runtime
         }
         state.World.Shutdown();
         state.SavePreferences();
+        // folds the write-ahead log back into the file: nothing but the file is left after a quit
+        state.Preferences.Close();
     }
 }

@@ -1,15 +1,21 @@
-using System.Text;
-
 namespace Busway.Engine.Logging;
 
 /// <summary>
 /// The one log of the process. Callable from any thread; lines go to standard output (when
 /// enabled), to an optional file and to every subscriber of <see cref="Written"/>.
 /// </summary>
+/// <remarks>
+/// Writing a line never throws for the console or the file: a log that can't be written must not
+/// take the game down. A file that fails is reported once on standard error and tried again now
+/// and then (see <see cref="LogFile"/>); the console goes on either way.
+/// </remarks>
 public static class Log
 {
+    /// <summary>Size at which log.txt is rotated to log.1.txt.</summary>
+    public const long DefaultFileSizeLimit = 5L * 1024 * 1024;
+
     private static readonly object gate = new();
-    private static StreamWriter? file;
+    private static LogFile? file;
 
     /// <summary>Raised for every line, on the thread that wrote it (tests and the script runner listen here).</summary>
     public static event Action<LogLevel, string>? Written;
@@ -43,7 +49,15 @@ public static class Log
             {
                 if (ToStandardOutput)
                 {
-                    Console.Out.WriteLine(line);
+                    try
+                    {
+                        Console.Out.WriteLine(line);
+                    }
+                    catch (Exception e) when (e is IOException or ObjectDisposedException)
+                    {
+                        // standard output redirected to a full disk or a closed pipe: the file and the
+                        // subscribers still get the line
+                    }
                 }
                 file?.WriteLine(line);
             }
@@ -51,15 +65,24 @@ public static class Log
         Written?.Invoke(level, message);
     }
 
-    /// <summary>Appends every later line to the file at <paramref name="path"/> (created with its folder).</summary>
-    public static void OpenFile(string path)
+    /// <summary>
+    /// Appends every later line to the file at <paramref name="path"/>, creating its folder. A file
+    /// already at <paramref name="sizeLimit"/> bytes becomes log.1.txt first, and so does the file
+    /// whenever a line would take it past the limit.
+    /// </summary>
+    /// <remarks>
+    /// Throws only when the folder can't be made (an <see cref="IOException"/> or
+    /// <see cref="UnauthorizedAccessException"/>); a file that can't be opened or written is reported
+    /// once on standard error and logging goes on without it.
+    /// </remarks>
+    public static void OpenFile(string path, long sizeLimit = DefaultFileSizeLimit)
     {
+        string fullPath = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(fullPath)!);
         lock (gate)
         {
             file?.Dispose();
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+            file = new LogFile(fullPath, sizeLimit);
         }
     }
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Busway.Engine.Logging;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace Busway.Engine.Preferences;
 
@@ -30,13 +31,21 @@ namespace Busway.Engine.Preferences;
 /// either all or none of that frame's writes, never unreadable. (A power loss, which is not what
 /// this guards against, can roll back the last few flushes but still leaves a consistent file.)
 /// A flush that fails (disk full, the file's write lock held by another process for over a second)
-/// is logged once, keeps the writes dirty and is retried on the next flush; it never throws into
-/// the frame.
+/// never throws into the frame and loses nothing from memory: the writes stay dirty, reads keep
+/// seeing them, and the same writes are tried again on a later flush, waiting twice as many
+/// flushes after each failure (up to <see cref="MaxFlushesBetweenRetries"/>) so that a full disk is
+/// not hit every frame. The first failure logs one warning and raises <see cref="SaveFailed"/>; the
+/// next success logs one line and raises <see cref="SaveRecovered"/>. A failed commit rolls back,
+/// so the file keeps its last good state.
 /// A flush with nothing dirty returns at once and allocates nothing.</para>
 /// <para><b>Opening.</b> See <see cref="Open"/>: a missing file starts empty, an unreadable one is
-/// moved aside. Keys and values reach SQL only as parameters.</para>
-/// <para>All members are thread-safe. After <see cref="Dispose"/> every member but Dispose throws
-/// <see cref="ObjectDisposedException"/>.</para>
+/// moved aside, a read-only one is read into memory and never written. Keys and values reach SQL
+/// only as parameters.</para>
+/// <para><b>Closing.</b> <see cref="Close"/> saves one last time, folds the WAL back into the file and
+/// closes it; the values stay readable in memory. After <see cref="Dispose"/> (which closes too) every
+/// member but Close and Dispose throws <see cref="ObjectDisposedException"/>.</para>
+/// <para>All members are thread-safe. The events are raised on the thread that flushed, outside the
+/// store's lock.</para>
 /// </remarks>
 public sealed class PreferenceStore : IDisposable
 {
@@ -45,6 +54,9 @@ public sealed class PreferenceStore : IDisposable
 
     internal const int SchemaVersion = 1;
 
+    /// <summary>Longest wait between two tries of a failing save, in flushes (about two seconds of frames).</summary>
+    public const int MaxFlushesBetweenRetries = 128;
+
     private const string TableName = "prefs";
 
     private readonly object gate = new();
@@ -52,27 +64,38 @@ public sealed class PreferenceStore : IDisposable
     private readonly HashSet<string> dirty = new(StringComparer.Ordinal);
     private bool clearPending;
     private bool disposed;
-    private bool flushFailing;
+    private bool closed;
+    private PreferenceSaveProblem? saveProblem;
+    private int retryGap;
+    private int flushesUntilRetry;
 
-    private readonly SqliteConnection? connection;
-    private readonly SqliteCommand? upsert;
-    private readonly SqliteCommand? deleteOne;
-    private readonly SqliteCommand? deleteEvery;
-    private readonly SqliteParameter? upsertKey;
-    private readonly SqliteParameter? upsertKind;
-    private readonly SqliteParameter? upsertValue;
-    private readonly SqliteParameter? deleteKey;
+    // True while the file could not be opened for a full disk: a later flush opens it and saves.
+    private bool openPending;
 
-    private PreferenceStore(string? filePath, SqliteConnection? connection, Dictionary<string, Entry> values)
+    // Null for a store that keeps nothing on disk, once closed, and while the open is pending.
+    private SqliteConnection? connection;
+    private SqliteCommand? upsert;
+    private SqliteCommand? deleteOne;
+    private SqliteCommand? deleteEvery;
+    private SqliteParameter? upsertKey;
+    private SqliteParameter? upsertKind;
+    private SqliteParameter? upsertValue;
+    private SqliteParameter? deleteKey;
+
+    private PreferenceStore(string? filePath, SqliteConnection? connection, Dictionary<string, Entry> values, PreferenceSaveProblem? saveProblem = null)
     {
         FilePath = filePath;
-        this.connection = connection;
         this.values = values;
-        if (connection is null)
+        this.saveProblem = saveProblem;
+        if (connection is not null)
         {
-            return;
+            Attach(connection);
         }
+    }
 
+    private void Attach(SqliteConnection connection)
+    {
+        this.connection = connection;
         upsert = connection.CreateCommand();
         upsert.CommandText =
             "INSERT INTO " + TableName + " (key, kind, value) VALUES ($key, $kind, $value) " +
@@ -90,8 +113,36 @@ public sealed class PreferenceStore : IDisposable
         deleteEvery.CommandText = "DELETE FROM " + TableName;
     }
 
-    /// <summary>Full path of the backing file; null for a store that keeps nothing on disk.</summary>
+    /// <summary>
+    /// Raised once when saving starts to fail (not again for every retry), with the reason. Not
+    /// raised for a store that could not be written from the start: see <see cref="SaveProblem"/>.
+    /// </summary>
+    public event Action<PreferenceSaveProblem>? SaveFailed;
+
+    /// <summary>Raised when a save succeeds after failing (after <see cref="SaveFailed"/>, or for a disk that was full at open).</summary>
+    public event Action? SaveRecovered;
+
+    /// <summary>Full path of the backing file (also for a read-only file held in memory); null for a store that keeps nothing on disk.</summary>
     public string? FilePath { get; }
+
+    /// <summary>
+    /// Why saving fails at the moment, or null while it works. Set from the start for a file that was
+    /// found read-only or could not be opened (its values are kept in memory only, nothing is saved),
+    /// and for a disk too full to open it (saving starts once there is room).
+    /// </summary>
+    public PreferenceSaveProblem? SaveProblem
+    {
+        get
+        {
+            lock (gate)
+            {
+                return saveProblem;
+            }
+        }
+    }
+
+    /// <summary>Saves tried against the file (each one transaction); lets tests see the retry back-off.</summary>
+    internal int SaveAttempts { get; private set; }
 
     /// <summary>Number of keys held.</summary>
     public int Count
@@ -124,16 +175,19 @@ public sealed class PreferenceStore : IDisposable
 
     /// <summary>
     /// Opens (or creates) the preferences file at <paramref name="path"/>, creating its folder if needed.
+    /// Never throws for what it finds on disk: every problem is one log line and a store the game can use.
     /// </summary>
     /// <remarks>
     /// A missing or empty file starts an empty store. A file that is not a readable preferences
     /// database (not SQLite, truncated or otherwise corrupt, another schema) is moved aside to
     /// <c>&lt;path&gt;.corrupt-&lt;UTC yyyyMMdd-HHmmss&gt;</c> (with any <c>-wal</c>/<c>-shm</c> companions SQLite left),
     /// an error naming both paths is logged and an empty store is started in its place.
-    /// Any other failure (no permission, a folder in the way, a move that fails) leaves the file
-    /// untouched, is logged as an error, and gives a store that keeps its values in memory only,
-    /// so that the game still runs. Rows of an unknown kind (say, from a newer version) are skipped
-    /// with a warning and left in the file.
+    /// A file that cannot be written (read-only file or folder) is read into memory and left as it
+    /// is: one warning says so, and <see cref="SaveProblem"/> is <see cref="PreferenceSaveProblem.ReadOnly"/>.
+    /// Any other failure (a folder in the way, a move that fails) leaves the file untouched, is
+    /// logged as one error, and gives an empty store that keeps its values in memory only, so that
+    /// the game still runs. Rows of an unknown kind (say, from a newer version) are skipped with a
+    /// warning and left in the file.
     /// </remarks>
     public static PreferenceStore Open(string path)
     {
@@ -142,21 +196,41 @@ public sealed class PreferenceStore : IDisposable
         try
         {
             fullPath = Path.GetFullPath(path);
+        }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            Log.Error($"Preferences: '{path}' is not a usable path ({ex.Message}); playing on with preferences in memory, nothing will be saved this session");
+            return Unsaved(null, PreferenceSaveProblem.Other);
+        }
+        try
+        {
             string? folder = Path.GetDirectoryName(fullPath);
             if (!string.IsNullOrEmpty(folder))
             {
                 Directory.CreateDirectory(folder);
             }
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Exception(ex, $"Preferences: cannot use '{path}'; preferences will not be saved this session");
-            return InMemory();
+            Log.Error($"Preferences: can't make the folder of '{fullPath}' ({ex.Message}); playing on with preferences in memory, nothing will be saved this session");
+            return Unsaved(fullPath, IsReadOnlyPlace(fullPath) ? PreferenceSaveProblem.ReadOnly : PreferenceSaveProblem.Other);
         }
 
         try
         {
             return OpenFile(fullPath);
+        }
+        catch (ReadOnlyFileException)
+        {
+            return OpenReadOnly(fullPath);
+        }
+        catch (SqliteException ex) when (IsAccessFailure(ex) && IsReadOnlyPlace(fullPath))
+        {
+            return OpenReadOnly(fullPath);
+        }
+        catch (SqliteException ex) when (Classify(ex) == PreferenceSaveProblem.DiskFull)
+        {
+            return OpenOnFullDisk(fullPath, ex);
         }
         catch (UnreadableFileException ex)
         {
@@ -168,8 +242,8 @@ public sealed class PreferenceStore : IDisposable
         }
         catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException)
         {
-            Log.Exception(ex, $"Preferences: cannot open '{fullPath}'; it was left as it is and preferences will not be saved this session");
-            return InMemory();
+            Log.Error($"Preferences: can't open '{fullPath}' ({ex.Message}); it was left as it is, playing on with preferences in memory, nothing will be saved this session");
+            return Unsaved(fullPath, PreferenceSaveProblem.Other);
         }
     }
 
@@ -272,32 +346,46 @@ public sealed class PreferenceStore : IDisposable
 
     /// <summary>
     /// Makes every write since the last flush durable, in one transaction. Cheap and allocation-free
-    /// when nothing changed; never throws for a storage failure (it is logged and retried next time).
+    /// when nothing changed; never throws for a storage failure (it is logged once and retried with a
+    /// back-off, see the remarks on the class).
     /// </summary>
     public void Flush()
     {
+        SaveOutcome outcome;
         lock (gate)
         {
             ThrowIfDisposed();
-            FlushLocked();
+            outcome = FlushLocked(force: false);
         }
+        Announce(outcome);
     }
 
-    /// <summary>Flushes one last time and closes the file.</summary>
-    public void Dispose()
+    /// <summary>
+    /// Saves one last time (whatever the retry back-off), folds the WAL back into the file and closes
+    /// it, so that no journal is left beside it. The values stay readable afterwards; later writes are
+    /// kept in memory only. Closing twice, or closing a store without a file, does nothing.
+    /// </summary>
+    public void Close()
     {
+        SaveOutcome outcome;
         lock (gate)
         {
-            if (disposed)
+            if (closed)
             {
                 return;
             }
-            FlushLocked();
+            outcome = CloseLocked();
+        }
+        Announce(outcome);
+    }
+
+    /// <summary>Closes (see <see cref="Close"/>); afterwards the store refuses use.</summary>
+    public void Dispose()
+    {
+        Close();
+        lock (gate)
+        {
             disposed = true;
-            upsert?.Dispose();
-            deleteOne?.Dispose();
-            deleteEvery?.Dispose();
-            connection?.Dispose();
         }
     }
 
@@ -316,23 +404,86 @@ public sealed class PreferenceStore : IDisposable
         }
     }
 
-    private void FlushLocked()
+    private SaveOutcome CloseLocked()
     {
-        if (!clearPending && dirty.Count == 0)
+        closed = true;
+        if (connection is null && !openPending)
         {
-            return;
+            return SaveOutcome.Nothing;
+        }
+
+        SaveOutcome outcome = FlushLocked(force: true);
+        openPending = false;
+        if (clearPending || dirty.Count != 0)
+        {
+            Log.Error($"Preferences: closing '{FilePath}' with {dirty.Count} unsaved change(s); they are lost ({Describe(saveProblem)})");
         }
         if (connection is null)
         {
-            clearPending = false;
-            dirty.Clear();
-            return;
+            return outcome;
+        }
+        try
+        {
+            // TRUNCATE empties the -wal file; closing the last connection then deletes it and the -shm.
+            // On a full disk this can fail and leave the WAL: it holds only committed frames, which
+            // the next open reads, so nothing is lost.
+            object? busy = Scalar(connection, "PRAGMA wal_checkpoint(TRUNCATE)");
+            if (busy is long b && b != 0)
+            {
+                Log.Debug($"Preferences: the WAL of '{FilePath}' could not be folded back at close (file busy)");
+            }
+        }
+        catch (Exception ex)
+        {
+            Log.Debug($"Preferences: the WAL of '{FilePath}' could not be folded back at close: {ex.Message}");
+        }
+        try
+        {
+            upsert?.Dispose();
+            deleteOne?.Dispose();
+            deleteEvery?.Dispose();
+            connection.Dispose();
+        }
+        catch (Exception ex)
+        {
+            Log.Debug($"Preferences: closing '{FilePath}' failed: {ex.Message}");
+        }
+        connection = null;
+        return outcome;
+    }
+
+    private SaveOutcome FlushLocked(bool force)
+    {
+        if (!clearPending && dirty.Count == 0)
+        {
+            return SaveOutcome.Nothing;
+        }
+        if (connection is null && !openPending)
+        {
+            // A store without a file has nothing to save. A read-only or closed one keeps its marks:
+            // those writes really are unsaved.
+            if (FilePath is null)
+            {
+                clearPending = false;
+                dirty.Clear();
+            }
+            return SaveOutcome.Nothing;
+        }
+        if (saveProblem is not null && !force && flushesUntilRetry > 0)
+        {
+            flushesUntilRetry--;
+            return SaveOutcome.Nothing;
         }
 
+        SaveAttempts++;
+        if (connection is null && !TryOpenPending())
+        {
+            return SaveOutcome.Nothing;
+        }
         SqliteTransaction? transaction = null;
         try
         {
-            transaction = connection.BeginTransaction(deferred: false);
+            transaction = connection!.BeginTransaction(deferred: false);
             upsert!.Transaction = transaction;
             deleteOne!.Transaction = transaction;
             deleteEvery!.Transaction = transaction;
@@ -364,15 +515,20 @@ public sealed class PreferenceStore : IDisposable
             transaction.Commit();
             clearPending = false;
             dirty.Clear();
-            if (flushFailing)
+            if (saveProblem is null)
             {
-                flushFailing = false;
-                Log.Warning($"Preferences: saving to '{FilePath}' works again");
+                return SaveOutcome.Nothing;
             }
+            saveProblem = null;
+            retryGap = 0;
+            flushesUntilRetry = 0;
+            Log.Debug($"Preferences: saved again to '{FilePath}'");
+            return SaveOutcome.Recovered;
         }
         catch (Exception ex)
         {
-            // The dirty marks stay: the same writes are tried again on the next flush.
+            // The dirty marks stay: the same writes are tried again later. Rolling back drops the
+            // half-written transaction, so the file keeps the last commit that succeeded.
             try
             {
                 transaction?.Rollback();
@@ -381,26 +537,105 @@ public sealed class PreferenceStore : IDisposable
             {
                 Log.Debug($"Preferences: rollback after a failed save failed too: {rollbackFailure.Message}");
             }
-            if (!flushFailing)
+            retryGap = Math.Clamp(retryGap * 2, 1, MaxFlushesBetweenRetries);
+            flushesUntilRetry = retryGap;
+            if (saveProblem is not null)
             {
-                flushFailing = true;
-                Log.Exception(ex, $"Preferences: could not save to '{FilePath}' (will retry on every flush; reported once)");
+                return SaveOutcome.Nothing;
             }
+            saveProblem = Classify(ex);
+            Log.Warning($"Preferences: can't save to '{FilePath}': {Describe(saveProblem)} ({ex.Message.TrimEnd('.')}); the changes are kept in memory and saving is retried");
+            return saveProblem.Value switch
+            {
+                PreferenceSaveProblem.DiskFull => SaveOutcome.FailedDiskFull,
+                PreferenceSaveProblem.ReadOnly => SaveOutcome.FailedReadOnly,
+                _ => SaveOutcome.FailedOther,
+            };
         }
         finally
         {
-            upsert!.Transaction = null;
-            deleteOne!.Transaction = null;
-            deleteEvery!.Transaction = null;
+            if (upsert is not null)
+            {
+                upsert.Transaction = null;
+                deleteOne!.Transaction = null;
+                deleteEvery!.Transaction = null;
+            }
             transaction?.Dispose();
         }
     }
+
+    /// <summary>Opens the file that a full disk kept closed at open; false (and the back-off grown) while it still can't be.</summary>
+    private bool TryOpenPending()
+    {
+        try
+        {
+            // What the file holds was read at open; since then memory is the truth and the dirty
+            // marks say what to write.
+            Attach(OpenConnection(FilePath!, out _));
+            openPending = false;
+            return true;
+        }
+        catch (Exception ex) when (ex is SqliteException or UnreadableFileException or ReadOnlyFileException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            retryGap = Math.Clamp(retryGap * 2, 1, MaxFlushesBetweenRetries);
+            flushesUntilRetry = retryGap;
+            return false;
+        }
+    }
+
+    /// <summary>Raises the event a flush asked for; called outside the lock so that handlers may use the store.</summary>
+    private void Announce(SaveOutcome outcome)
+    {
+        switch (outcome)
+        {
+            case SaveOutcome.Recovered:
+                SaveRecovered?.Invoke();
+                break;
+            case SaveOutcome.FailedDiskFull:
+                SaveFailed?.Invoke(PreferenceSaveProblem.DiskFull);
+                break;
+            case SaveOutcome.FailedReadOnly:
+                SaveFailed?.Invoke(PreferenceSaveProblem.ReadOnly);
+                break;
+            case SaveOutcome.FailedOther:
+                SaveFailed?.Invoke(PreferenceSaveProblem.Other);
+                break;
+        }
+    }
+
+    private static PreferenceSaveProblem Classify(Exception ex)
+    {
+        const int SQLITE_READONLY = 8, SQLITE_FULL = 13;
+        const int SQLITE_IOERR_SHMSIZE = 10 | (19 << 8);
+        return ex switch
+        {
+            SqliteException { SqliteErrorCode: SQLITE_FULL } => PreferenceSaveProblem.DiskFull,
+            // The shared-memory file could not grow: on a full disk this is where SQLite notices first.
+            SqliteException { SqliteExtendedErrorCode: SQLITE_IOERR_SHMSIZE } => PreferenceSaveProblem.DiskFull,
+            SqliteException { SqliteErrorCode: SQLITE_READONLY } => PreferenceSaveProblem.ReadOnly,
+            _ => PreferenceSaveProblem.Other,
+        };
+    }
+
+    private static string Describe(PreferenceSaveProblem? problem) => problem switch
+    {
+        PreferenceSaveProblem.DiskFull => "disk full",
+        PreferenceSaveProblem.ReadOnly => "read-only",
+        _ => "save failed",
+    };
 
     private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(disposed, this);
 
     // ---- opening ----
 
     private static PreferenceStore OpenFile(string fullPath)
+    {
+        SqliteConnection connection = OpenConnection(fullPath, out Dictionary<string, Entry> values);
+        return new PreferenceStore(fullPath, connection, values);
+    }
+
+    /// <summary>The file opened for saving, checked, in WAL mode and with its table; <paramref name="values"/> is what it holds.</summary>
+    private static SqliteConnection OpenConnection(string fullPath, out Dictionary<string, Entry> values)
     {
         var builder = new SqliteConnectionStringBuilder
         {
@@ -418,24 +653,14 @@ public sealed class PreferenceStore : IDisposable
         try
         {
             connection.Open();
+            // SQLite quietly opens a file it may not write read-only; every save would then fail.
+            if (raw.sqlite3_db_readonly(connection.Handle, "main") == 1)
+            {
+                throw new ReadOnlyFileException();
+            }
 
             // Check before changing anything, so that a file moved aside is moved as it was found.
-            // Reading the header happens here: a file that is not SQLite fails with SQLITE_NOTADB.
-            string check = Scalar(connection, "PRAGMA quick_check")?.ToString() ?? "no answer";
-            if (!string.Equals(check, "ok", StringComparison.Ordinal))
-            {
-                throw new UnreadableFileException("integrity check failed: " + check);
-            }
-            long applicationId = Convert.ToInt64(Scalar(connection, "PRAGMA application_id"), CultureInfo.InvariantCulture);
-            if (applicationId != 0 && applicationId != ApplicationId)
-            {
-                throw new UnreadableFileException($"belongs to another application (application_id {applicationId})");
-            }
-            bool fresh = Convert.ToInt64(Scalar(connection, "SELECT count(*) FROM sqlite_schema"), CultureInfo.InvariantCulture) == 0;
-            if (!fresh)
-            {
-                CheckSchema(connection);
-            }
+            bool fresh = CheckFile(connection);
 
             // WAL: a commit is one append to the -wal file, and a process killed at any point
             // (mid-commit or mid-checkpoint) leaves the last committed state on the next open.
@@ -452,15 +677,192 @@ public sealed class PreferenceStore : IDisposable
                 CreateSchema(connection);
             }
 
-            Dictionary<string, Entry> values = Load(connection, fullPath);
+            values = Load(connection, fullPath);
             Log.Debug($"Preferences: opened '{fullPath}' ({values.Count} keys)");
-            return new PreferenceStore(fullPath, connection, values);
+            return connection;
         }
         catch
         {
             connection.Dispose();
             throw;
         }
+    }
+
+    /// <summary>
+    /// Throws <see cref="UnreadableFileException"/> (or a corruption error) unless the file is one of
+    /// ours or a fresh database; true when it is fresh (no tables yet).
+    /// </summary>
+    private static bool CheckFile(SqliteConnection connection)
+    {
+        // Reading the header happens here: a file that is not SQLite fails with SQLITE_NOTADB.
+        string check = Scalar(connection, "PRAGMA quick_check")?.ToString() ?? "no answer";
+        if (!string.Equals(check, "ok", StringComparison.Ordinal))
+        {
+            throw new UnreadableFileException("integrity check failed: " + check);
+        }
+        long applicationId = Convert.ToInt64(Scalar(connection, "PRAGMA application_id"), CultureInfo.InvariantCulture);
+        if (applicationId != 0 && applicationId != ApplicationId)
+        {
+            throw new UnreadableFileException($"belongs to another application (application_id {applicationId})");
+        }
+        bool fresh = Convert.ToInt64(Scalar(connection, "SELECT count(*) FROM sqlite_schema"), CultureInfo.InvariantCulture) == 0;
+        if (!fresh)
+        {
+            CheckSchema(connection);
+        }
+        return fresh;
+    }
+
+    /// <summary>
+    /// A file (or folder) that cannot be written: its values are read and kept in memory, the file
+    /// is left exactly as it is, and nothing is saved this session.
+    /// </summary>
+    private static PreferenceStore OpenReadOnly(string fullPath)
+    {
+        const string Consequence = "nothing will be saved this session";
+        if (!File.Exists(fullPath))
+        {
+            Log.Warning($"Preferences: can't create '{fullPath}': its folder is read-only; playing on with preferences in memory, {Consequence}");
+            return Unsaved(fullPath, PreferenceSaveProblem.ReadOnly);
+        }
+
+        Dictionary<string, Entry> values;
+        try
+        {
+            values = ReadWithoutWriting(fullPath);
+        }
+        catch (Exception ex) when (ex is SqliteException or UnreadableFileException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            string reason = ex is UnreadableFileException unreadable ? unreadable.Reason : ex.Message;
+            Log.Error($"Preferences: '{fullPath}' is read-only and can't be read ({reason}); it was left as it is, playing on with empty preferences in memory, {Consequence}");
+            return Unsaved(fullPath, PreferenceSaveProblem.ReadOnly);
+        }
+        Log.Warning($"Preferences: '{fullPath}' is read-only; playing on with its {values.Count} value(s) in memory, {Consequence}");
+        return new PreferenceStore(fullPath, null, values, PreferenceSaveProblem.ReadOnly);
+    }
+
+    /// <summary>
+    /// A disk too full even to open the file for saving (SQLite's -shm file needs room): the values
+    /// are read without writing and kept in memory, and the flushes try to open the file again, with
+    /// the same back-off as a failing save, until they can save.
+    /// </summary>
+    private static PreferenceStore OpenOnFullDisk(string fullPath, SqliteException ex)
+    {
+        Dictionary<string, Entry> values;
+        try
+        {
+            values = File.Exists(fullPath) ? ReadWithoutWriting(fullPath) : new Dictionary<string, Entry>(StringComparer.Ordinal);
+        }
+        catch (Exception readFailure) when (readFailure is SqliteException or UnreadableFileException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            string reason = readFailure is UnreadableFileException unreadable ? unreadable.Reason : readFailure.Message;
+            Log.Error($"Preferences: can't open '{fullPath}': disk full, and it can't be read either ({reason}); it was left as it is, playing on with empty preferences in memory, nothing will be saved this session");
+            return Unsaved(fullPath, PreferenceSaveProblem.DiskFull);
+        }
+        Log.Warning($"Preferences: can't open '{fullPath}' for saving: disk full ({ex.Message.TrimEnd('.')}); playing on with its {values.Count} value(s) in memory, saving is retried");
+        return new PreferenceStore(fullPath, null, values, PreferenceSaveProblem.DiskFull) { openPending = true, retryGap = 1, flushesUntilRetry = 1 };
+    }
+
+    private static Dictionary<string, Entry> ReadWithoutWriting(string fullPath)
+    {
+        // A WAL database needs a -shm file to be read, which a read-only folder cannot hold; opened
+        // as immutable it needs none, but then SQLite does not look at the -wal file either. So the
+        // plain read-only open comes first whenever a -wal file holds frames not yet in the file.
+        bool walHasFrames = new FileInfo(fullPath + "-wal") is { Exists: true, Length: > 0 };
+        if (walHasFrames)
+        {
+            try
+            {
+                return ReadWith(fullPath, fullPath);
+            }
+            catch (SqliteException ex) when (!IsCorruption(ex))
+            {
+                Log.Debug($"Preferences: '{fullPath}-wal' can't be read ({ex.Message}); reading '{fullPath}' without it");
+            }
+        }
+        return ReadWith(fullPath, ImmutableUri(fullPath));
+    }
+
+    private static Dictionary<string, Entry> ReadWith(string fullPath, string dataSource)
+    {
+        var builder = new SqliteConnectionStringBuilder
+        {
+            DataSource = dataSource,
+            Mode = SqliteOpenMode.ReadOnly,
+            Cache = SqliteCacheMode.Private,
+            Pooling = false,
+            DefaultTimeout = 1,
+        };
+        using var connection = new SqliteConnection(builder.ToString());
+        connection.Open();
+        return CheckFile(connection) ? new Dictionary<string, Entry>(StringComparer.Ordinal) : Load(connection, fullPath);
+    }
+
+    private static string ImmutableUri(string fullPath)
+    {
+        // Each path segment escaped, so that '?', '#', '%' and spaces in folder names survive the URI.
+        string path = string.Join('/', fullPath.Replace(Path.DirectorySeparatorChar, '/').Split('/').Select(Uri.EscapeDataString));
+        if (path.Length > 3 && path.AsSpan(1, 3).SequenceEqual("%3A"))
+        {
+            // a drive letter: "file:/C:/..."
+            path = "/" + path[0] + ":" + path[4..];
+        }
+        return "file:" + path + "?immutable=1";
+    }
+
+    /// <summary>A store that keeps its values in memory because <paramref name="fullPath"/> can't be saved to.</summary>
+    private static PreferenceStore Unsaved(string? fullPath, PreferenceSaveProblem problem) =>
+        new(fullPath, null, new Dictionary<string, Entry>(StringComparer.Ordinal), problem);
+
+    /// <summary>True when <paramref name="fullPath"/>, or the folder that should hold it, refuses to be written.</summary>
+    private static bool IsReadOnlyPlace(string fullPath)
+    {
+        try
+        {
+            if (File.Exists(fullPath))
+            {
+                using (File.OpenHandle(fullPath, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete))
+                {
+                }
+            }
+            string? folder = Path.GetDirectoryName(fullPath);
+            while (!string.IsNullOrEmpty(folder) && !Directory.Exists(folder))
+            {
+                folder = Path.GetDirectoryName(folder);
+            }
+            if (string.IsNullOrEmpty(folder))
+            {
+                return false;
+            }
+            string probe = Path.Combine(folder, "." + Path.GetFileName(fullPath) + "." + Guid.NewGuid().ToString("N") + ".probe");
+            using (File.Create(probe, 1, FileOptions.DeleteOnClose))
+            {
+            }
+            return false;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return true;
+        }
+        catch (IOException ex) when (ex.HResult is ErrorReadOnlyFileSystem or ErrorAccessDenied)
+        {
+            return true;
+        }
+        catch (IOException)
+        {
+            return false;
+        }
+    }
+
+    // errno values as .NET reports them in IOException.HResult on Linux and macOS.
+    private const int ErrorAccessDenied = 13;
+    private const int ErrorReadOnlyFileSystem = 30;
+
+    /// <summary>SQLite could not open or write a file (journal, -wal or -shm included).</summary>
+    private static bool IsAccessFailure(SqliteException ex)
+    {
+        const int SQLITE_PERM = 3, SQLITE_READONLY = 8, SQLITE_CANTOPEN = 14;
+        return (ex.SqliteErrorCode & 0xFF) is SQLITE_PERM or SQLITE_READONLY or SQLITE_CANTOPEN;
     }
 
     private static void CreateSchema(SqliteConnection connection)
@@ -563,8 +965,8 @@ public sealed class PreferenceStore : IDisposable
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Exception(ex, $"Preferences: '{fullPath}' is unreadable ({reason}) and could not be moved aside to '{aside}'; preferences will not be saved this session");
-            return InMemory();
+            Log.Error($"Preferences: '{fullPath}' is unreadable ({reason}) and could not be moved aside to '{aside}' ({ex.Message}); playing on with empty preferences in memory, nothing will be saved this session");
+            return Unsaved(fullPath, PreferenceSaveProblem.Other);
         }
         Log.Error($"Preferences: '{fullPath}' is unreadable ({reason}); moved it aside to '{aside}' and starting with empty preferences");
 
@@ -572,10 +974,10 @@ public sealed class PreferenceStore : IDisposable
         {
             return OpenFile(fullPath);
         }
-        catch (Exception ex) when (ex is SqliteException or UnreadableFileException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        catch (Exception ex) when (ex is SqliteException or UnreadableFileException or ReadOnlyFileException or IOException or UnauthorizedAccessException or InvalidOperationException)
         {
-            Log.Exception(ex, $"Preferences: cannot create a fresh '{fullPath}'; preferences will not be saved this session");
-            return InMemory();
+            Log.Error($"Preferences: can't create a fresh '{fullPath}' ({ex.Message}); playing on with empty preferences in memory, nothing will be saved this session");
+            return Unsaved(fullPath, PreferenceSaveProblem.Other);
         }
     }
 
@@ -603,6 +1005,18 @@ public sealed class PreferenceStore : IDisposable
     private sealed class UnreadableFileException(string reason) : Exception(reason)
     {
         public string Reason { get; } = reason;
+    }
+
+    private sealed class ReadOnlyFileException() : Exception("the file is read-only");
+
+    /// <summary>What a flush asks <see cref="Announce"/> to raise once the lock is released.</summary>
+    private enum SaveOutcome
+    {
+        Nothing,
+        Recovered,
+        FailedDiskFull,
+        FailedReadOnly,
+        FailedOther,
     }
 
     /// <summary>One value; stored in the file as (kind, value).</summary>

@@ -45,6 +45,7 @@ public static class StartUpScene
         go.AddComponent<GameDataHandler>();
 
         go.AddComponent<MainThread>();
+        go.AddComponent<SaveProblemToast>();
         // the stack hands itself to the bridge when it is created, so the bridge comes first
         go.AddComponent<ZembrakLibHandler_Zembrak>();
         go.AddComponent<StackManager>();

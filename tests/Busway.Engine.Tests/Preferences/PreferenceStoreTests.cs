@@ -1,3 +1,5 @@
+using Busway.Engine.Hosting;
+using Busway.Engine.Logging;
 using Busway.Engine.Preferences;
 
 namespace Busway.Engine.Tests.Preferences;
@@ -279,6 +281,10 @@ public sealed class PreferenceStoreTests : IDisposable
     {
         using var log = new LogCapture(folder.FullPath);
         using PreferenceStore store = PreferenceStore.Open(path);
+        var failures = new List<PreferenceSaveProblem>();
+        int recoveries = 0;
+        store.SaveFailed += failures.Add;
+        store.SaveRecovered += () => recoveries++;
         store.SetInt("coins", 1);
         store.Flush();
 
@@ -290,17 +296,31 @@ public sealed class PreferenceStoreTests : IDisposable
             begin.ExecuteNonQuery();
 
             store.Flush(); // waits its second, then gives up without throwing
-            store.Flush();
+            store.Flush(); // too soon to try again
             Assert.True(store.HasUnsavedChanges);
             Assert.Equal(2, store.GetInt("coins"));
+            Assert.Equal(PreferenceSaveProblem.Other, store.SaveProblem);
         }
-        Assert.Single(log.Errors); // reported once, not once per frame
+        Assert.Equal([PreferenceSaveProblem.Other], failures);
+        Assert.Single(log.Warnings); // reported once, not once per frame
+        Assert.Empty(log.Errors);
 
-        store.Flush();
-        Assert.False(store.HasUnsavedChanges);
-        Assert.Contains(log.Warnings, w => w.Contains("works again", StringComparison.Ordinal));
+        FlushUntilSaved(store);
+        Assert.Null(store.SaveProblem);
+        Assert.Equal(1, recoveries);
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Debug && l.Message.Contains("saved again", StringComparison.Ordinal));
         using PreferenceStore reopened = PreferenceStore.Open(path);
         Assert.Equal(2, reopened.GetInt("coins"));
+    }
+
+    /// <summary>Flushes frame after frame until the writes are saved, at most as long as the longest retry gap.</summary>
+    internal static void FlushUntilSaved(PreferenceStore store)
+    {
+        for (int i = 0; i <= PreferenceStore.MaxFlushesBetweenRetries && store.HasUnsavedChanges; i++)
+        {
+            store.Flush();
+        }
+        Assert.False(store.HasUnsavedChanges, "still unsaved after the longest retry gap");
     }
 
     [Fact]
@@ -313,6 +333,44 @@ public sealed class PreferenceStoreTests : IDisposable
 
         using PreferenceStore reopened = PreferenceStore.Open(path);
         Assert.Equal(9, reopened.GetInt("coins"));
+    }
+
+    [Fact]
+    public void ShutdownClosesTheStoreLeavingNoJournalAndTheValuesStillReadable()
+    {
+        PreferenceStore previous = Prefs.Current;
+        PreferenceStore store = PreferenceStore.Open(path);
+        try
+        {
+            Runtime.Initialize();
+            Engine.Scenes.SceneManager.Register("empty", _ => { });
+            Prefs.Current = store;
+            // enough frames to grow the WAL to many pages
+            for (int frame = 0; frame < 200; frame++)
+            {
+                Prefs.SetString("k" + (frame % 50), new string('x', 500 + frame));
+                Runtime.Step(1f / 60f);
+            }
+            Assert.True(new FileInfo(path + "-wal").Length > 100_000);
+
+            Runtime.Shutdown();
+
+            Assert.Equal(["prefs.db"], folder.Names());
+            // a late write at exit neither throws nor reaches the file
+            Assert.Equal(699, Prefs.GetString("k49").Length);
+            Prefs.SetInt("late", 1);
+            Prefs.Save();
+            store.Close();
+        }
+        finally
+        {
+            Prefs.Current = previous;
+            store.Dispose();
+            Runtime.Initialize();
+        }
+        using PreferenceStore reopened = PreferenceStore.Open(path);
+        Assert.Equal(50, reopened.Count);
+        Assert.Equal(699, reopened.GetString("k49").Length);
     }
 
     [Fact]
