@@ -74,8 +74,15 @@ public sealed class AnswerCapTests : IDisposable
         try
         {
             var download = FileDownload.Start(server.BaseUrl + endless, target);
-            GameHarness.StepUntil(() => download.IsDone, maxFrames: 6000);
+            // a download is no web request the harness waits for: let real time pass for it here
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (!download.IsDone && clock.Elapsed < TimeSpan.FromSeconds(60))
+            {
+                World.WaitForPost(50);
+                GameHarness.Frames(1);
+            }
 
+            Assert.True(download.IsDone, "the download never ended");
             Assert.Contains("Download too large: more than " + FileDownload.MaxBytes + " bytes", download.Error);
             Assert.Empty(Directory.GetFiles(dir));
             Assert.InRange(Interlocked.Read(ref sent), 0, FileDownload.MaxBytes * 4);
