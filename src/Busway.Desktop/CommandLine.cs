@@ -8,6 +8,9 @@ public static class CommandLine
     /// <summary>Longest frame the engine's clock takes without clamping it.</summary>
     public const float MaxFixedDeltaTime = 0.25f;
 
+    /// <summary>Shortest frame the headless host is asked for: below it a run's frame count explodes.</summary>
+    public const float MinFixedDeltaTime = 1e-4f;
+
     public const string Usage =
         """
         usage: Busway.Desktop [options]
@@ -17,7 +20,7 @@ public static class CommandLine
           --script FILE         run a script of timed input steps (docs/scripting.md)
           --seconds N           quit after N seconds of host time (also while the game is paused)
           --seed N              random seed for game rules (default: from the clock)
-          --fixed-dt S          frame time of the headless host in seconds (default 1/60)
+          --fixed-dt S          frame time of the headless host in seconds, 0.0001 to 0.25 (default 1/60)
           --offline             no service address is reachable
           --screenshot PATH     write a PNG of the last frame on quit (window host)
           --help                this text
@@ -35,6 +38,11 @@ public static class CommandLine
                 if (i + 1 >= args.Count)
                 {
                     throw new CommandLineException($"{a} needs a value");
+                }
+                // "--data-dir --seconds 5" forgot the folder; the option is not the value
+                if (IsOption(args[i + 1]))
+                {
+                    throw new CommandLineException($"{a} needs a value, not the option {args[i + 1]}");
                 }
                 return args[++i];
             }
@@ -78,6 +86,8 @@ public static class CommandLine
         return o;
     }
 
+    private static bool IsOption(string arg) => arg.StartsWith("--", StringComparison.Ordinal) || arg == "-h";
+
     private static string PathValue(string option, string value) =>
         string.IsNullOrWhiteSpace(value) ? throw new CommandLineException($"{option} needs a path, not an empty text") : value;
 
@@ -92,7 +102,7 @@ public static class CommandLine
             : throw new CommandLineException($"{option} needs a whole number, not \"{value}\"");
 
     private static float FrameTime(string option, string value) =>
-        float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v) && v > 0f && v <= MaxFixedDeltaTime
+        float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v) && v >= MinFixedDeltaTime && v <= MaxFixedDeltaTime
             ? v
-            : throw new CommandLineException($"{option} needs seconds above 0 and at most {MaxFixedDeltaTime.ToString(CultureInfo.InvariantCulture)}, not \"{value}\"");
+            : throw new CommandLineException($"{option} needs seconds from {MinFixedDeltaTime.ToString(CultureInfo.InvariantCulture)} to {MaxFixedDeltaTime.ToString(CultureInfo.InvariantCulture)}, not \"{value}\"");
 }

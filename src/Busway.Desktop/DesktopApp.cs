@@ -100,6 +100,10 @@ public static class DesktopApp
             Log.Debug($"Random seed {GameRandom.CurrentSeed}");
             WebRequest.Offline = options.Offline;
             BuswayGame.Setup(settings, dataDir);
+            if (NextSceneCheck.Problem(settings.NextScene) is { } badScene)
+            {
+                return Stop($"settings file {settingsPath}: {badScene}", ExitCodes.BadInput);
+            }
             var hostOptions = HostOptionsFactory.Create(settings, options, assets);
             if (script is not null)
             {

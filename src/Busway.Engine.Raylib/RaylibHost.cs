@@ -89,6 +89,7 @@ public sealed class RaylibHost : IHostBackend
         }
         ApplyFullScreen(state);
 
+        AlsaQuiet.SilenceWhenNoSoundDevice();
         InitAudioDevice();
         audio = IsAudioDeviceReady();
         if (audio)

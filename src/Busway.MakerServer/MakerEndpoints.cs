@@ -81,11 +81,12 @@ internal static partial class MakerEndpoints
         });
 
         // Only plain file names under the stores: no "..", no encoded slashes, no sub-folders.
+        // The static files below match their request paths without letter case, so this does too.
         app.Use(async (ctx, next) =>
         {
             foreach (var (requestPath, _) in FileStores)
             {
-                if (ctx.Request.Path.StartsWithSegments(requestPath, StringComparison.Ordinal, out PathString rest))
+                if (ctx.Request.Path.StartsWithSegments(requestPath, StringComparison.OrdinalIgnoreCase, out PathString rest))
                 {
                     string? name = rest.Value is { Length: > 0 } r ? r[1..] : null;
                     if (!IsSafeFileName(name))

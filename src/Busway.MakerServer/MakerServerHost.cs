@@ -74,7 +74,7 @@ public sealed class MakerServerHost : IAsyncDisposable
             builder.Logging.AddSimpleConsole(c => { c.SingleLine = true; c.TimestampFormat = "HH:mm:ss "; });
 
         var app = builder.Build();
-        var installs = new InstallCounter();
+        var installs = new InstallCounter(options.InstallCounterLimit);
         var owned = new List<IDisposable>();
         try
         {

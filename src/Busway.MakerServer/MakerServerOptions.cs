@@ -51,4 +51,7 @@ public sealed class MakerServerOptions
 
     /// <summary>Test switch: every answer waits this long first.</summary>
     public int LatencyMs { get; set; }
+
+    /// <summary>Most package ids the install counter keeps; past it the least recently counted is forgotten.</summary>
+    public int InstallCounterLimit { get; set; } = InstallCounter.MaxPackages;
 }

@@ -7,6 +7,7 @@ namespace Busway.Engine.Web;
 /// <summary>
 /// Downloads a file to a path in the background. The bytes go to a temporary file beside the
 /// target and are renamed into place only when complete, so a failure never leaves a half file.
+/// A download longer than <see cref="MaxBytes"/> is stopped and fails the same way.
 /// Progress and completion reach the main thread.
 /// </summary>
 public sealed class FileDownload : IWaitable
@@ -21,6 +22,9 @@ public sealed class FileDownload : IWaitable
         Url = url;
         Path = path;
     }
+
+    /// <summary>Longest file downloaded (pictures, videos); a longer one is stopped with an error.</summary>
+    public static long MaxBytes { get; set; } = 64L * 1024 * 1024;
 
     public string Url { get; }
 
@@ -61,6 +65,7 @@ public sealed class FileDownload : IWaitable
     {
         // a name of its own, so two downloads to one path never share a half file
         string temp = Path + "." + Guid.NewGuid().ToString("N")[..8] + ".part";
+        long cap = MaxBytes;
         try
         {
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path))!);
@@ -71,6 +76,11 @@ public sealed class FileDownload : IWaitable
                 return;
             }
             total = response.Content.Headers.ContentLength ?? -1;
+            if (total > cap)
+            {
+                Finish($"Download too large: {total} bytes, more than {cap}");
+                return;
+            }
             await using (var input = await response.Content.ReadAsStreamAsync().ConfigureAwait(false))
             await using (var output = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
@@ -78,6 +88,10 @@ public sealed class FileDownload : IWaitable
                 int n;
                 while ((n = await input.ReadAsync(buffer).ConfigureAwait(false)) > 0)
                 {
+                    if (received + n > cap)
+                    {
+                        throw new IOException($"Download too large: more than {cap} bytes");
+                    }
                     await output.WriteAsync(buffer.AsMemory(0, n)).ConfigureAwait(false);
                     Interlocked.Add(ref received, n);
                 }

@@ -10,8 +10,11 @@ public sealed class TextureRequest : IWaitable
 
     private TextureRequest(string url)
     {
-        request = WebRequest.Get(url);
+        request = WebRequest.Get(url, MaxBytes);
     }
+
+    /// <summary>Longest picture taken; a longer answer ends with an error.</summary>
+    public static long MaxBytes { get; set; } = 16L * 1024 * 1024;
 
     public string Url => request.Url;
 

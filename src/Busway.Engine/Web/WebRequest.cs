@@ -8,16 +8,20 @@ namespace Busway.Engine.Web;
 /// A GET request. It runs in the background; its result is handed to the main thread and
 /// becomes visible at the start of a frame, so routines can simply yield it.
 /// A network failure (no answer at all) sets <see cref="Error"/>; an HTTP error status does not.
+/// An answer longer than the request's cap is not read on: it ends with an error, so no server
+/// can fill the game's memory.
 /// </summary>
 public sealed class WebRequest : IWaitable, IDisposable
 {
     private static HttpClient client = CreateClient();
     private readonly CancellationTokenSource cancel = new();
     private readonly EngineState state = EngineState.Current;
+    private readonly long maxBytes;
 
-    private WebRequest(string url)
+    private WebRequest(string url, long maxBytes)
     {
         Url = url;
+        this.maxBytes = Math.Max(0, maxBytes);
     }
 
     /// <summary>Requests and downloads of the current run started and not yet handed to the main thread.</summary>
@@ -37,6 +41,9 @@ public sealed class WebRequest : IWaitable, IDisposable
         set => EngineState.Current.Web.Timeout = value;
     }
 
+    /// <summary>Longest answer a request takes unless it asks for another cap (documents, texts).</summary>
+    public static long MaxBytes { get; set; } = 4L * 1024 * 1024;
+
     public string Url { get; }
 
     public bool IsDone { get; private set; }
@@ -55,9 +62,12 @@ public sealed class WebRequest : IWaitable, IDisposable
 
     public event Action<WebRequest>? Completed;
 
-    public static WebRequest Get(string url)
+    public static WebRequest Get(string url) => Get(url, MaxBytes);
+
+    /// <summary>A GET whose answer may be at most <paramref name="maxBytes"/> long.</summary>
+    public static WebRequest Get(string url, long maxBytes)
     {
-        var request = new WebRequest(url);
+        var request = new WebRequest(url, maxBytes);
         request.Start();
         return request;
     }
@@ -111,8 +121,9 @@ public sealed class WebRequest : IWaitable, IDisposable
         {
             try
             {
-                var data = File.ReadAllBytes(path);
-                Finish(200, data, null);
+                using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+                var data = file.CanSeek && file.Length > maxBytes ? null : ReadCapped(file, maxBytes);
+                Finish(data is null ? 0 : 200, data, data is null ? TooLarge() : null);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -127,9 +138,14 @@ public sealed class WebRequest : IWaitable, IDisposable
         {
             using var timeout = CancellationTokenSource.CreateLinkedTokenSource(cancel.Token);
             timeout.CancelAfter(state.Web.Timeout);
-            using var response = await client.GetAsync(uri, timeout.Token).ConfigureAwait(false);
-            var data = await response.Content.ReadAsByteArrayAsync(timeout.Token).ConfigureAwait(false);
-            Finish((int)response.StatusCode, data, null);
+            using var response = await client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);
+            byte[]? data = null;
+            if (response.Content.Headers.ContentLength is not { } length || length <= maxBytes)
+            {
+                await using var body = await response.Content.ReadAsStreamAsync(timeout.Token).ConfigureAwait(false);
+                data = await ReadCappedAsync(body, maxBytes, timeout.Token).ConfigureAwait(false);
+            }
+            Finish((int)response.StatusCode, data, data is null ? TooLarge() : null);
         }
         catch (OperationCanceledException)
         {
@@ -144,6 +160,41 @@ public sealed class WebRequest : IWaitable, IDisposable
             Finish(0, null, e.GetType().Name + ": " + e.Message);
         }
     }
+
+    // the answer, or null once it runs past the cap
+    private static byte[]? ReadCapped(Stream input, long cap)
+    {
+        using var output = new MemoryStream();
+        var buffer = new byte[16 * 1024];
+        int n;
+        while ((n = input.Read(buffer)) > 0)
+        {
+            if (output.Length + n > cap)
+            {
+                return null;
+            }
+            output.Write(buffer, 0, n);
+        }
+        return output.ToArray();
+    }
+
+    private static async Task<byte[]?> ReadCappedAsync(Stream input, long cap, CancellationToken token)
+    {
+        using var output = new MemoryStream();
+        var buffer = new byte[16 * 1024];
+        int n;
+        while ((n = await input.ReadAsync(buffer, token).ConfigureAwait(false)) > 0)
+        {
+            if (output.Length + n > cap)
+            {
+                return null;
+            }
+            output.Write(buffer, 0, n);
+        }
+        return output.ToArray();
+    }
+
+    private string TooLarge() => $"Answer too large: more than {maxBytes} bytes";
 
     private void Finish(int status, byte[]? data, string? error)
     {

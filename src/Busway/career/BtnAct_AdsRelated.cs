@@ -1,5 +1,6 @@
 using Busway.Engine.Core;
 using Busway.Engine.Logging;
+using Busway.Platform;
 using Busway.Services;
 using Busway.Settings;
 
@@ -25,9 +26,6 @@ public sealed class BtnAct_AdsRelated : Component
     public static Action? OnRevive;
 
     public static Action? OnDoubleReward;
-
-    /// <summary>Opens a web address; the host's share sheet or browser stand-in sets it.</summary>
-    public static Action<string>? OpenURL;
 
     // made once and reused, so the facade is always handed the same callback per type
     private PluginManager.RewardVideoCallback? coinsCallback;
@@ -66,7 +64,7 @@ public sealed class BtnAct_AdsRelated : Component
     {
         string page = CareerSettings.Current.SocialPageURL;
         Log.Debug(":== Opening the social page " + page);
-        OpenURL?.Invoke(page);
+        StoreLinks.OpenWebPage(page);
     }
 
     public void Call_AchShow() => PluginManager.Instance?.ShowAcheivments();

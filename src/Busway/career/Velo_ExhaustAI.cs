@@ -1,3 +1,4 @@
+using System.Numerics;
 using Busway.Career.Kit;
 using Busway.Engine.Audio;
 using Busway.Engine.Core;
@@ -6,31 +7,38 @@ using Busway.Engine.Rendering;
 namespace Busway.Career;
 
 /// <summary>
-/// Exhaust smoke and flame of a computer car, on an object under the car. The smoke is this
-/// object's puff shape; the flame is an optional second shape with a lamp below it. Both follow
-/// the shared start speed: thick slow smoke when crawling, thin fast smoke when moving, and a
-/// flame with a pop of sound above 14 m/s (blue above 100).
+/// Exhaust smoke and flame of a computer car, on a particle object under the car. The smoke is
+/// this object's particles; the flame is an optional second particle system with a lamp below it.
+/// Both follow the shared start speed: many big slow puffs when crawling, few small ones when
+/// moving, and a flame with a pop of sound above 14 m/s (blue above 100).
 /// </summary>
 public sealed class Velo_ExhaustAI : Component
 {
     public const string FlameSourceName = "Exhaust Flame AudioSource";
+    public const string PipeName = "Exhaust";
+    public const string FlameName = "ExhaustFlame";
+
+    /// <summary>Width in metres of a puff per unit of start size.</summary>
+    public const float PuffScale = 0.06f;
+
+    private static int flickerSeeds;
 
     public Trako_AICar? carController;
 
-    /// <summary>The smoke puff; this object's own shape.</summary>
-    public MeshRenderer? exhaustSmoke;
+    /// <summary>The smoke; this object's own particles.</summary>
+    public ParticleSystem? exhaustSmoke;
 
-    /// <summary>The flame shape, if the car has one.</summary>
-    public MeshRenderer? flame;
+    /// <summary>The flame particles, if the car has them (found by name below this object otherwise).</summary>
+    public ParticleSystem? flame;
 
     /// <summary>The first lamp below the flame; its light is the flame's glow.</summary>
-    public MeshRenderer? flameLight;
+    public Lamp? flameLight;
 
     public AudioSource? flameSource;
     public Color flameColor = new(1f, 0f, 0f, 1f);
     public Color boostFlameColor = new(0f, 0f, 1f, 1f);
 
-    /// <summary>Puffs per second, their start speed and size, as the smoke is set now.</summary>
+    /// <summary>Puffs per second, their start speed (m/s) and size, as the smoke is set now.</summary>
     public float emissionRate;
     public float startSpeed;
     public float startSize;
@@ -38,8 +46,49 @@ public sealed class Velo_ExhaustAI : Component
     public bool smokeOn;
     public bool flameOn;
 
-    // size of the puff shape per unit of start size
-    private const float PuffScale = 0.06f;
+    // the flame's flicker is a look, so it draws from its own source, never the game's
+    private readonly Random flicker = new(++flickerSeeds);
+
+    /// <summary>
+    /// Puts an exhaust at the back of a car <paramref name="width"/> wide and <paramref name="length"/>
+    /// long (facing +z): the pipe's smoke, a flame with its glow, and this component driving them.
+    /// </summary>
+    public static Velo_ExhaustAI Fit(GameObject car, float width, float length)
+    {
+        var pipe = new GameObject(PipeName, car.Transform);
+        pipe.Transform.LocalPosition = new Vector3(width * 0.3f, 0.35f, -length / 2f - 0.05f);
+        var smoke = pipe.AddComponent<ParticleSystem>();
+        smoke.PlayOnAwake = false;
+        smoke.Direction = -Vector3.UnitZ;
+        smoke.Spread = 14f;
+        smoke.Lifetime = 0.6f;
+        smoke.SizeOverLife = 3f;
+        smoke.Drag = 2.5f;
+        smoke.Gravity = new Vector3(0f, 0.4f, 0f);
+        smoke.StartColor = new Color(0.45f, 0.45f, 0.48f, 0.45f);
+        smoke.EndColor = new Color(0.65f, 0.65f, 0.68f, 0f);
+        // enough for the thickest smoke to live out its life; a car never needs more
+        smoke.MaxParticles = 32;
+
+        var fire = new GameObject(FlameName, pipe.Transform);
+        var flameParticles = fire.AddComponent<ParticleSystem>();
+        flameParticles.PlayOnAwake = false;
+        flameParticles.Additive = true;
+        flameParticles.Direction = -Vector3.UnitZ;
+        flameParticles.Spread = 8f;
+        flameParticles.EmissionRate = 40f;
+        flameParticles.StartSpeed = 3f;
+        flameParticles.Lifetime = 0.12f;
+        flameParticles.StartSize = 0.16f;
+        flameParticles.SizeOverLife = 0.3f;
+        flameParticles.MaxParticles = 8;
+
+        var glow = new GameObject("FlameLight", fire.Transform).AddComponent<Lamp>();
+        glow.Intensity = 0f;
+        glow.Size = new Vector3(0.04f);
+        glow.HaloSize = 0.7f;
+        return pipe.AddComponent<Velo_ExhaustAI>();
+    }
 
     protected override void Awake()
     {
@@ -49,9 +98,16 @@ public sealed class Velo_ExhaustAI : Component
             return;
         }
         carController = GetComponentInParent<Trako_AICar>();
-        exhaustSmoke ??= GetComponent<MeshRenderer>();
+        exhaustSmoke ??= GetComponent<ParticleSystem>();
+        flame ??= Transform.Find(FlameName)?.GameObject.GetComponent<ParticleSystem>();
+        // this component says when they emit, from the first frame on
+        if (exhaustSmoke is not null)
+        {
+            exhaustSmoke.PlayOnAwake = false;
+        }
         if (flame is not null)
         {
+            flame.PlayOnAwake = false;
             flameLight ??= FirstLampBelow(flame.Transform);
             flameSource = AudioSourceFactory.Create(GameObject, FlameSourceName, 10f, 10f, 50f, loop: false, Velo_Settings.ExhaustFlameClip(0), playNow: false, destroyAfterFinished: false);
         }
@@ -98,13 +154,17 @@ public sealed class Velo_ExhaustAI : Component
             return;
         }
         flameOn = true;
-        flame.Enabled = true;
-        float pitch = flameSource?.Pitch ?? 1f;
         var colour = speed > 100 ? boostFlameColor : flameColor;
-        flame.Color = colour;
+        flame.StartColor = colour;
+        flame.EndColor = colour.WithAlpha(0f);
+        if (!flame.IsPlaying)
+        {
+            flame.Play();
+        }
+        float pitch = flameSource?.Pitch ?? 1f;
         if (flameLight is not null)
         {
-            flameLight.Emission = pitch * 3f * GameRandom.Range(0.25f, 1f);
+            flameLight.Intensity = pitch * 3f * (0.25f + 0.75f * flicker.NextSingle());
             flameLight.Color = colour;
         }
         if (flameSource is not null && !flameSource.IsPlaying)
@@ -112,17 +172,17 @@ public sealed class Velo_ExhaustAI : Component
             int count = Velo_Settings.exhaustFlameClips.Count;
             if (count > 0)
             {
-                flameSource.Clip = Velo_Settings.ExhaustFlameClip(GameRandom.Range(0, count));
+                flameSource.Clip = Velo_Settings.ExhaustFlameClip(flicker.Next(count));
             }
             flameSource.Play();
         }
     }
 
-    private static MeshRenderer? FirstLampBelow(Transform t)
+    private static Lamp? FirstLampBelow(Transform t)
     {
         for (int i = 0; i < t.ChildCount; i++)
         {
-            var lamp = t.GetChild(i).GameObject.GetComponentInChildren<MeshRenderer>(includeInactive: true);
+            var lamp = t.GetChild(i).GameObject.GetComponentInChildren<Lamp>(includeInactive: true);
             if (lamp is not null)
             {
                 return lamp;
@@ -134,30 +194,37 @@ public sealed class Velo_ExhaustAI : Component
     private void SetSmoke(bool on)
     {
         smokeOn = on;
-        exhaustSmoke!.Enabled = on;
+        // puffs already out live their lives; only new ones stop
+        if (on && !exhaustSmoke!.IsPlaying)
+        {
+            exhaustSmoke.Play();
+        }
+        else if (!on && exhaustSmoke!.IsPlaying)
+        {
+            exhaustSmoke.Stop();
+        }
     }
 
     private void SetPuffs(float rate, float puffSpeed, float size)
     {
         emissionRate = rate;
         startSpeed = puffSpeed;
-        if (startSize != size)
-        {
-            startSize = size;
-            exhaustSmoke!.Size = new System.Numerics.Vector3(size * PuffScale);
-        }
+        startSize = size;
+        exhaustSmoke!.EmissionRate = rate;
+        exhaustSmoke.StartSpeed = puffSpeed;
+        exhaustSmoke.StartSize = size * PuffScale;
     }
 
     private void FlameOff()
     {
         flameOn = false;
-        if (flame is not null)
+        if (flame is { IsPlaying: true })
         {
-            flame.Enabled = false;
+            flame.Stop();
         }
         if (flameLight is not null)
         {
-            flameLight.Emission = 0f;
+            flameLight.Intensity = 0f;
         }
         flameSource?.Stop();
     }

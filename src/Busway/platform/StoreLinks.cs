@@ -68,13 +68,26 @@ public static partial class StoreLinks
         return LastOpening;
     }
 
+    /// <summary>Opens an http or https page (the maker's social page) the same way; anything else is refused.</summary>
+    public static StoreOpening OpenWebPage(string? address)
+    {
+        if (address is null || address.Any(char.IsControl) || !Uri.TryCreate(address, UriKind.Absolute, out var uri)
+            || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
+        {
+            Log.Error($"---- Web page refused: '{Printable(address)}'");
+            return StoreOpening.Refused;
+        }
+        return Launch(uri.AbsoluteUri);
+    }
+
     private static StoreOpening OpenCore(string? link)
     {
         var address = ToWebAddress(link);
-        if (address is null)
-        {
-            return StoreOpening.Refused;
-        }
+        return address is null ? StoreOpening.Refused : Launch(address);
+    }
+
+    private static StoreOpening Launch(string address)
+    {
         bool opened = Launcher is { } launch ? launch(address) : Runtime.HasWindow && Browser() is { } browser && Start(browser, address);
         if (opened)
         {

@@ -18,14 +18,25 @@ public sealed class GameDataHandler : Component
 
     private static readonly byte[] Magic = "BWGD"u8.ToArray();
     private const byte FormatVersion = 1;
+
+    /// <summary>Largest file taken for a local record; the real one is a few hundred bytes.</summary>
+    public const int MaxFileBytes = 64 * 1024;
     private static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true };
 
     public void NoInternetLoadGameData()
     {
         var path = GameConstants_Zembrak.LocalGameDataPath;
+        // a record in memory may hold changes not written yet (a rating): it goes to the file
+        // before the file is read back, and stays as it is when it can't be written
+        if (GameData is not null && !TryWrite(path, GameData))
+        {
+            Log.Warning("---- Local record kept in memory: it couldn't be saved, so it isn't read back");
+            return;
+        }
         var text = getLocalGameData(path);
         if (text.Length == 0)
         {
+            MoveAsideIfPresent(path);
             InitGameData();
             SetLocalData(path, GameData!);
             return;
@@ -50,18 +61,30 @@ public sealed class GameDataHandler : Component
         }
         try
         {
-            var bytes = File.ReadAllBytes(filepath);
-            if (bytes.Length < Magic.Length + 1 || !bytes.AsSpan(0, Magic.Length).SequenceEqual(Magic))
+            byte[] bytes;
+            using (var file = new FileStream(filepath, FileMode.Open, FileAccess.Read, FileShare.Read))
             {
-                Log.Error($"---- {filepath} is not a local record of this game; starting a fresh one");
-                return string.Empty;
+                // tag and size first: a foreign or huge file is never read whole
+                var head = new byte[Magic.Length + 1];
+                if (file.ReadAtLeast(head, head.Length, throwOnEndOfStream: false) < head.Length || !head.AsSpan(0, Magic.Length).SequenceEqual(Magic))
+                {
+                    Log.Error($"---- {filepath} is not a local record of this game; starting a fresh one");
+                    return string.Empty;
+                }
+                if (head[Magic.Length] != FormatVersion)
+                {
+                    Log.Error($"---- {filepath} has record format {head[Magic.Length]}, expected {FormatVersion}; starting a fresh one");
+                    return string.Empty;
+                }
+                if (file.Length > MaxFileBytes)
+                {
+                    Log.Error($"---- {filepath} is {file.Length} bytes, more than a local record can be ({MaxFileBytes}); starting a fresh one");
+                    return string.Empty;
+                }
+                bytes = new byte[file.Length - head.Length];
+                file.ReadExactly(bytes);
             }
-            if (bytes[Magic.Length] != FormatVersion)
-            {
-                Log.Error($"---- {filepath} has record format {bytes[Magic.Length]}, expected {FormatVersion}; starting a fresh one");
-                return string.Empty;
-            }
-            var record = MessagePackSerializer.Deserialize<GameData>(bytes.AsMemory(Magic.Length + 1));
+            var record = MessagePackSerializer.Deserialize<GameData>(bytes);
             return JsonSerializer.Serialize(record, JsonOptions);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or MessagePackSerializationException)
@@ -75,22 +98,9 @@ public sealed class GameDataHandler : Component
 
     public void SetLocalData(string filePath, GameData gameData)
     {
-        if (GameData is null)
+        if (GameData is not null)
         {
-            return;
-        }
-        try
-        {
-            var body = MessagePackSerializer.Serialize(gameData);
-            var bytes = new byte[Magic.Length + 1 + body.Length];
-            Magic.CopyTo(bytes, 0);
-            bytes[Magic.Length] = FormatVersion;
-            body.CopyTo(bytes, Magic.Length + 1);
-            WriteAtomically(filePath, bytes);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or MessagePackSerializationException)
-        {
-            Log.Error($"---- Local record couldn't be written to {filePath}: {e.Message}");
+            TryWrite(filePath, gameData);
         }
     }
 
@@ -139,6 +149,44 @@ public sealed class GameDataHandler : Component
         if (Instance == this)
         {
             Instance = null;
+        }
+    }
+
+    private static bool TryWrite(string filePath, GameData gameData)
+    {
+        try
+        {
+            var body = MessagePackSerializer.Serialize(gameData);
+            var bytes = new byte[Magic.Length + 1 + body.Length];
+            Magic.CopyTo(bytes, 0);
+            bytes[Magic.Length] = FormatVersion;
+            body.CopyTo(bytes, Magic.Length + 1);
+            WriteAtomically(filePath, bytes);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or MessagePackSerializationException)
+        {
+            Log.Error($"---- Local record couldn't be written to {filePath}: {e.Message}");
+            return false;
+        }
+    }
+
+    // a file that isn't a record of ours is kept beside the fresh one, not written over
+    private static void MoveAsideIfPresent(string path)
+    {
+        if (!File.Exists(path))
+        {
+            return;
+        }
+        var aside = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        try
+        {
+            File.Move(path, aside, overwrite: true);
+            Log.Warning($"---- The unreadable local record was moved aside to {aside}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"---- The unreadable local record {path} couldn't be moved aside ({e.Message}); a fresh one replaces it");
         }
     }
 }

@@ -34,12 +34,16 @@ public sealed class InternetHandler : Component
             timer += Time.DeltaTime;
             yield return null;
         }
-        bool connected = !failed && request.IsDone && request.Error is null;
+        // the probe page is always there: an error answer means something in between (a portal,
+        // a broken proxy) answered for it, and the services behind it won't be reached either
+        bool answered = !failed && request.IsDone && request.Error is null;
+        bool connected = answered && request.StatusCode is >= 200 and < 300;
         if (failed)
         {
             request.Dispose();
         }
-        Log.Debug(connected ? "---- Internet Available" : $"---- Internet Not Available ({(failed ? "timed out" : request.Error)})");
+        Log.Debug(connected ? "---- Internet Available"
+            : $"---- Internet Not Available ({(failed ? "timed out" : answered ? "HTTP " + request.StatusCode : request.Error)})");
         action(connected);
     }
 

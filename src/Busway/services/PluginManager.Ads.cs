@@ -283,13 +283,13 @@ public sealed partial class PluginManager
     {
         if (!isInternetAvailable)
         {
-            ShowToast(NetworkNotAvailableText);
+            ShowToast(LocalText.Get(NetworkNotAvailableText));
             return;
         }
         if (LoadedRewardedAd is ADS.NONE or ADS.LOADING or ADS.NEWREQUEST)
         {
             // the callback stays, for the video the player may ask for next
-            ShowToast(PleaseWaitAdLoadingText);
+            ShowToast(LocalText.Get(PleaseWaitAdLoadingText));
             BridgeManager_Zembrak.Instance?.OnNoRewardedVideoAdsFound();
             return;
         }

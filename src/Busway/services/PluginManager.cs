@@ -197,9 +197,10 @@ public sealed partial class PluginManager : Component
 
     public IEnumerator loadExitGameTexture()
     {
-        string? link = null;
+        var link = ServerDataHandler.Instance?.BaseData?.ExitGame?.gameLink;
         if (string.IsNullOrEmpty(link))
         {
+            Log.Debug("---- No exit game picture configured");
             yield break;
         }
         var request = TextureRequest.Get(link);
@@ -212,6 +213,13 @@ public sealed partial class PluginManager : Component
         {
             Log.Error("Exit game picture couldn't be downloaded: " + request.Error);
         }
+    }
+
+    /// <summary>Developer aid: the template common data and configuration, as two JSON texts in the log.</summary>
+    public void CreateDefaultServerJSON()
+    {
+        Log.Debug(":== Template common data:\n" + ServerDataTemplate.ToJson(ServerDataTemplate.Common(BaseDataURL)));
+        Log.Debug(":== Template configuration:\n" + ServerDataTemplate.ToJson(ServerDataTemplate.Configuration(BaseDataURL)));
     }
 
     public void ShowToast(string msg)

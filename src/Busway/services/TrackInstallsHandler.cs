@@ -29,14 +29,15 @@ public sealed class TrackInstallsHandler : Component
         }
         var request = WebRequest.Get(TrackServer.TrimEnd('/') + "/gamedownload/installcount.php?gamesid=" + Uri.EscapeDataString(packageId));
         yield return request;
-        if (request.Error is null)
+        // only a success answer counted the install; an error answer is tried again next start
+        if (request.Error is null && request.StatusCode is >= 200 and < 300)
         {
             Log.Debug("Download count increased Successfully");
             Prefs.SetString(GameConstants_Zembrak.INSTALLCOUNT_INCREASE, "Increased");
         }
         else
         {
-            Log.Debug("Download count couldn't be increased");
+            Log.Warning($"Download count couldn't be increased ({request.Error ?? "HTTP " + request.StatusCode})");
         }
         isInitialized = true;
     }

@@ -82,6 +82,7 @@ public sealed class GameSettings
     private void Validate(List<string> problems)
     {
         var defaults = new GameSettings();
+        NullFields.Restore(this, defaults, string.Empty, problems);
         if (string.IsNullOrWhiteSpace(NextScene))
         {
             problems.Add("'NextScene' is empty");

@@ -141,6 +141,26 @@ public sealed class DesktopRunTests
     }
 
     [Theory]
+    [InlineData("NoSuchScene", "which is no scene of the game")]
+    [InlineData("StartUp", "the start-up scene itself")]
+    [InlineData("menupage", "which is no scene of the game")]
+    public async Task NextSceneThatIsNoSceneToGoOnToExitsTwoNamingIt(string scene, string why)
+    {
+        using var run = new RunFolder();
+        run.Settings.NextScene = scene;
+        string settings = run.SettingsFile();
+
+        var result = await DesktopProcess.Run("--headless", "--data-dir", run.DataDir, "--settings", settings, "--seconds", "20");
+
+        Assert.True(result.ExitCode == 2, result.ToString());
+        var only = Assert.Single(result.ErrorLines);
+        Assert.Contains($"'NextScene' is \"{scene}\", {why}", only);
+        Assert.Contains(settings, only);
+        Assert.Contains(NextScene, only);
+        Assert.DoesNotContain("Maker services started", result.Stdout);
+    }
+
+    [Theory]
     [InlineData("this is not a settings file", 1)]
     [InlineData("{\n  \"Display\": {\n    \"Width\": 1280,,\n  }\n}", 3)]
     public async Task SettingsFileThatIsNotJsonExitsTwoNamingFileAndPosition(string text, int line)
@@ -163,8 +183,14 @@ public sealed class DesktopRunTests
     [InlineData(new[] { "--seconds", "soon" }, "--seconds needs a number of seconds above 0, not \"soon\"")]
     [InlineData(new[] { "--seconds", "NaN" }, "--seconds needs a number of seconds above 0")]
     [InlineData(new[] { "--seed", "1.5" }, "--seed needs a whole number, not \"1.5\"")]
-    [InlineData(new[] { "--fixed-dt", "1" }, "--fixed-dt needs seconds above 0 and at most 0.25")]
-    [InlineData(new[] { "--fixed-dt", "0" }, "--fixed-dt needs seconds above 0 and at most 0.25")]
+    [InlineData(new[] { "--fixed-dt", "1" }, "--fixed-dt needs seconds from 0.0001 to 0.25, not \"1\"")]
+    [InlineData(new[] { "--fixed-dt", "0" }, "--fixed-dt needs seconds from 0.0001 to 0.25")]
+    [InlineData(new[] { "--fixed-dt", "0.26" }, "--fixed-dt needs seconds from 0.0001 to 0.25")]
+    [InlineData(new[] { "--fixed-dt", "1e-5" }, "--fixed-dt needs seconds from 0.0001 to 0.25, not \"1e-5\"")]
+    [InlineData(new[] { "--fixed-dt", "-0.01" }, "--fixed-dt needs seconds from 0.0001 to 0.25")]
+    [InlineData(new[] { "--data-dir", "--seconds", "5" }, "--data-dir needs a value, not the option --seconds")]
+    [InlineData(new[] { "--settings", "--offline" }, "--settings needs a value, not the option --offline")]
+    [InlineData(new[] { "--seed", "-h" }, "--seed needs a value, not the option -h")]
     [InlineData(new[] { "--script", "{root}/none.txt" }, "none.txt couldn't be read")]
     [InlineData(new[] { "--script", "{root}/bad.txt" }, "bad.txt line 2: unknown step 'jump'")]
     [InlineData(new[] { "--script", "{root}/bad-key.txt" }, "bad-key.txt line 1: 'Spacebar' is not a key name")]

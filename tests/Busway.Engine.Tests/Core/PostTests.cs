@@ -7,13 +7,12 @@ namespace Busway.Engine.Tests.Core;
 public sealed class PostTests : EngineTest
 {
     [Fact]
-    public void WorkPostedFromAnotherThreadRunsOnTheMainThreadBeforeTheNextFramesUpdates()
+    public async Task WorkPostedFromAnotherThreadRunsOnTheMainThreadBeforeTheNextFramesUpdates()
     {
         FirstFrame(_ => new GameObject("Board").AddComponent<Recorder>());
-        int mainThread = Environment.CurrentManagedThreadId;
         int ranOn = -1, ranInFrame = -1;
 
-        Task.Run(() =>
+        await Task.Run(() =>
         {
             World.Post(() => throw new InvalidOperationException("download broke"));
             World.Post(() =>
@@ -22,9 +21,11 @@ public sealed class PostTests : EngineTest
                 ranInFrame = Time.FrameCount;
                 Recorder.Journal.Add("posted");
             });
-        }).Wait();
+        });
         Assert.Equal(-1, ranOn);
         Recorder.Journal.Clear();
+        // whichever thread the test goes on with is the one that steps the frames
+        int mainThread = Environment.CurrentManagedThreadId;
 
         Step();
 

@@ -95,7 +95,7 @@ public sealed class BackgroundLoadTests : EngineTest
     }
 
     [Fact]
-    public void ProgressReachesNinetyPercentOnlyOncePreloadingIsDone()
+    public async Task ProgressReachesNinetyPercentOnlyOncePreloadingIsDone()
     {
         assets = Path.Combine(Path.GetTempPath(), "busway-engine-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(assets, "roads"));
@@ -118,7 +118,8 @@ public sealed class BackgroundLoadTests : EngineTest
         Assert.Equal("menu", SceneManager.ActiveScene.Name);
 
         var write = Task.Run(() => File.WriteAllText(held, "{\"lanes\":3}"));
-        Assert.True(write.Wait(TimeSpan.FromSeconds(10)), "nobody read the held resource");
+        Assert.True(await Task.WhenAny(write, Task.Delay(TimeSpan.FromSeconds(10))) == write, "nobody read the held resource");
+        await write;
         var clock = Stopwatch.StartNew();
         while (!op.IsDone && clock.Elapsed < TimeSpan.FromSeconds(10))
         {

@@ -1,4 +1,6 @@
+using Busway.Career;
 using Busway.Career.Kit;
+using Busway.Engine.Core;
 
 namespace Busway.Tests.Drive;
 
@@ -14,5 +16,22 @@ public sealed class SmokeTests : DriveFixture
         Assert.Empty(Errors);
         Assert.True(Handler.speed > 30f, $"speed {Handler.speed}");
         Assert.True(Handler.distance > 0.05f, $"distance {Handler.distance}");
+    }
+
+    [Fact]
+    public void EveryTrafficCarAndTheRivalHaveAnExhaustThatSmokes()
+    {
+        StartDrive(Trako_GamePlayHandler.Mode.OneWay, trafficCars: 6);
+        UntilStarted();
+        Seconds(1f);
+
+        var cars = World.FindObjectsOfType<Trako_AICar>();
+        var exhausts = World.FindObjectsOfType<Velo_ExhaustAI>();
+        Assert.Equal(6, cars.Count);
+        Assert.Equal(cars.OrderBy(c => c.GameObject.Name), exhausts.Select(e => e.carController!).OrderBy(c => c.GameObject.Name));
+        Assert.All(exhausts, e => Assert.True(e.exhaustSmoke!.ParticleCount > 0, e.carController!.GameObject.Name));
+
+        var rival = VersusOpponents.Templates()[0].Instantiate();
+        Assert.Same(rival.GetComponent<Trako_AICar>(), rival.GetComponentInChildren<Velo_ExhaustAI>()!.carController);
     }
 }

@@ -96,7 +96,7 @@ public sealed class PictureServer : IDisposable
                 return (200, Encoding.UTF8.GetBytes(Config));
         }
         if (path.StartsWith("/allicons/", StringComparison.Ordinal) || path.StartsWith("/main/ads/", StringComparison.Ordinal)
-            || path.StartsWith("/gif/", StringComparison.Ordinal))
+            || path.StartsWith("/gif/", StringComparison.Ordinal) || path.StartsWith("/exitgame/", StringComparison.Ordinal))
         {
             var file = ResourceStore.Locate("maker/files" + path, picture: true);
             if (file is not null && !path.Contains("..", StringComparison.Ordinal))

@@ -1,3 +1,5 @@
+using Busway.Career;
+using Busway.Engine.Core;
 using Busway.Platform;
 using Busway.Tests.Support;
 
@@ -44,5 +46,29 @@ public sealed class StoreLinkTests : NativeTestBase
 
         Assert.Equal(page is null ? null : "Would open: " + page, Screen.ToastText);
         Assert.Equal(page is null, Logged("Store link refused"));
+    }
+
+    [Theory]
+    [InlineData("https://social.example/buswaystudio", "https://social.example/buswaystudio")]
+    [InlineData("http://127.0.0.1:5080/", "http://127.0.0.1:5080/")]
+    [InlineData("javascript:alert(1)", null)]
+    [InlineData("file:///etc/passwd", null)]
+    [InlineData("https://social.example/\nrm -rf ~", null)]
+    public void LikeButtonOpensTheSocialPageThroughTheCheckedOpener(string page, string? opened)
+    {
+        var launched = new List<string>();
+        StoreLinks.Launcher = url =>
+        {
+            launched.Add(url);
+            return true;
+        };
+        // the settings check keeps a bad address out; the opener checks again, whatever hands it one
+        StartGame(Config(), configure: s => s.Career.SocialPageURL = page);
+        var buttons = new GameObject("AdsButtons").AddComponent<BtnAct_AdsRelated>();
+
+        buttons.Call_FBLike();
+
+        Assert.Equal(opened is null ? Array.Empty<string>() : new[] { opened }, launched);
+        Assert.Equal(opened is null, Logged("Web page refused"));
     }
 }

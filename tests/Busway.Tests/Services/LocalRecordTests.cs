@@ -97,6 +97,30 @@ public sealed class LocalRecordTests : IDisposable
         Assert.NotEmpty(handler.getLocalGameData(RecordPath));
     }
 
+    [Theory]
+    [InlineData("foreign")]
+    [InlineData("oversized")]
+    public void AForeignOrOversizedFileIsKeptAsideAndAFreshRecordStarts(string kind)
+    {
+        Directory.CreateDirectory(dir);
+        long length;
+        using (var file = File.Create(RecordPath))
+        {
+            // a zip's tag, or our own tag before a body far beyond any record (sparse, so cheap to make)
+            file.Write(kind == "foreign" ? "PK\u0003\u0004\u0014"u8 : "BWGD\u0001"u8);
+            file.SetLength(kind == "foreign" ? 300 : 256L * 1024 * 1024);
+            length = file.Length;
+        }
+
+        var handler = StartHandler();
+
+        Assert.False(handler.GameData!.isRated);
+        Assert.Contains(errors, e => e.Contains(kind == "foreign" ? "is not a local record" : "more than a local record can be"));
+        var aside = Assert.Single(Directory.GetFiles(dir, "GameData.dat.corrupt-*"));
+        Assert.Equal(length, new FileInfo(aside).Length);
+        Assert.NotEmpty(handler.getLocalGameData(RecordPath));
+    }
+
     private void OnLog(LogLevel level, string message)
     {
         if (level == LogLevel.Error)

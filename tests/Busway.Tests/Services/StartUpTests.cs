@@ -70,6 +70,21 @@ public sealed class StartUpTests : IDisposable
         Assert.Contains(log, l => l.Contains("Internet Not Available"));
     }
 
+    [Theory]
+    [InlineData(500)]
+    [InlineData(404)]
+    public void ProbeAnsweredWithAnErrorStatusStartsOffline(int status)
+    {
+        server.Route("/generate_204", status, "portal says no");
+        GameHarness.Start(GameHarness.Settings(server.BaseUrl));
+
+        GameHarness.StepUntil(() => SceneManager.ActiveScene.Name == "MenuPage");
+
+        Assert.False(PluginManager.Instance!.isInternetAvailable);
+        Assert.Contains(log, l => l.Contains($"Internet Not Available (HTTP {status})"));
+        Assert.Equal(0, server.Hits("/config/ServerData.json"));
+    }
+
     [Fact]
     public void TimeServiceErrorFallsBackToDeviceClock()
     {

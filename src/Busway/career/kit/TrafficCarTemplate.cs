@@ -30,6 +30,7 @@ internal static class TrafficCarTemplate
         driver.rigid = body;
         driver.bodyCollider = box;
         driver.engineSound = Trako_TrakoProperties.Clip("engine");
+        Velo_ExhaustAI.Fit(go, look.Width, look.Length);
         return go;
     }
 }

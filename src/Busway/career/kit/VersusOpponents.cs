@@ -70,6 +70,7 @@ public static class VersusOpponents
         driver.maximumSpeed = speed;
         driver.currentLine = 0;
         driver.engineSound = Trako_TrakoProperties.Clip("engine");
+        Velo_ExhaustAI.Fit(go, look.Width, look.Length);
         return go;
     }
 }
