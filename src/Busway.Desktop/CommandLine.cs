@@ -23,6 +23,7 @@ public static class CommandLine
           --fixed-dt S          frame time of the headless host in seconds, 0.0001 to 0.25 (default 1/60)
           --offline             no service address is reachable
           --screenshot PATH     write a PNG of the last frame on quit (window host)
+          --frame-stats FILE    one line per frame: frame time and its phases (window host)
           --help                this text
         """;
 
@@ -69,6 +70,9 @@ public static class CommandLine
                     break;
                 case "--screenshot":
                     o.ScreenshotPath = PathValue(a, Value());
+                    break;
+                case "--frame-stats":
+                    o.FrameStatsPath = PathValue(a, Value());
                     break;
                 case "--seconds":
                     o.Seconds = Seconds(a, Value());

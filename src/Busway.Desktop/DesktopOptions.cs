@@ -24,4 +24,7 @@ public sealed class DesktopOptions
     public bool Offline { get; set; }
 
     public string? ScreenshotPath { get; set; }
+
+    /// <summary>Where the window host writes one line per frame (frame time and its phases).</summary>
+    public string? FrameStatsPath { get; set; }
 }

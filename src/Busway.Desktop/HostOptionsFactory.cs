@@ -20,6 +20,7 @@ public static class HostOptionsFactory
             MasterVolume = settings.Audio.MasterVolume,
             QuitAfterSeconds = options.Seconds,
             ScreenshotOnQuit = options.ScreenshotPath,
+            FrameStatsPath = options.FrameStatsPath,
             FontPath = FindFont(Path.Combine(assetsRoot, "fonts")),
             ExtraCharacters = LanguageCharacters(Path.Combine(assetsRoot, "language")),
         };

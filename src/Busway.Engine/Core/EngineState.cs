@@ -116,22 +116,42 @@ public sealed class EngineState
     public void Frame(double unscaledDelta)
     {
         var hooks = World.PhaseHooks;
+        var marks = PhaseMarks;
+        Mark(marks, 0);
         Time.BeginFrame(unscaledDelta);
         World.RunCompletions();
         Web.Deliver();
         Input.Advance();
         hooks.Run(FramePhase.Input);
+        Mark(marks, 1);
         World.RunStarts();
         Ui.Process();
         hooks.Run(FramePhase.Ui);
+        Mark(marks, 2);
         World.RunFixedSteps(physics is null ? null : physics.StepAction);
+        Mark(marks, 3);
         World.RunUpdates();
         hooks.Run(FramePhase.Update);
+        Mark(marks, 4);
         World.RunLateUpdates();
+        Mark(marks, 5);
         Audio.Tick();
         World.EndOfFrame();
         hooks.Run(FramePhase.EndOfFrame);
+        Mark(marks, 6);
         SavePreferences();
+        Mark(marks, 7);
+    }
+
+    /// <summary>When set, each phase of a frame notes when it ended here (frame statistics).</summary>
+    internal long[]? PhaseMarks { get; set; }
+
+    private static void Mark(long[]? marks, int phase)
+    {
+        if (marks is not null)
+        {
+            marks[phase] = System.Diagnostics.Stopwatch.GetTimestamp();
+        }
     }
 
     /// <summary>Makes the frame's preference writes durable; a failure is the store's to report.</summary>

@@ -22,6 +22,9 @@ public sealed class HostOptions
     /// <summary>PNG written from the last frame when the run ends (window host).</summary>
     public string? ScreenshotOnQuit { get; set; }
 
+    /// <summary>File for one line per frame: frame time and its phases; the log's last line sums it up.</summary>
+    public string? FrameStatsPath { get; set; }
+
     /// <summary>The TTF font the window host draws text with.</summary>
     public string? FontPath { get; set; }
 

@@ -39,16 +39,22 @@ public static class Runtime
         }
         state.Host.HasWindow = backend.HasWindow;
         long frames = 0;
+        var stats = string.IsNullOrEmpty(options.FrameStatsPath) ? null : new FrameStats(options.FrameStatsPath);
+        state.PhaseMarks = stats?.PhaseMarks;
         try
         {
             while (!state.World.QuitRequested)
             {
+                stats?.FrameStarted();
                 double dt = backend.BeginFrame(state);
                 options.BeforeFrame?.Invoke();
+                stats?.BeginDone();
                 Step(state, dt);
+                stats?.StepDone();
                 frames++;
 
                 backend.Draw(state);
+                stats?.DrawDone();
                 var shots = state.Host.ScreenshotRequests;
                 while (shots.Count > 0)
                 {
@@ -71,9 +77,12 @@ public static class Runtime
         }
         finally
         {
+            state.PhaseMarks = null;
             Shutdown(state);
             backend.Close(state);
             state.Host.HasWindow = false;
+            // last, so its summary is the log's last line
+            stats?.Dispose();
         }
         return state.World.ExitCode;
     }
