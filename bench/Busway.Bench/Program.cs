@@ -2,7 +2,8 @@ using BenchmarkDotNet.Running;
 using Busway.Bench;
 
 // "coldstart" times process start to the first menu frame against an empty window program;
-// "fps" measures the window host drawing many vehicles; anything else goes to BenchmarkDotNet.
+// "fps" measures the window host drawing many vehicles; "allocs" finds the drive's allocating
+// frames and phases; anything else goes to BenchmarkDotNet.
 if (args.Length > 0 && args[0] == "coldstart")
 {
     return ColdStart.Run(args.Skip(1).ToArray());
@@ -10,6 +11,10 @@ if (args.Length > 0 && args[0] == "coldstart")
 if (args.Length > 0 && args[0] == "fps")
 {
     return WindowFps.Run(args.Skip(1).ToArray());
+}
+if (args.Length > 0 && args[0] == "allocs")
+{
+    return AllocationProbe.Run(args.Skip(1).ToArray());
 }
 BenchmarkSwitcher.FromAssembly(typeof(FrameBenchmarks).Assembly).Run(args);
 return 0;

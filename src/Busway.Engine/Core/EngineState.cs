@@ -146,11 +146,18 @@ public sealed class EngineState
     /// <summary>When set, each phase of a frame notes when it ended here (frame statistics).</summary>
     internal long[]? PhaseMarks { get; set; }
 
-    private static void Mark(long[]? marks, int phase)
+    /// <summary>When set, each phase notes the bytes this thread had allocated when it ended (allocation probe).</summary>
+    internal long[]? PhaseAllocations { get; set; }
+
+    private void Mark(long[]? marks, int phase)
     {
         if (marks is not null)
         {
             marks[phase] = System.Diagnostics.Stopwatch.GetTimestamp();
+        }
+        if (PhaseAllocations is { } allocations)
+        {
+            allocations[phase] = GC.GetAllocatedBytesForCurrentThread();
         }
     }
 

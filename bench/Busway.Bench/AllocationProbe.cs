@@ -1,0 +1,52 @@
+using Busway.Engine.Core;
+using Busway.Engine.Hosting;
+
+namespace Busway.Bench;
+
+/// <summary>
+/// Runs the hundred-car drive and reports which frames allocate and in which phase, so an
+/// allocation per frame can be found without a profiler.
+/// </summary>
+public static class AllocationProbe
+{
+    private static readonly string[] Phases = FrameStats.GamePhases;
+
+    public static int Run(string[] args)
+    {
+        int frames = args.Length > 0 ? int.Parse(args[0], System.Globalization.CultureInfo.InvariantCulture) : 3000;
+        DriveBenchmarks.Prepare(100);
+        var state = EngineState.Current;
+        var marks = new long[Phases.Length + 1];
+        state.PhaseAllocations = marks;
+        var perPhase = new long[Phases.Length];
+        var count = new int[Phases.Length];
+        long total = 0;
+        int allocating = 0;
+        for (int f = 0; f < frames; f++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Runtime.Step(DriveBenchmarks.Dt);
+            long after = GC.GetAllocatedBytesForCurrentThread();
+            total += after - before;
+            if (after > before)
+            {
+                allocating++;
+            }
+            for (int p = 0; p < Phases.Length; p++)
+            {
+                long bytes = marks[p + 1] - marks[p];
+                if (bytes > 0)
+                {
+                    perPhase[p] += bytes;
+                    count[p]++;
+                }
+            }
+        }
+        Console.WriteLine($"{frames} frames: {total} B in all, {total / (double)frames:F1} B per frame, {allocating} frames allocated");
+        for (int p = 0; p < Phases.Length; p++)
+        {
+            Console.WriteLine($"  {Phases[p],-8} {perPhase[p],10} B in {count[p]} frames");
+        }
+        return 0;
+    }
+}
