@@ -99,6 +99,7 @@ public static class DesktopApp
             WebRequest.Offline = options.Offline;
 
             Runtime.Initialize();
+            Application.PersistentDataPath = dataDir;
             BuswayGame.Setup(settings, dataDir);
             var hostOptions = HostOptionsFactory.Create(settings, options, assets);
             if (script is not null)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Busway.Engine.Core;
 using Busway.Engine.Logging;
 using Busway.Engine.Preferences;
 using Busway.Engine.Rendering;
@@ -32,7 +33,7 @@ internal static class HouseAds
         return PluginManager.Instance is not { } facade || (facade.probeFinished && facade.timeSource != "none");
     }
 
-    public static string DataPath(string fileName) => Path.Combine(BuswayGame.DataDir, fileName);
+    public static string DataPath(string fileName) => Path.Combine(Application.PersistentDataPath, fileName);
 
     /// <summary>
     /// True when <paramref name="pkg"/>'s file was downloaded less than a whole day before

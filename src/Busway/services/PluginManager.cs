@@ -336,7 +336,7 @@ public sealed partial class PluginManager : Component
     {
         Instance = this;
         GameObject.DontDestroyOnLoad(GameObject);
-        Log.Debug(":== Persistent data folder: " + BuswayGame.DataDir);
+        Log.Debug(":== Persistent data folder: " + Application.PersistentDataPath);
     }
 
     protected override void Start()
