@@ -9,14 +9,13 @@ namespace Busway;
 /// <summary>The game's entry: settings in, scenes registered, preferences opened.</summary>
 public static class BuswayGame
 {
-    public static GameSettings Settings { get; private set; } = new();
-
-    /// <summary>Prepares a run. Call after the engine's Runtime.Initialize and before a host runs.</summary>
+    /// <summary>
+    /// Prepares a run. Call after the engine's Runtime.Initialize and before a host runs. The
+    /// settings go to the start-up scene, which hands each service its own section.
+    /// </summary>
     /// <param name="dataDir">Persistent folder, which becomes the engine's data folder; null keeps preferences in memory (tests).</param>
     public static void Setup(GameSettings settings, string? dataDir)
     {
-        Settings = settings;
-        CareerSettings.Current = settings.Career;
         if (dataDir is not null)
         {
             Application.PersistentDataPath = dataDir;
@@ -27,7 +26,7 @@ public static class BuswayGame
         {
             Prefs.Current = PreferenceStore.InMemory();
         }
-        SceneTable.RegisterAll();
+        SceneTable.RegisterAll(settings);
         Log.Debug($"{settings.ProductName} {settings.AppVersion} ready; data folder {Application.PersistentDataPath}");
     }
 }

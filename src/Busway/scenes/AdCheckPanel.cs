@@ -6,6 +6,7 @@ using Busway.Engine.Timing;
 using Busway.Engine.UI;
 using Busway.Platform.Ads;
 using Busway.Services;
+using Busway.Settings;
 using BannerType = Busway.Services.AdmobHandler_Zembrak.BannerType;
 
 namespace Busway.Scenes;
@@ -104,7 +105,7 @@ public sealed class AdCheckPanel : Component
         facade.RequestInterstitial();
         // real time, and bounded: the pacing delay may hold the request for a long while
         float waited = 0f;
-        float limit = BuswayGame.Settings.Ads.LoadLatency + 2f;
+        float limit = (GameConfig.Instance?.Ads ?? new AdSettings()).LoadLatency + 2f;
         while (facade.LoadedAd == ADS.LOADING && waited < limit)
         {
             waited += Time.UnscaledDeltaTime;

@@ -5,6 +5,7 @@ using Busway.Engine.Core;
 using Busway.Engine.Physics;
 using Busway.Engine.Rendering;
 using Busway.Engine.Scenes;
+using Busway.Settings;
 
 namespace Busway.Scenes;
 
@@ -48,6 +49,7 @@ public static class DriveScenes
     public static void Build(Scene scene, Trako_GamePlayHandler.DayOrNight time, bool versus)
     {
         GameLayers.Register();
+        DriveControls.Use(GameConfig.Instance?.Keys);
         // pickups are for the player: traffic drives through them; in the race the rival's body
         // must reach the finish line, which sits on the same layer
         Physics.IgnoreLayerCollision(GameLayers.TrafficCar, GameLayers.Pickup, !versus);

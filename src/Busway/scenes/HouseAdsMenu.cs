@@ -91,7 +91,7 @@ public static class HouseAdsMenu
     // the pop-up pager: big pictures on a sliding strip, a download button per game, arrows, dots, a close button
     private static void BuildPager(Transform parent, SliderMenuAdHandler slider)
     {
-        bool portrait = BuswayGame.Settings.IsPortraitGame;
+        bool portrait = HouseAds.IsPortrait;
         var cardSize = portrait ? new Vector2(300f, 500f) : new Vector2(760f, 456f);
         const float pad = 10f;
 
@@ -177,7 +177,7 @@ public static class HouseAdsMenu
     // its handler sits on the always-shown root, as it decides on the menu's first frame
     private static void BuildMenuAd(Transform parent, MenuAdHandler_Zembrak handler)
     {
-        bool portrait = BuswayGame.Settings.IsPortraitGame;
+        bool portrait = HouseAds.IsPortrait;
         var size = portrait ? new Vector2(380f, 674f) : new Vector2(968f, 600f);
 
         var panel = Element(parent, "MenuAd");

@@ -11,9 +11,9 @@ namespace Busway.Scenes;
 /// <summary>Build index 0: the service object "PluginManager" and a splash while start-up runs.</summary>
 public static class StartUpScene
 {
-    public static void Build(Scene scene)
+    public static void Build(Scene scene, GameSettings settings)
     {
-        BuildServices(BuswayGame.Settings);
+        BuildServices(settings);
 
         var cameraObject = new GameObject("Main Camera") { Tag = "MainCamera" };
         var camera = cameraObject.AddComponent<Camera>();
@@ -25,12 +25,23 @@ public static class StartUpScene
         MenuStyle.Label(canvas.Transform, "Status", "Connecting…", 28f, new Vector2(0.5f, 0.2f), new Vector2(900f, 50f), MenuStyle.TextDim);
     }
 
-    /// <summary>The service object and its components, with their values taken from the settings.</summary>
+    /// <summary>
+    /// The service object and its components, each handed its own section of the settings. The
+    /// sections later scenes need stay on the object's <see cref="GameConfig"/>.
+    /// </summary>
     public static GameObject BuildServices(GameSettings settings)
     {
         var go = new GameObject("PluginManager");
+        var config = go.AddComponent<GameConfig>();
+        config.Keys = settings.Keys;
+        config.Career = settings.Career;
+        config.Audio = settings.Audio;
+        config.Ads = settings.Ads;
+        config.Native = settings.Native;
+
         var facade = go.AddComponent<PluginManager>();
         facade.BaseDataURL = settings.Services.BaseDataURL;
+        facade.TimeServiceURL = settings.Services.TimeServiceURL;
         facade.NextScene = settings.NextScene;
         facade.isPotraitGame = settings.IsPortraitGame;
         facade.appVersion = settings.AppVersion;
@@ -46,7 +57,7 @@ public static class StartUpScene
 
         go.AddComponent<MainThread>();
         // the stack hands itself to the bridge when it is created, so the bridge comes first
-        go.AddComponent<ZembrakLibHandler_Zembrak>();
+        go.AddComponent<ZembrakLibHandler_Zembrak>().native = settings.Native;
         go.AddComponent<StackManager>();
         go.AddComponent<BridgeManager_Zembrak>();
 
@@ -56,7 +67,6 @@ public static class StartUpScene
 
         var tracker = go.AddComponent<TrackInstallsHandler>();
         tracker.TrackServer = settings.Services.TrackServer;
-        tracker.packageId = settings.PackageId;
 
         // ads: the in-process network, the app-open ad and the adapter the facade's slots use
         go.AddComponent<Platform.Ads.AdNetwork>().Settings = settings.Ads;

@@ -19,6 +19,6 @@ public static class GameConstants_Zembrak
     /// <summary>The local record's file in the persistent data folder.</summary>
     public static string LocalGameDataPath => Path.Combine(Application.PersistentDataPath, "GameData.dat");
 
-    /// <summary>The time service address (a setting).</summary>
-    public static string DATE_TIME_URL => BuswayGame.Settings.Services.TimeServiceURL;
+    /// <summary>The time service address (a setting, kept by the facade).</summary>
+    public static string DATE_TIME_URL => PluginManager.Instance?.TimeServiceURL ?? string.Empty;
 }

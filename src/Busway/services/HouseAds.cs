@@ -21,7 +21,7 @@ internal static class HouseAds
     /// <summary>The day by the start-up clock (server time when it answered), else the device's.</summary>
     public static DateTime Today => (PluginManager.Instance?.CurrentDateTime ?? DateTime.Now).Date;
 
-    public static bool IsPortrait => PluginManager.Instance?.isPotraitGame ?? BuswayGame.Settings.IsPortraitGame;
+    public static bool IsPortrait => PluginManager.Instance is { isPotraitGame: true };
 
     /// <summary>Start-up has left its scene and the start-up clock has settled (server time, device clock or none).</summary>
     public static bool StartUpDone()
