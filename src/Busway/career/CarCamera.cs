@@ -1,4 +1,5 @@
 using System.Numerics;
+using Busway.Career.Drive;
 using Busway.Career.Kit;
 using Busway.Engine.Audio;
 using Busway.Engine.Core;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Busway.Career.Drive;
 using Busway.Career.Kit;
 using Busway.Engine.Core;
 using Busway.Engine.Logging;
@@ -15,8 +16,6 @@ namespace Busway.Scenes;
 /// </summary>
 public sealed class DriveMenuPage : Component
 {
-    public const string KEY_TIME_OF_DAY = "DriveTimeOfDay";
-
     private static readonly string[] timeNames = { "Day", "Night", "Rain" };
 
     public int carIndex;
@@ -49,7 +48,7 @@ public sealed class DriveMenuPage : Component
             stored = 0;
         }
         carIndex = stored;
-        timeOfDay = Math.Clamp(Prefs.GetInt(KEY_TIME_OF_DAY), 0, timeNames.Length - 1);
+        timeOfDay = (int)DriveChoice.StoredTimeOfDay();
         garage?.SetActive(false);
         Refresh();
     }
@@ -64,7 +63,7 @@ public sealed class DriveMenuPage : Component
     public void SetTime(int time)
     {
         timeOfDay = Math.Clamp(time, 0, timeNames.Length - 1);
-        Prefs.SetInt(KEY_TIME_OF_DAY, timeOfDay);
+        DriveChoice.StoreTimeOfDay((Trako_GamePlayHandler.DayOrNight)timeOfDay);
         Refresh();
     }
 
@@ -101,11 +100,10 @@ public sealed class DriveMenuPage : Component
             return;
         }
         bool versus = mode == 5;
-        Prefs.SetInt("SelectedPlayerCarIndex", carIndex);
-        Prefs.SetInt("SelectedModeIndex", versus ? 0 : mode);
-        GameManager.theme = versus ? Trako_GamePlayHandler.VersusTheme : 0;
-        Trako_PlayerHandler.isMultiplayer = false;
-        var scene = DriveScenes.SceneFor(timeOfDay, versus);
+        var choice = new DriveChoice(versus ? Trako_GamePlayHandler.Mode.OneWay : (Trako_GamePlayHandler.Mode)mode, carIndex,
+            (Trako_GamePlayHandler.DayOrNight)timeOfDay, versus);
+        choice.Store();
+        var scene = DriveScenes.SceneFor(choice);
         Log.Debug($"Drive: mode {mode}, vehicle {carIndex}, {timeNames[timeOfDay]} -> {scene}");
         SceneManager.LoadScene(scene);
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Busway.Career.Drive;
 using Busway.Career.Kit;
 using Busway.Engine.Core;
 using Busway.Engine.Rendering;
@@ -20,7 +21,7 @@ public sealed class PoolAndReadoutTests : DriveFixture
         Assert.True(pool.lines[0].Position.X < pool.lines[1].Position.X && pool.lines[1].Position.X < pool.lines[2].Position.X);
 
         UntilStarted();
-        Busway.Engine.Physics.Physics.IgnoreLayerCollision(Busway.Career.GameLayers.Player, Busway.Career.GameLayers.TrafficCar);
+        Busway.Engine.Physics.Physics.IgnoreLayerCollision(Busway.Career.Kit.GameLayers.Player, Busway.Career.Kit.GameLayers.TrafficCar);
         for (int i = 0; i < 1200; i++)
         {
             Cruise(110f);

@@ -1,3 +1,4 @@
+using Busway.Career.Drive;
 using Busway.Career.Kit;
 
 namespace Busway.Tests.Drive;

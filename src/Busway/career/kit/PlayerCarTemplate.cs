@@ -5,7 +5,7 @@ using Busway.Engine.Rendering;
 
 namespace Busway.Career.Kit;
 
-/// <summary>Builds the drivable car of a player-car entry: model, body, collider, controller, camera marks and player handler.</summary>
+/// <summary>Builds the drivable car of a player-car entry: model, body, collider, controller and camera marks. The game adds what measures the drive.</summary>
 internal static class PlayerCarTemplate
 {
     public static Template For(Trako_PlayerCars.PlayerCar car) => new("PlayerCar " + car.Name, () => Build(car));
@@ -66,7 +66,6 @@ internal static class PlayerCarTemplate
         controller.COM = com;
         controller.handling = handling;
         controller.model = parts;
-        go.AddComponent<Trako_PlayerHandler>();
         return go;
     }
 }

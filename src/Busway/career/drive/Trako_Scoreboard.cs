@@ -1,11 +1,12 @@
 using System.Globalization;
+using Busway.Career.Kit;
 using Busway.Engine.Core;
 using Busway.Engine.Logging;
 using Busway.Engine.Preferences;
 using Busway.Engine.UI;
 using Busway.Racer;
 
-namespace Busway.Career.Kit;
+namespace Busway.Career.Drive;
 
 /// <summary>The results screen: turns the run into texts and pays its racing money into "Currency".</summary>
 public sealed class Trako_Scoreboard : Component

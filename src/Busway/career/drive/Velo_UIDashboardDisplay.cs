@@ -1,4 +1,5 @@
 using System.Numerics;
+using Busway.Career.Kit;
 using Busway.Engine.Audio;
 using Busway.Engine.Core;
 using Busway.Engine.Preferences;
@@ -6,7 +7,7 @@ using Busway.Engine.Rendering;
 using Busway.Engine.Timing;
 using Busway.Engine.UI;
 
-namespace Busway.Career.Kit;
+namespace Busway.Career.Drive;
 
 /// <summary>
 /// The driving HUD: score, speed, distance, near misses and combo, high-speed and oncoming

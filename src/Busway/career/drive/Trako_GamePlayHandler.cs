@@ -1,4 +1,5 @@
 using System.Collections;
+using Busway.Career.Kit;
 using Busway.Engine.Audio;
 using Busway.Engine.Core;
 using Busway.Engine.Logging;
@@ -10,7 +11,7 @@ using Busway.Engine.Timing;
 using Busway.Racer;
 using Busway.Services;
 
-namespace Busway.Career.Kit;
+namespace Busway.Career.Drive;
 
 /// <summary>
 /// The gameplay controller: one per drive scene. Spawns the player car (and the versus opponent),
@@ -67,8 +68,11 @@ public sealed class Trako_GamePlayHandler : Component
     public bool paused;
     public int totalPlayedCount;
 
+    /// <summary>The player's choice for this drive, handed over by the scene; read from the store when the scene hands none.</summary>
+    public DriveChoice? choice;
+
     /// <summary>The lanes of this drive, fixed once the mode is known.</summary>
-    public RoadLayout layout = RoadLayout.For(Mode.OneWay);
+    public RoadLayout layout = RoadLayout.For(twoWay: false);
 
     /// <summary>Seconds left before the drive starts; the countdown display reads it.</summary>
     public float countdownRemaining;
@@ -119,23 +123,12 @@ public sealed class Trako_GamePlayHandler : Component
             var clip = Trako_TrakoProperties.Clip(settings.gameplayClips[GameRandom.Range(0, settings.gameplayClips.Count)]);
             AudioSourceFactory.Create(GameObject, "GamePlay Soundtrack", 0.35f, 0f, 0f, true, clip, true, false);
         }
-        selectedCarIndex = Prefs.GetInt("SelectedPlayerCarIndex");
-        selectedModeIndex = Prefs.GetInt("SelectedModeIndex");
+        choice ??= DriveChoice.Stored(mode);
+        selectedCarIndex = choice.VehicleIndex;
+        mode = choice.Mode;
+        selectedModeIndex = (int)mode;
         totalPlayedCount = Prefs.GetInt("TotalPlayedCount");
-        if (IsVersus)
-        {
-            selectedModeIndex = 0;
-            mode = Mode.OneWay;
-        }
-        else if (selectedModeIndex is >= 0 and <= 4)
-        {
-            mode = (Mode)selectedModeIndex;
-        }
-        else
-        {
-            Log.Warning($"Stored SelectedModeIndex {selectedModeIndex} is not a mode; keeping {mode}");
-        }
-        layout = RoadLayout.For(mode);
+        layout = choice.Layout;
         if (spawnLocation is not null)
         {
             var p = spawnLocation.Position;
@@ -193,7 +186,10 @@ public sealed class Trako_GamePlayHandler : Component
         }
     }
 
-    /// <summary>Spawns the player car of the chosen vehicle (the bomb vehicle in bomb mode) and, in the versus race, the opponent.</summary>
+    /// <summary>
+    /// Spawns the player car of the chosen vehicle (the bomb vehicle in bomb mode) with its player
+    /// handler and, in the versus race, the opponent. The road and the traffic follow the car.
+    /// </summary>
     public void SpawnCar()
     {
         if (IsVersus && AI_Car.Count > 0)
@@ -208,11 +204,14 @@ public sealed class Trako_GamePlayHandler : Component
         var cars = Trako_PlayerCars.Instance;
         var entry = mode == Mode.Bomb ? cars.bombedVehicleForBombMode ?? cars.Get(0) : cars.Get(selectedCarIndex);
         player = GameObject.Instantiate(entry.playerCar);
+        player.AddComponent<Trako_PlayerHandler>();
         if (player.GetComponent<Velo_CarController>() is { } controller)
         {
             controller.canControl = false;
             controller.lowBeamHeadlightsOn = dayOrNight != DayOrNight.Day;
         }
+        Trako_RoadPooling.Instance?.Follow(player);
+        Trako_TrafficPooling.Instance?.Follow(player);
         OnPlayerSpawned?.Invoke(player);
         OnPlayerEnabled?.Invoke();
         if (spawnLocation is not null)

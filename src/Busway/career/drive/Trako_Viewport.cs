@@ -4,7 +4,7 @@ using Busway.Engine.Rendering;
 using Busway.Engine.Timing;
 using Busway.Engine.UI;
 
-namespace Busway.Career.Kit;
+namespace Busway.Career.Drive;
 
 /// <summary>
 /// The near-miss pop-up "+ 100": it appears beside the car on the side of the miss, rises and

@@ -4,7 +4,7 @@ using Busway.Engine.Core;
 using Busway.Engine.Rendering;
 using Busway.Engine.UI;
 
-namespace Busway.Scenes;
+namespace Busway.Career.Drive;
 
 /// <summary>The screens of a drive: HUD, countdown, pause, revive and results, wired to the drive's components.</summary>
 public static class DriveCanvases

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Busway.Career.Kit;
 using Busway.Engine.Audio;
 using Busway.Engine.Core;
 using Busway.Engine.Logging;
@@ -9,7 +10,7 @@ using Busway.Engine.Rendering;
 using Busway.Engine.Timing;
 using Busway.Engine.UI;
 
-namespace Busway.Career.Kit;
+namespace Busway.Career.Drive;
 
 /// <summary>
 /// Sits on the player car and measures the drive: speed, distance, score, high-speed and
@@ -220,7 +221,7 @@ public sealed class Trako_PlayerHandler : Component
         {
             return;
         }
-        other.GameObject.SendMessage("AddBoosterCount", null, requireReceiver: false);
+        other.GameObject.SendMessage("AddBoosterCount", GameObject, requireReceiver: false);
         Trako_GamePlayHandler.BoosterCount = Math.Min(Trako_GamePlayHandler.BoosterCount + 1, 3);
         Log.Debug(":===BoosterCount" + Trako_GamePlayHandler.BoosterCount.ToString(CultureInfo.InvariantCulture));
     }

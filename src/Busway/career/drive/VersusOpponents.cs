@@ -1,10 +1,11 @@
 using System.Numerics;
+using Busway.Career.Kit;
 using Busway.Engine.Core;
 using Busway.Engine.Physics;
 using Busway.Engine.Rendering;
 using Busway.Engine.UI;
 
-namespace Busway.Career.Kit;
+namespace Busway.Career.Drive;
 
 /// <summary>The versus race's opponents (built from the player-car looks) and the route-map bar of its HUD.</summary>
 public static class VersusOpponents
