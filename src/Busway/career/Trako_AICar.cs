@@ -478,7 +478,7 @@ public sealed class Trako_AICar : Component, ITrafficDriver
         {
             return laneMarkers;
         }
-        return Trako_TrafficPooling.Instance?.lines ?? [];
+        return TrafficPool.Instance?.lines ?? [];
     }
 
     /// <summary>

@@ -69,7 +69,7 @@ public sealed class DriveMenuPage : Component
 
     public void BuyVehicle()
     {
-        Trako_ModificationShop.BuyVehicle(carIndex);
+        ModificationShop.BuyVehicle(carIndex);
         Refresh();
     }
 
@@ -81,13 +81,13 @@ public sealed class DriveMenuPage : Component
 
     public void Upgrade(int kind)
     {
-        Trako_ModificationShop.BuyUpgrade(carIndex, (Trako_ModificationShop.Upgrade)kind);
+        ModificationShop.BuyUpgrade(carIndex, (ModificationShop.Upgrade)kind);
         Refresh();
     }
 
     public void Paint(int paint)
     {
-        Trako_ModificationShop.BuyPaint(carIndex, paint);
+        ModificationShop.BuyPaint(carIndex, paint);
         Refresh();
     }
 
@@ -114,11 +114,11 @@ public sealed class DriveMenuPage : Component
         var car = cars.cars[carIndex];
         bool owned = cars.IsUnlocked(carIndex);
         var inv = CultureInfo.InvariantCulture;
-        var handling = Trako_ModificationShop.Effective(car);
+        var handling = ModificationShop.Effective(car);
         Set(carName, car.Name);
         Set(carKind, car.Kind);
         Set(carStatus, owned ? "Ready to drive" : "Locked  -  " + car.price.ToString("N0", inv));
-        Set(currency, "Currency  " + Trako_ModificationShop.Currency.ToString("N0", inv));
+        Set(currency, "Currency  " + ModificationShop.Currency.ToString("N0", inv));
         float topSpeed = 0f, topGrip = 0f, topBrake = 0f;
         foreach (var c in cars.cars)
         {
@@ -132,7 +132,7 @@ public sealed class DriveMenuPage : Component
         if (buyButton is not null)
         {
             buyButton.GameObject.SetActive(!owned);
-            buyButton.Interactable = Trako_ModificationShop.Currency >= car.price;
+            buyButton.Interactable = ModificationShop.Currency >= car.price;
         }
         garageButton?.GameObject.SetActive(owned);
         foreach (var b in modeButtons)
@@ -146,19 +146,19 @@ public sealed class DriveMenuPage : Component
         Set(garageTitle, "Garage  -  " + car.Name);
         for (int i = 0; i < upgradeLevels.Length && i < upgradeButtons.Length; i++)
         {
-            var kind = (Trako_ModificationShop.Upgrade)i;
-            int level = Trako_ModificationShop.Level(carIndex, kind);
-            int price = Trako_ModificationShop.NextPrice(carIndex, kind);
-            Set(upgradeLevels[i], new string('#', level) + new string('-', Trako_ModificationShop.MaxLevel - level));
+            var kind = (ModificationShop.Upgrade)i;
+            int level = ModificationShop.Level(carIndex, kind);
+            int price = ModificationShop.NextPrice(carIndex, kind);
+            Set(upgradeLevels[i], new string('#', level) + new string('-', ModificationShop.MaxLevel - level));
             var label = upgradeButtons[i].GetComponentInChildren<Text>();
             Set(label, price < 0 ? "Top" : price.ToString("N0", inv));
-            upgradeButtons[i].Interactable = price >= 0 && Trako_ModificationShop.Currency >= price;
+            upgradeButtons[i].Interactable = price >= 0 && ModificationShop.Currency >= price;
         }
         var paints = Trako_TrakoProperties.Instance.Shop.Colors;
         for (int i = 0; i < paintButtons.Count && i < paints.Count; i++)
         {
-            bool ownedPaint = Prefs.GetInt(Trako_ModificationShop.PaintOwnedKey(carIndex, i)) == 1 || paints[i].price == 0;
-            paintButtons[i].Interactable = ownedPaint || Trako_ModificationShop.Currency >= paints[i].price;
+            bool ownedPaint = Prefs.GetInt(ModificationShop.PaintOwnedKey(carIndex, i)) == 1 || paints[i].price == 0;
+            paintButtons[i].Interactable = ownedPaint || ModificationShop.Currency >= paints[i].price;
         }
     }
 

@@ -78,13 +78,13 @@ public static class DriveScenes
         Light(time);
         BuildCamera(time);
 
-        var road = new GameObject("RoadPool").AddComponent<Trako_RoadPooling>();
+        var road = new GameObject("RoadPool").AddComponent<RoadPool>();
         road.layout = choice.Layout;
         road.look = Look(time);
         road.boosterPickups = !versus;
 
         var trafficObject = new GameObject("TrafficPool");
-        var traffic = trafficObject.AddComponent<Trako_TrafficPooling>();
+        var traffic = trafficObject.AddComponent<TrafficPool>();
         traffic.layout = choice.Layout;
         traffic.carCount = choice.TrafficCars(traffic.traffic);
         traffic.fitDriver = Trako_AICar.FitTrafficCar;

@@ -56,8 +56,8 @@ public sealed class DriveChoiceTests : DriveFixture
         Assert.Equal(DriveScenes.HighwayNight, SceneManager.ActiveScene.Name);
         Assert.Equal(Trako_GamePlayHandler.Mode.TwoWay, Controller.mode);
         Assert.Equal(Trako_GamePlayHandler.DayOrNight.Night, Controller.dayOrNight);
-        Assert.True(Trako_RoadPooling.Instance!.layout.TwoWay);
-        var pool = Trako_TrafficPooling.Instance!;
+        Assert.True(RoadPool.Instance!.layout.TwoWay);
+        var pool = TrafficPool.Instance!;
         Assert.True(pool.layout.TwoWay);
         Assert.Equal(Trako_TrakoProperties.Instance.Traffic.TwoWayCars, pool.Count);
     }

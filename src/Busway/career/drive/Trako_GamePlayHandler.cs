@@ -205,13 +205,13 @@ public sealed class Trako_GamePlayHandler : Component
         var entry = mode == Mode.Bomb ? cars.bombedVehicleForBombMode ?? cars.Get(0) : cars.Get(selectedCarIndex);
         player = GameObject.Instantiate(entry.playerCar);
         player.AddComponent<Trako_PlayerHandler>();
-        if (player.GetComponent<Velo_CarController>() is { } controller)
+        if (player.GetComponent<CarController>() is { } controller)
         {
             controller.canControl = false;
             controller.lowBeamHeadlightsOn = dayOrNight != DayOrNight.Day;
         }
-        Trako_RoadPooling.Instance?.Follow(player);
-        Trako_TrafficPooling.Instance?.Follow(player);
+        RoadPool.Instance?.Follow(player);
+        TrafficPool.Instance?.Follow(player);
         OnPlayerSpawned?.Invoke(player);
         OnPlayerEnabled?.Invoke();
         if (spawnLocation is not null)
@@ -226,7 +226,7 @@ public sealed class Trako_GamePlayHandler : Component
         OnPlayerEnabled?.Invoke();
         gameStarted = true;
         countdownRemaining = 0f;
-        if (player?.GetComponent<Velo_CarController>() is { } controller)
+        if (player?.GetComponent<CarController>() is { } controller)
         {
             controller.canControl = true;
         }
@@ -246,7 +246,7 @@ public sealed class Trako_GamePlayHandler : Component
         {
             ReviveCanvas.SetActive(true);
         }
-        player?.GetComponent<Velo_CarController>()?.Freeze();
+        player?.GetComponent<CarController>()?.Freeze();
     }
 
     /// <summary>Back to driving after a revive.</summary>
@@ -266,8 +266,8 @@ public sealed class Trako_GamePlayHandler : Component
         if (player is not null)
         {
             // whatever the player hit is moved on, so the drive doesn't end again at once
-            Trako_TrafficPooling.Instance?.ClearAround(player.Transform.Position, 30f);
-            player.GetComponent<Velo_CarController>()?.Release();
+            TrafficPool.Instance?.ClearAround(player.Transform.Position, 30f);
+            player.GetComponent<CarController>()?.Release();
         }
         Time.TimeScale = 1f;
         Log.Debug("---- Drive goes on after a revive");

@@ -36,7 +36,7 @@ public sealed class Trako_PlayerHandler : Component
     /// <summary>In the versus race: the player reached the finish first.</summary>
     public static bool isMultiplayer;
 
-    public Velo_CarController? carController;
+    public CarController? carController;
     public GameObject? Policecar;
     public bool gameOver;
     public float score;
@@ -78,7 +78,7 @@ public sealed class Trako_PlayerHandler : Component
             Enabled = false;
             return;
         }
-        carController = GetComponentInParent<Velo_CarController>();
+        carController = GetComponentInParent<CarController>();
         var popup = Trako_Viewport.Create(hud.Transform);
         popup.Transform.SetAsFirstSibling();
         popup.SetActive(false);

@@ -104,7 +104,7 @@ public sealed class Velo_UIDashboardDisplay : Component
     public void OnPlayerSpawned(GameObject player)
     {
         handler = player.GetComponent<Trako_PlayerHandler>();
-        topSpeed = MathF.Max(1f, player.GetComponent<Velo_CarController>()?.handling.TopSpeed ?? 1f);
+        topSpeed = MathF.Max(1f, player.GetComponent<CarController>()?.handling.TopSpeed ?? 1f);
     }
 
     public void Show_Objective()

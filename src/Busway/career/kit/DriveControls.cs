@@ -81,7 +81,7 @@ public static class DriveControls
         camera = Parse(keys.Camera, d.Camera, "Camera");
         pause = Parse(keys.Pause, d.Pause, "Pause");
         horn = Parse(keys.Horn, d.Horn, "Horn");
-        Velo_Settings.changeCameraKey = camera;
+        VehicleKitSettings.changeCameraKey = camera;
     }
 
     private static Key Parse(string? name, string fallback, string setting)

@@ -15,14 +15,14 @@ internal static class PlayerCarTemplate
         GameLayers.Register();
         var look = car.Look;
         var go = new GameObject(car.Name) { Tag = "Player", Layer = GameLayers.Player };
-        var paint = car.Index >= 0 ? Trako_ModificationShop.Paint(car.Index) : null;
+        var paint = car.Index >= 0 ? ModificationShop.Paint(car.Index) : null;
         var parts = VehicleModel.Build(go.Transform, look, paint);
 
         var box = go.AddComponent<BoxCollider>();
         box.Size = new Vector3(look.Width, look.Height, look.Length);
         box.Center = new Vector3(0f, look.Height / 2f, 0f);
 
-        var handling = Trako_ModificationShop.Effective(car);
+        var handling = ModificationShop.Effective(car);
         var body = go.AddComponent<Rigidbody>();
         body.Mass = handling.Mass;
         body.AngularDrag = 2f;
@@ -61,7 +61,7 @@ internal static class PlayerCarTemplate
             lamp.Intensity = 0f;
         }
 
-        var controller = go.AddComponent<Velo_CarController>();
+        var controller = go.AddComponent<CarController>();
         controller.rigid = body;
         controller.COM = com;
         controller.handling = handling;

@@ -11,9 +11,9 @@ namespace Busway.Career.Kit;
 /// lane with room for it. In two-way mode part of the traffic comes the other way on the left.
 /// The drive sets it up (layout, number of cars, who drives them) and tells it which car to follow.
 /// </summary>
-public sealed class Trako_TrafficPooling : Component
+public sealed class TrafficPool : Component
 {
-    private static Trako_TrafficPooling? instance;
+    private static TrafficPool? instance;
     private readonly List<Car> cars = new();
     private Transform? player;
     private int scanStart;
@@ -34,7 +34,7 @@ public sealed class Trako_TrafficPooling : Component
     /// <summary>Cars checked for recycling per frame (all of them when 0).</summary>
     public int checksPerFrame = 25;
 
-    public static Trako_TrafficPooling? Instance => instance is { IsAlive: true } ? instance : null;
+    public static TrafficPool? Instance => instance is { IsAlive: true } ? instance : null;
 
     public int Count => cars.Count;
 

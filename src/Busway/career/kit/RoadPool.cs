@@ -11,7 +11,7 @@ namespace Busway.Career.Kit;
 /// Every third piece carries a booster in a random lane. The drive sets the layout and look and
 /// tells it which car to follow.
 /// </summary>
-public sealed class Trako_RoadPooling : Component
+public sealed class RoadPool : Component
 {
     public const float PieceLength = 60f;
 
@@ -31,9 +31,9 @@ public sealed class Trako_RoadPooling : Component
 
     public bool boosterPickups = true;
 
-    private static Trako_RoadPooling? instance;
+    private static RoadPool? instance;
 
-    public static Trako_RoadPooling? Instance => instance is { IsAlive: true } ? instance : null;
+    public static RoadPool? Instance => instance is { IsAlive: true } ? instance : null;
 
     public int Count => pieces.Count;
 
