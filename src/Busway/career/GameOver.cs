@@ -2,7 +2,6 @@ using Busway.Career.Drive;
 using Busway.Career.Kit;
 using Busway.Engine.Core;
 using Busway.Engine.Physics;
-using Busway.Racer;
 
 namespace Busway.Career;
 
@@ -32,7 +31,7 @@ public sealed class GameOver : Component
 
     protected override void Start()
     {
-        if (GameManager.theme != 6)
+        if (!Trako_GamePlayHandler.IsVersus)
         {
             GameObject.SetActive(false);
         }
@@ -40,7 +39,7 @@ public sealed class GameOver : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (GameManager.theme != 6 || decided)
+        if (!Trako_GamePlayHandler.IsVersus || decided)
         {
             return;
         }

@@ -4,7 +4,6 @@ using Busway.Career.Kit;
 using Busway.Engine.Core;
 using Busway.Engine.Logging;
 using Busway.Engine.UI;
-using Busway.Racer;
 
 namespace Busway.Career;
 
@@ -67,7 +66,7 @@ public sealed class RouteMap : Component
 
     protected override void Start()
     {
-        if (GameManager.theme == 6)
+        if (Trako_GamePlayHandler.IsVersus)
         {
             Invoke(nameof(init), 2f);
         }

@@ -41,7 +41,7 @@ public sealed class DriveMenuPage : Component
     protected override void Start()
     {
         var cars = Trako_PlayerCars.Instance;
-        int stored = Prefs.GetInt("SelectedPlayerCarIndex");
+        int stored = DriveChoice.StoredVehicleIndex();
         if (stored < 0 || stored >= cars.Count)
         {
             Log.Warning($"Stored SelectedPlayerCarIndex {stored} is not a vehicle; showing vehicle 0");

@@ -26,7 +26,7 @@ public sealed record DriveChoice(Trako_GamePlayHandler.Mode Mode, int VehicleInd
     public static DriveChoice Stored(Trako_GamePlayHandler.Mode sceneMode = Trako_GamePlayHandler.Mode.OneWay)
     {
         bool versus = GameManager.theme == Trako_GamePlayHandler.VersusTheme;
-        int stored = Prefs.GetInt("SelectedModeIndex");
+        int stored = Prefs.GetInt(GamePrefKeys.KEY_SELECTED_MODE_INDEX);
         var mode = sceneMode;
         if (versus)
         {
@@ -41,21 +41,24 @@ public sealed record DriveChoice(Trako_GamePlayHandler.Mode Mode, int VehicleInd
         {
             Log.Warning($"Stored SelectedModeIndex {stored} is not a mode; keeping {mode}");
         }
-        return new DriveChoice(mode, Prefs.GetInt("SelectedPlayerCarIndex"), StoredTimeOfDay(), versus);
+        return new DriveChoice(mode, StoredVehicleIndex(), StoredTimeOfDay(), versus);
     }
+
+    /// <summary>The stored vehicle, as it was stored (it may name no vehicle of the list).</summary>
+    public static int StoredVehicleIndex() => Prefs.GetInt(GamePrefKeys.KEY_SELECTED_PLAYER_CAR_INDEX);
 
     /// <summary>The stored time of day, brought into the ones the menu offers.</summary>
     public static Trako_GamePlayHandler.DayOrNight StoredTimeOfDay() =>
-        (Trako_GamePlayHandler.DayOrNight)Math.Clamp(Prefs.GetInt("DriveTimeOfDay"), 0, TimesOfDay - 1);
+        (Trako_GamePlayHandler.DayOrNight)Math.Clamp(Prefs.GetInt(GamePrefKeys.KEY_TIME_OF_DAY), 0, TimesOfDay - 1);
 
     /// <summary>The menu keeps the time of day as soon as it is picked, before any mode.</summary>
-    public static void StoreTimeOfDay(Trako_GamePlayHandler.DayOrNight time) => Prefs.SetInt("DriveTimeOfDay", (int)time);
+    public static void StoreTimeOfDay(Trako_GamePlayHandler.DayOrNight time) => Prefs.SetInt(GamePrefKeys.KEY_TIME_OF_DAY, (int)time);
 
     /// <summary>Stores the choice for the drive: vehicle, mode (0 in the race), time of day, theme; a new race is not won yet.</summary>
     public void Store()
     {
-        Prefs.SetInt("SelectedPlayerCarIndex", VehicleIndex);
-        Prefs.SetInt("SelectedModeIndex", Versus ? 0 : (int)Mode);
+        Prefs.SetInt(GamePrefKeys.KEY_SELECTED_PLAYER_CAR_INDEX, VehicleIndex);
+        Prefs.SetInt(GamePrefKeys.KEY_SELECTED_MODE_INDEX, Versus ? 0 : (int)Mode);
         StoreTimeOfDay(TimeOfDay);
         GameManager.theme = Theme;
         Trako_PlayerHandler.isMultiplayer = false;

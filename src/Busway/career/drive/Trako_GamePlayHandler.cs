@@ -22,7 +22,11 @@ namespace Busway.Career.Drive;
 public sealed class Trako_GamePlayHandler : Component
 {
     public const string ReviveMissing = "Plz Add ReviveCanvas...";
+    /// <summary>The theme number (<see cref="GameManager.theme"/>) of the versus race.</summary>
     public const int VersusTheme = 6;
+
+    /// <summary>The theme number of the fly-through intro.</summary>
+    public const int FlyThroughTheme = 10;
 
     private static Trako_GamePlayHandler? instance;
     private static readonly WaitForSeconds reviveGlassWait = new(0.3f);
@@ -127,7 +131,7 @@ public sealed class Trako_GamePlayHandler : Component
         selectedCarIndex = choice.VehicleIndex;
         mode = choice.Mode;
         selectedModeIndex = (int)mode;
-        totalPlayedCount = Prefs.GetInt("TotalPlayedCount");
+        totalPlayedCount = Prefs.GetInt(GamePrefKeys.KEY_TOTAL_PLAYED_COUNT);
         layout = choice.Layout;
         if (spawnLocation is not null)
         {
@@ -296,17 +300,17 @@ public sealed class Trako_GamePlayHandler : Component
             Prefs.SetInt(key, (int)handler.score);
         }
         totalPlayedCount++;
-        Prefs.SetInt("TotalPlayedCount", totalPlayedCount);
+        Prefs.SetInt(GamePrefKeys.KEY_TOTAL_PLAYED_COUNT, totalPlayedCount);
         PluginManager.Instance?.ShowLevelFailedInterstitialAd();
     }
 
     /// <summary>Where a mode keeps its last score; null for the free mode.</summary>
     public static string? BestScoreKey(Mode mode) => mode switch
     {
-        Mode.OneWay => "bestScoreOneWay",
-        Mode.TwoWay => "bestScoreTwoWay",
-        Mode.TimeAttack => "bestScoreTimeAttack",
-        Mode.Bomb => "bestScoreBomb",
+        Mode.OneWay => GamePrefKeys.KEY_BEST_SCORE_ONE_WAY,
+        Mode.TwoWay => GamePrefKeys.KEY_BEST_SCORE_TWO_WAY,
+        Mode.TimeAttack => GamePrefKeys.KEY_BEST_SCORE_TIME_ATTACK,
+        Mode.Bomb => GamePrefKeys.KEY_BEST_SCORE_BOMB,
         _ => null,
     };
 

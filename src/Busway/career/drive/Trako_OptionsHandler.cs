@@ -25,7 +25,7 @@ public sealed class Trako_OptionsHandler : Component
 
     protected override void Start()
     {
-        if (GameManager.theme == 10)
+        if (GameManager.theme == Trako_GamePlayHandler.FlyThroughTheme)
         {
             foreach (var c in CountDown)
             {

@@ -176,7 +176,7 @@ public sealed class Velo_UIDashboardDisplay : Component
         Slide(oppositeDirectionImage, h.opposideDirectionCurrent > 0.1f ? oppositeDirectionDefPos : oppositeDirectionDefPos + new Vector2(PanelOffset, 0f), k);
         Slide(bombRect, h.bombTriggered ? bombDefPos : bombDefPos - new Vector2(0f, -PanelOffset * 0.3f), k);
 
-        if (Prefs.GetInt("AudioMute") == 1)
+        if (Prefs.GetInt(GamePrefKeys.KEY_AUDIO_MUTE) == 1)
         {
             AudioListener.Volume = 0f;
         }
