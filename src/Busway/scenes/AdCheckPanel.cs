@@ -45,8 +45,10 @@ public sealed class AdCheckPanel : Component
 
     public static void Build(Transform root)
     {
-        var panel = MenuStyle.Panel(root, "AdPanel", new Vector2(0f, 0.5f), new Vector2(128f, 20f), new Vector2(232f, 400f));
-        MenuStyle.Label(panel.Transform, "AdHeading", "Ads", 30f, new Vector2(0.5f, 1f), new Vector2(200f, 44f), MenuStyle.Text).RectTransform.AnchoredPosition = new Vector2(0f, -34f);
+        var panel = UiFactory.Panel(root, "AdPanel", new Vector2(232f, 400f));
+        panel.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(128f, 20f), new Vector2(232f, 400f));
+        UiFactory.Label(panel.Transform, "AdHeading", "Ads", UiTheme.HeadingSize)
+            .RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -34f), new Vector2(200f, 44f));
         var check = panel.GameObject.AddComponent<AdCheckPanel>();
         var entries = new (string Name, string Label, Action Click)[]
         {
@@ -57,11 +59,12 @@ public sealed class AdCheckPanel : Component
         for (int i = 0; i < entries.Length; i++)
         {
             var (name, label, click) = entries[i];
-            var button = MenuStyle.Button(panel.Transform, name, label, new Vector2(0.5f, 1f), new Vector2(0f, -96f - i * 66f), new Vector2(200f, 56f));
+            var button = UiFactory.Button(panel.Transform, name, label, new Vector2(200f, 56f), UiButtonStyle.Highlight);
+            button.GameObject.RectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(0f, -96f - i * 66f), new Vector2(200f, 56f));
             button.OnClick += click;
         }
-        check.Result = MenuStyle.Label(panel.Transform, "AdResult", "", 20f, new Vector2(0.5f, 0f), new Vector2(210f, 120f), MenuStyle.TextDim);
-        check.Result.RectTransform.AnchoredPosition = new Vector2(0f, 72f);
+        check.Result = UiFactory.Label(panel.Transform, "AdResult", string.Empty, GamePalette.CaptionSize, TextAnchor.MiddleCenter, UiTheme.TextMuted);
+        check.Result.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 72f), new Vector2(210f, 120f));
     }
 
     protected override void Awake() => current = this;

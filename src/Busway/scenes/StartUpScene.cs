@@ -17,12 +17,16 @@ public static class StartUpScene
 
         var cameraObject = new GameObject("Main Camera") { Tag = "MainCamera" };
         var camera = cameraObject.AddComponent<Camera>();
-        camera.ClearColor = MenuStyle.Backdrop;
+        camera.ClearColor = GamePalette.Backdrop;
 
-        var canvas = Canvas.Create("SplashCanvas");
-        MenuStyle.Label(canvas.Transform, "Title", "BUSWAY", 96f, new Vector2(0.5f, 0.58f), new Vector2(900f, 140f), MenuStyle.Accent);
-        MenuStyle.Label(canvas.Transform, "Subtitle", "City & highway bus driving", 34f, new Vector2(0.5f, 0.48f), new Vector2(900f, 60f), MenuStyle.TextDim);
-        MenuStyle.Label(canvas.Transform, "Status", "Connecting…", 28f, new Vector2(0.5f, 0.2f), new Vector2(900f, 50f), MenuStyle.TextDim);
+        var root = Canvas.Create("SplashCanvas").Transform;
+        var title = UiFactory.Title(root, "Title", "BUSWAY", GamePalette.DisplaySize);
+        title.Color = UiTheme.AccentYellow;
+        title.RectTransform.Place(new Vector2(0.5f, 0.58f), Vector2.Zero, new Vector2(900f, 140f));
+        UiFactory.Label(root, "Subtitle", "City & highway bus driving", UiTheme.HeadingSize, TextAnchor.MiddleCenter, UiTheme.TextMuted)
+            .RectTransform.Place(new Vector2(0.5f, 0.48f), Vector2.Zero, new Vector2(900f, 60f));
+        UiFactory.Label(root, "Status", "Connecting…", UiTheme.BodySize, TextAnchor.MiddleCenter, UiTheme.TextMuted)
+            .RectTransform.Place(new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(900f, 50f));
     }
 
     /// <summary>
