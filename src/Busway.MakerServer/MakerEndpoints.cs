@@ -12,7 +12,7 @@ internal static partial class MakerEndpoints
     public const string TimeFormat = "dd-MM-yyyy#HH:mm:ss";
 
     /// <summary>Request path → folder under files/. Each serves single file names only.</summary>
-    private static readonly (string RequestPath, string Folder)[] FileStores =
+    private static readonly (string RequestPath, string Folder)[] fileStores =
     [
         ("/main/ads", "main/ads"), // house-ad pictures (CommonData.MenuAd.ZembrakAd)
         ("/allicons", "allicons"), // icon store (CommonData.MiniMoreGames.folderLocation)
@@ -83,7 +83,7 @@ internal static partial class MakerEndpoints
         // Only plain file names under the stores: no "..", no encoded slashes, no sub-folders.
         app.Use(async (ctx, next) =>
         {
-            foreach (var (requestPath, _) in FileStores)
+            foreach (var (requestPath, _) in fileStores)
             {
                 if (ctx.Request.Path.StartsWithSegments(requestPath, StringComparison.Ordinal, out PathString rest))
                 {
@@ -99,7 +99,7 @@ internal static partial class MakerEndpoints
             await next(ctx);
         });
 
-        foreach (var (requestPath, folder) in FileStores)
+        foreach (var (requestPath, folder) in fileStores)
         {
             string dir = Path.Combine(assets.Files, folder);
             IFileProvider provider = Directory.Exists(dir) ? new PhysicalFileProvider(dir) : new NullFileProvider();
