@@ -1,6 +1,5 @@
 using System.Numerics;
 using Busway.Career.Drive;
-using Busway.Career.Kit;
 using Busway.Engine.Core;
 using Busway.Engine.Logging;
 using Busway.Engine.UI;

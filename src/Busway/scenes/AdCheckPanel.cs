@@ -41,6 +41,9 @@ public sealed class AdCheckPanel : Component
 
     public Text? Result { get; set; }
 
+    /// <summary>Seconds an ad load takes on the network (its settings), so the wait for one knows when to give up.</summary>
+    public float LoadLatency { get; set; } = new AdSettings().LoadLatency;
+
     public static string LastRewardedResult => lastRewarded;
 
     public static void Build(Transform root)
@@ -50,6 +53,7 @@ public sealed class AdCheckPanel : Component
         UiFactory.Label(panel.Transform, "AdHeading", "Ads", UiTheme.HeadingSize)
             .RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -34f), new Vector2(200f, 44f));
         var check = panel.GameObject.AddComponent<AdCheckPanel>();
+        check.LoadLatency = (GameConfig.Instance?.Ads ?? new AdSettings()).LoadLatency;
         var entries = new (string Name, string Label, Action Click)[]
         {
             ("Btn_Interstitial", "Interstitial", check.Interstitial),
@@ -108,7 +112,7 @@ public sealed class AdCheckPanel : Component
         facade.RequestInterstitial();
         // real time, and bounded: the pacing delay may hold the request for a long while
         float waited = 0f;
-        float limit = (GameConfig.Instance?.Ads ?? new AdSettings()).LoadLatency + 2f;
+        float limit = LoadLatency + 2f;
         while (facade.LoadedAd == ADS.LOADING && waited < limit)
         {
             waited += Time.UnscaledDeltaTime;

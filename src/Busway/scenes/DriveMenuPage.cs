@@ -6,7 +6,6 @@ using Busway.Engine.Logging;
 using Busway.Engine.Preferences;
 using Busway.Engine.Scenes;
 using Busway.Engine.UI;
-using Busway.Racer;
 
 namespace Busway.Scenes;
 

@@ -8,7 +8,6 @@ using Busway.Engine.Physics;
 using Busway.Engine.Preferences;
 using Busway.Engine.Rendering;
 using Busway.Engine.Timing;
-using Busway.Engine.UI;
 
 namespace Busway.Career.Drive;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Busway.Engine.Core;
-using Busway.Engine.Rendering;
 using Busway.Engine.Timing;
 using Busway.Engine.UI;
 

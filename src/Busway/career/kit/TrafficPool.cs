@@ -1,7 +1,6 @@
 using System.Numerics;
 using Busway.Engine.Core;
 using Busway.Engine.Physics;
-using Busway.Engine.Rendering;
 
 namespace Busway.Career.Kit;
 
