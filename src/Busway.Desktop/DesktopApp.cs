@@ -99,6 +99,7 @@ public static class DesktopApp
             }
             Log.Debug($"Random seed {GameRandom.CurrentSeed}");
             WebRequest.Offline = options.Offline;
+            Application.PersistentDataPath = dataDir;
             BuswayGame.Setup(settings, dataDir);
             if (NextSceneCheck.Problem(settings.NextScene) is { } badScene)
             {

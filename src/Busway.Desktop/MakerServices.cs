@@ -12,8 +12,8 @@ namespace Busway.Desktop;
 /// </summary>
 public sealed class MakerServices : IAsyncDisposable
 {
-    private static readonly TimeSpan ConnectWait = TimeSpan.FromMilliseconds(300);
-    private static readonly TimeSpan StopWait = TimeSpan.FromSeconds(5);
+    private static readonly TimeSpan connectWait = TimeSpan.FromMilliseconds(300);
+    private static readonly TimeSpan stopWait = TimeSpan.FromSeconds(5);
 
     private readonly MakerServerHost host;
 
@@ -75,7 +75,7 @@ public sealed class MakerServices : IAsyncDisposable
     {
         try
         {
-            await host.DisposeAsync().AsTask().WaitAsync(StopWait);
+            await host.DisposeAsync().AsTask().WaitAsync(stopWait);
         }
         catch (TimeoutException)
         {
@@ -87,7 +87,7 @@ public sealed class MakerServices : IAsyncDisposable
     private static bool Answers(int port)
     {
         using var client = new TcpClient();
-        using var wait = new CancellationTokenSource(ConnectWait);
+        using var wait = new CancellationTokenSource(connectWait);
         try
         {
             client.ConnectAsync(IPAddress.Loopback, port, wait.Token).AsTask().GetAwaiter().GetResult();

@@ -12,7 +12,7 @@ internal static partial class MakerEndpoints
     public const string TimeFormat = "dd-MM-yyyy#HH:mm:ss";
 
     /// <summary>Request path → folder under files/. Each serves single file names only.</summary>
-    private static readonly (string RequestPath, string Folder)[] FileStores =
+    private static readonly (string RequestPath, string Folder)[] fileStores =
     [
         ("/main/ads", "main/ads"), // house-ad pictures (CommonData.MenuAd.ZembrakAd)
         ("/allicons", "allicons"), // icon store (CommonData.MiniMoreGames.folderLocation)
@@ -84,7 +84,7 @@ internal static partial class MakerEndpoints
         // The static files below match their request paths without letter case, so this does too.
         app.Use(async (ctx, next) =>
         {
-            foreach (var (requestPath, _) in FileStores)
+            foreach (var (requestPath, _) in fileStores)
             {
                 if (ctx.Request.Path.StartsWithSegments(requestPath, StringComparison.OrdinalIgnoreCase, out PathString rest))
                 {
@@ -100,7 +100,7 @@ internal static partial class MakerEndpoints
             await next(ctx);
         });
 
-        foreach (var (requestPath, folder) in FileStores)
+        foreach (var (requestPath, folder) in fileStores)
         {
             string dir = Path.Combine(assets.Files, folder);
             IFileProvider provider = Directory.Exists(dir) ? new PhysicalFileProvider(dir) : new NullFileProvider();

@@ -1,3 +1,4 @@
+using Busway.Engine.Core;
 using Busway.Engine.Logging;
 using Busway.Engine.Preferences;
 using Busway.Scenes;
@@ -8,28 +9,24 @@ namespace Busway;
 /// <summary>The game's entry: settings in, scenes registered, preferences opened.</summary>
 public static class BuswayGame
 {
-    public static GameSettings Settings { get; private set; } = new();
-
-    /// <summary>The persistent data folder (preferences, local record, downloads, log).</summary>
-    public static string DataDir { get; private set; } = Path.Combine(Path.GetTempPath(), "Busway");
-
-    /// <summary>Prepares a run. Call after the engine's Runtime.Initialize and before a host runs.</summary>
-    /// <param name="dataDir">Persistent folder; null keeps preferences in memory (tests).</param>
+    /// <summary>
+    /// Prepares a run. Call after the engine's Runtime.Initialize and before a host runs. The
+    /// settings go to the start-up scene, which hands each service its own section.
+    /// </summary>
+    /// <param name="dataDir">Persistent folder, which becomes the engine's data folder; null keeps preferences in memory (tests).</param>
     public static void Setup(GameSettings settings, string? dataDir)
     {
-        Settings = settings;
-        CareerSettings.Current = settings.Career;
         if (dataDir is not null)
         {
-            DataDir = Path.GetFullPath(dataDir);
-            Directory.CreateDirectory(DataDir);
-            Prefs.Current = PreferenceStore.Open(Path.Combine(DataDir, "preferences.db"));
+            Application.PersistentDataPath = dataDir;
+            Directory.CreateDirectory(Application.PersistentDataPath);
+            Prefs.Current = PreferenceStore.Open(Path.Combine(Application.PersistentDataPath, "preferences.db"));
         }
         else
         {
             Prefs.Current = PreferenceStore.InMemory();
         }
-        SceneTable.RegisterAll();
-        Log.Debug($"{settings.ProductName} {settings.AppVersion} ready; data folder {DataDir}");
+        SceneTable.RegisterAll(settings);
+        Log.Debug($"{settings.ProductName} {settings.AppVersion} ready; data folder {Application.PersistentDataPath}");
     }
 }

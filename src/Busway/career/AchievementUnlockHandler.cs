@@ -73,7 +73,7 @@ public sealed class AchievementUnlockHandler : Component
         Instance = this;
         if (_achIds.Count == 0)
         {
-            _achIds = new List<string>(CareerSettings.Current.AchievementIds);
+            _achIds = new List<string>((GameConfig.Instance?.Career ?? new CareerSettings()).AchievementIds);
         }
     }
 

@@ -62,7 +62,7 @@ public sealed class BtnAct_AdsRelated : Component
 
     public void Call_FBLike()
     {
-        string page = CareerSettings.Current.SocialPageURL;
+        string page = (GameConfig.Instance?.Career ?? new CareerSettings()).SocialPageURL;
         Log.Debug(":== Opening the social page " + page);
         StoreLinks.OpenWebPage(page);
     }

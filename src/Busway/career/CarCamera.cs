@@ -1,4 +1,5 @@
 using System.Numerics;
+using Busway.Career.Drive;
 using Busway.Career.Kit;
 using Busway.Engine.Audio;
 using Busway.Engine.Core;
@@ -184,7 +185,7 @@ public sealed class CarCamera : Component
 
     protected override void Update()
     {
-        if (Velo_Settings.ChangeCameraPressed)
+        if (VehicleKitSettings.ChangeCameraPressed)
         {
             ChangeCamera();
         }
@@ -211,7 +212,7 @@ public sealed class CarCamera : Component
                 Log.Debug(":===player Car:");
                 lostCarLogged = true;
             }
-            var controller = World.FindObjectOfType<Velo_CarController>();
+            var controller = World.FindObjectOfType<CarController>();
             if (controller is not null)
             {
                 playerCar = controller.Transform;

@@ -1,7 +1,6 @@
-using Busway.Career.Kit;
+using Busway.Career.Drive;
 using Busway.Engine.Core;
 using Busway.Engine.Physics;
-using Busway.Racer;
 
 namespace Busway.Career;
 
@@ -31,7 +30,7 @@ public sealed class GameOver : Component
 
     protected override void Start()
     {
-        if (GameManager.theme != 6)
+        if (!Trako_GamePlayHandler.IsVersus)
         {
             GameObject.SetActive(false);
         }
@@ -39,7 +38,7 @@ public sealed class GameOver : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (GameManager.theme != 6 || decided)
+        if (!Trako_GamePlayHandler.IsVersus || decided)
         {
             return;
         }

@@ -25,7 +25,7 @@ public sealed class MyAdsManager : Component
 
     public void Push_LB(long score)
     {
-        PluginManager.Instance?.PushScoreToLeaderboard(CareerSettings.Current.LeaderboardId, score);
+        PluginManager.Instance?.PushScoreToLeaderboard((GameConfig.Instance?.Career ?? new CareerSettings()).LeaderboardId, score);
         Log.Debug("Score Push Here");
     }
 

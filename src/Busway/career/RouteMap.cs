@@ -1,9 +1,8 @@
 using System.Numerics;
-using Busway.Career.Kit;
+using Busway.Career.Drive;
 using Busway.Engine.Core;
 using Busway.Engine.Logging;
 using Busway.Engine.UI;
-using Busway.Racer;
 
 namespace Busway.Career;
 
@@ -66,7 +65,7 @@ public sealed class RouteMap : Component
 
     protected override void Start()
     {
-        if (GameManager.theme == 6)
+        if (Trako_GamePlayHandler.IsVersus)
         {
             Invoke(nameof(init), 2f);
         }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Busway.Career.Drive;
 using Busway.Career.Kit;
 using Busway.Engine.Audio;
 using Busway.Engine.Core;
@@ -21,7 +22,7 @@ namespace Busway.Career;
 /// <para>Set the scene values (lane, speed, clips, lamps) while the car's template is built, so
 /// they are in place when the car wakes.</para>
 /// </summary>
-public sealed class Trako_AICar : Component
+public sealed class Trako_AICar : Component, ITrafficDriver
 {
     public const string OpponentName = "AI_Car";
     public const string TriggerVolumeName = "TriggerVolume";
@@ -120,6 +121,35 @@ public sealed class Trako_AICar : Component
     }
 
     private bool IsOpponent => GameObject.Name == OpponentName;
+
+    /// <summary>Gives a car of the traffic pool its driver, while the car is built.</summary>
+    public static void FitTrafficCar(GameObject car)
+    {
+        var driver = car.AddComponent<Trako_AICar>();
+        driver.rigid = car.GetComponent<Rigidbody>();
+        driver.bodyCollider = car.GetComponent<BoxCollider>();
+        driver.engineSound = Trako_TrakoProperties.Clip("engine");
+        var size = driver.bodyCollider?.Size ?? new System.Numerics.Vector3(2f, 1.5f, 4.5f);
+        Velo_ExhaustAI.Fit(car, size.X, size.Z);
+    }
+
+    /// <summary>A fresh start in a new lane: no crash, no lane change, its own cruising speed.</summary>
+    public void Respawn(int line, float speed)
+    {
+        currentLine = line;
+        maximumSpeed = speed;
+        _maximumSpeed = speed;
+        immobilized = false;
+        changingLines = ChangingLines.Straight;
+        signalsOn = SignalsOn.Off;
+        steeringAngle = Quaternion.Identity;
+        spawnProtection = 0f;
+        distance = 50f;
+        if (isGameStarted)
+        {
+            desiredSpeed = speed;
+        }
+    }
 
     /// <summary>Starts a lane change: 0 = left, any other number = right, 5 = left or right at random.</summary>
     public void ChangeLines(int LineNo)
@@ -450,7 +480,7 @@ public sealed class Trako_AICar : Component
         {
             return laneMarkers;
         }
-        return Trako_TrafficPooling.Instance?.lines ?? [];
+        return TrafficPool.Instance?.lines ?? [];
     }
 
     /// <summary>

@@ -92,7 +92,7 @@ public sealed class Velo_ExhaustAI : Component
 
     protected override void Awake()
     {
-        if (Velo_Settings.dontUseAnyParticleEffects)
+        if (VehicleKitSettings.dontUseAnyParticleEffects)
         {
             GameObject.Destroy(GameObject);
             return;
@@ -109,7 +109,7 @@ public sealed class Velo_ExhaustAI : Component
         {
             flame.PlayOnAwake = false;
             flameLight ??= FirstLampBelow(flame.Transform);
-            flameSource = AudioSourceFactory.Create(GameObject, FlameSourceName, 10f, 10f, 50f, loop: false, Velo_Settings.ExhaustFlameClip(0), playNow: false, destroyAfterFinished: false);
+            flameSource = AudioSourceFactory.Create(GameObject, FlameSourceName, 10f, 10f, 50f, loop: false, VehicleKitSettings.ExhaustFlameClip(0), playNow: false, destroyAfterFinished: false);
         }
     }
 
@@ -169,10 +169,10 @@ public sealed class Velo_ExhaustAI : Component
         }
         if (flameSource is not null && !flameSource.IsPlaying)
         {
-            int count = Velo_Settings.exhaustFlameClips.Count;
+            int count = VehicleKitSettings.exhaustFlameClips.Count;
             if (count > 0)
             {
-                flameSource.Clip = Velo_Settings.ExhaustFlameClip(flicker.Next(count));
+                flameSource.Clip = VehicleKitSettings.ExhaustFlameClip(flicker.Next(count));
             }
             flameSource.Play();
         }

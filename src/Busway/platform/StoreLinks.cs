@@ -23,7 +23,7 @@ public static partial class StoreLinks
     /// <summary>The web page a store link stands for; null (and an error in the log) when the link fails the check.</summary>
     public static string? ToWebAddress(string? link)
     {
-        var native = BuswayGame.Settings.Native;
+        var native = GameConfig.Instance?.Native ?? new NativeSettings();
         string? address = null;
         if (link is not null && link.StartsWith(DetailsPrefix, StringComparison.Ordinal))
         {

@@ -24,6 +24,12 @@ public sealed class GameManager : Component
     private const string CarsKey = "CARS";
     private const string FirstRunKey = "PlayerPref";
     private const string CoinsKey = "totalCoins";
+    private const string TutorialKey = "TutorialComplete";
+    private const string ShareRateCounterKey = "iShareRateCounter";
+    private const string StationCountKey = "stationCount";
+    private const string DistanceKey = "distance";
+    private const string UnlockTrainKey = "unlockTrain";
+    private const string UnlockThemeKey = "unlockTheme";
 
     private static GameManager? _instance;
 
@@ -101,24 +107,24 @@ public sealed class GameManager : Component
         }
         GetCurrentValueFromDB();
         totalCoins = Prefs.GetInt(CoinsKey);
-        stationCount = Prefs.GetInt("stationCount");
-        iShareRateCounter = Prefs.GetInt("iShareRateCounter");
-        distance = Prefs.GetInt("distance");
-        unlockTrain = Prefs.GetInt("unlockTrain");
-        unlockTheme = Prefs.GetInt("unlockTheme");
+        stationCount = Prefs.GetInt(StationCountKey);
+        iShareRateCounter = Prefs.GetInt(ShareRateCounterKey);
+        distance = Prefs.GetInt(DistanceKey);
+        unlockTrain = Prefs.GetInt(UnlockTrainKey);
+        unlockTheme = Prefs.GetInt(UnlockThemeKey);
         isMultiPlayerRaceStart = false;
     }
 
     /// <summary>First-run defaults; the best scores "Mode_1".."Mode_4" are left absent.</summary>
     public void SetToPreferences()
     {
-        Prefs.SetInt("TutorialComplete", 0);
+        Prefs.SetInt(TutorialKey, 0);
         Prefs.SetInt(CoinsKey, 0);
-        Prefs.SetInt("iShareRateCounter", 0);
-        Prefs.SetInt("stationCount", 0);
-        Prefs.SetInt("distance", 0);
-        Prefs.SetInt("unlockTrain", 0);
-        Prefs.SetInt("unlockTheme", 0);
+        Prefs.SetInt(ShareRateCounterKey, 0);
+        Prefs.SetInt(StationCountKey, 0);
+        Prefs.SetInt(DistanceKey, 0);
+        Prefs.SetInt(UnlockTrainKey, 0);
+        Prefs.SetInt(UnlockThemeKey, 0);
         Prefs.SetInt(FirstRunKey, -1);
     }
 

@@ -6,6 +6,7 @@ using Busway.Engine.Timing;
 using Busway.Engine.UI;
 using Busway.Platform.Ads;
 using Busway.Services;
+using Busway.Settings;
 using BannerType = Busway.Services.AdmobHandler_Zembrak.BannerType;
 
 namespace Busway.Scenes;
@@ -40,13 +41,19 @@ public sealed class AdCheckPanel : Component
 
     public Text? Result { get; set; }
 
+    /// <summary>Seconds an ad load takes on the network (its settings), so the wait for one knows when to give up.</summary>
+    public float LoadLatency { get; set; } = new AdSettings().LoadLatency;
+
     public static string LastRewardedResult => lastRewarded;
 
     public static void Build(Transform root)
     {
-        var panel = MenuStyle.Panel(root, "AdPanel", new Vector2(0f, 0.5f), new Vector2(128f, 20f), new Vector2(232f, 400f));
-        MenuStyle.Label(panel.Transform, "AdHeading", "Ads", 30f, new Vector2(0.5f, 1f), new Vector2(200f, 44f), MenuStyle.Text).RectTransform.AnchoredPosition = new Vector2(0f, -34f);
+        var panel = UiFactory.Panel(root, "AdPanel", new Vector2(232f, 400f));
+        panel.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(128f, 20f), new Vector2(232f, 400f));
+        UiFactory.Label(panel.Transform, "AdHeading", "Ads", UiTheme.HeadingSize)
+            .RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -34f), new Vector2(200f, 44f));
         var check = panel.GameObject.AddComponent<AdCheckPanel>();
+        check.LoadLatency = (GameConfig.Instance?.Ads ?? new AdSettings()).LoadLatency;
         var entries = new (string Name, string Label, Action Click)[]
         {
             ("Btn_Interstitial", "Interstitial", check.Interstitial),
@@ -56,11 +63,12 @@ public sealed class AdCheckPanel : Component
         for (int i = 0; i < entries.Length; i++)
         {
             var (name, label, click) = entries[i];
-            var button = MenuStyle.Button(panel.Transform, name, label, new Vector2(0.5f, 1f), new Vector2(0f, -96f - i * 66f), new Vector2(200f, 56f));
+            var button = UiFactory.Button(panel.Transform, name, label, new Vector2(200f, 56f), UiButtonStyle.Highlight);
+            button.GameObject.RectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(0f, -96f - i * 66f), new Vector2(200f, 56f));
             button.OnClick += click;
         }
-        check.Result = MenuStyle.Label(panel.Transform, "AdResult", "", 20f, new Vector2(0.5f, 0f), new Vector2(210f, 120f), MenuStyle.TextDim);
-        check.Result.RectTransform.AnchoredPosition = new Vector2(0f, 72f);
+        check.Result = UiFactory.Label(panel.Transform, "AdResult", string.Empty, GamePalette.CaptionSize, TextAnchor.MiddleCenter, UiTheme.TextMuted);
+        check.Result.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 72f), new Vector2(210f, 120f));
     }
 
     protected override void Awake() => current = this;
@@ -104,7 +112,7 @@ public sealed class AdCheckPanel : Component
         facade.RequestInterstitial();
         // real time, and bounded: the pacing delay may hold the request for a long while
         float waited = 0f;
-        float limit = BuswayGame.Settings.Ads.LoadLatency + 2f;
+        float limit = LoadLatency + 2f;
         while (facade.LoadedAd == ADS.LOADING && waited < limit)
         {
             waited += Time.UnscaledDeltaTime;

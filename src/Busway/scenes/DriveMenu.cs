@@ -28,18 +28,19 @@ public static class DriveMenu
         var canvas = Canvas.Create("DriveMenuCanvas", sortingOrder: 8);
         var page = canvas.GameObject.AddComponent<DriveMenuPage>();
         var root = canvas.Transform;
-        var back = UiFactory.Panel(root, "Backdrop", color: new Color(0.05f, 0.08f, 0.13f, 0.94f));
+        var back = UiFactory.Panel(root, "Backdrop", color: GamePalette.Scrim.WithAlpha(0.94f));
         back.CornerRadius = 0f;
         back.OutlineWidth = 0f;
         UiFactory.Title(root, "DriveTitle", "DRIVE").RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -56f), new Vector2(600f, 70f));
-        page.currency = UiFactory.Label(root, "CurrencyText", string.Empty, 28f, TextAnchor.MiddleRight, UiTheme.AccentYellow);
+        page.currency = UiFactory.Label(root, "CurrencyText", string.Empty, UiTheme.BodySize, TextAnchor.MiddleRight, UiTheme.AccentYellow);
         page.currency.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-40f, -56f), new Vector2(420f, 44f), new Vector2(1f, 0.5f));
 
         VehicleCard(root, page);
         Choices(root, page);
         Garage(root, page);
 
-        var close = Button(root, "Btn_DriveBack", "Back", new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(220f, 64f), UiButtonStyle.Secondary);
+        var close = UiFactory.Button(root, "Btn_DriveBack", "Back", new Vector2(220f, 64f), UiButtonStyle.Secondary);
+        close.GameObject.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(220f, 64f));
         close.OnClick += () => canvas.GameObject.SetActive(false);
         open.OnClick += () => canvas.GameObject.SetActive(true);
         canvas.GameObject.SetActive(false);
@@ -51,19 +52,29 @@ public static class DriveMenu
         var card = UiFactory.Panel(root, "VehicleCard", new Vector2(540f, 470f));
         card.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(-300f, 10f), new Vector2(540f, 470f));
         var t = card.Transform;
-        page.carName = Label(t, "CarName", 40f, new Vector2(0f, -50f), new Vector2(360f, 56f), UiTheme.TextColor, bold: true);
-        page.carKind = Label(t, "CarKind", 24f, new Vector2(0f, -98f), new Vector2(400f, 34f), UiTheme.TextMuted);
-        var prev = Button(t, "Btn_PrevCar", "<", new Vector2(0f, 1f), new Vector2(56f, -60f), new Vector2(72f, 72f), UiButtonStyle.Secondary);
+        var top = new Vector2(0.5f, 1f);
+        page.carName = UiFactory.Title(t, "CarName", string.Empty, UiTheme.HeadingSize);
+        page.carName.RectTransform.Place(top, new Vector2(0f, -50f), new Vector2(360f, 56f));
+        page.carKind = UiFactory.Label(t, "CarKind", string.Empty, UiTheme.SmallSize, TextAnchor.MiddleCenter, UiTheme.TextMuted);
+        page.carKind.RectTransform.Place(top, new Vector2(0f, -98f), new Vector2(400f, 34f));
+        page.carKind.Wrap = false;
+        var prev = UiFactory.Button(t, "Btn_PrevCar", "<", new Vector2(72f, 72f), UiButtonStyle.Secondary);
+        prev.GameObject.RectTransform!.Place(new Vector2(0f, 1f), new Vector2(56f, -60f), new Vector2(72f, 72f));
         prev.OnClick += () => page.NextCar(-1);
-        var next = Button(t, "Btn_NextCar", ">", new Vector2(1f, 1f), new Vector2(-56f, -60f), new Vector2(72f, 72f), UiButtonStyle.Secondary);
+        var next = UiFactory.Button(t, "Btn_NextCar", ">", new Vector2(72f, 72f), UiButtonStyle.Secondary);
+        next.GameObject.RectTransform!.Place(new Vector2(1f, 1f), new Vector2(-56f, -60f), new Vector2(72f, 72f));
         next.OnClick += () => page.NextCar(1);
         page.speedBar = Stat(t, "Speed", -160f);
         page.handlingBar = Stat(t, "Handling", -215f);
         page.brakesBar = Stat(t, "Brakes", -270f);
-        page.carStatus = Label(t, "CarStatus", 26f, new Vector2(0f, -330f), new Vector2(460f, 40f), UiTheme.AccentYellow);
-        page.buyButton = Button(t, "Btn_BuyVehicle", "Buy", new Vector2(0.5f, 0f), new Vector2(0f, 62f), new Vector2(240f, 68f), UiButtonStyle.Highlight);
+        page.carStatus = UiFactory.Label(t, "CarStatus", string.Empty, UiTheme.BodySize, TextAnchor.MiddleCenter, UiTheme.AccentYellow);
+        page.carStatus.RectTransform.Place(top, new Vector2(0f, -330f), new Vector2(460f, 40f));
+        page.carStatus.Wrap = false;
+        page.buyButton = UiFactory.Button(t, "Btn_BuyVehicle", "Buy", new Vector2(240f, 68f), UiButtonStyle.Highlight);
+        page.buyButton.GameObject.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 62f), new Vector2(240f, 68f));
         page.buyButton.OnClick += page.BuyVehicle;
-        page.garageButton = Button(t, "Btn_Garage", "Garage", new Vector2(0.5f, 0f), new Vector2(0f, 62f), new Vector2(240f, 68f), UiButtonStyle.Secondary);
+        page.garageButton = UiFactory.Button(t, "Btn_Garage", "Garage", new Vector2(240f, 68f), UiButtonStyle.Secondary);
+        page.garageButton.GameObject.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 62f), new Vector2(240f, 68f));
         page.garageButton.OnClick += () => page.OpenGarage(true);
     }
 
@@ -72,26 +83,32 @@ public static class DriveMenu
         var panel = UiFactory.Panel(root, "ModePanel", new Vector2(560f, 470f));
         panel.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(300f, 10f), new Vector2(560f, 470f));
         var t = panel.Transform;
-        Label(t, "TimeCaption", 22f, new Vector2(0f, -34f), new Vector2(400f, 30f), UiTheme.TextMuted).Content = "TIME OF DAY";
+        var top = new Vector2(0.5f, 1f);
+        UiFactory.Label(t, "TimeCaption", "TIME OF DAY", UiTheme.SmallSize, TextAnchor.MiddleCenter, UiTheme.TextMuted)
+            .RectTransform.Place(top, new Vector2(0f, -34f), new Vector2(400f, 30f));
         string[] names = { "Btn_Day", "Btn_Night", "Btn_Rain" };
         string[] labels = { "Day", "Night", "Rain" };
         page.timeButtons = new Button[3];
         for (int i = 0; i < 3; i++)
         {
             int time = i;
-            var b = Button(t, names[i], labels[i], new Vector2(0.5f, 1f), new Vector2(-170f + i * 170f, -84f), new Vector2(150f, 56f), UiButtonStyle.Secondary);
+            var b = UiFactory.Button(t, names[i], labels[i], new Vector2(150f, 56f), UiButtonStyle.Secondary);
+            b.GameObject.RectTransform!.Place(top, new Vector2(-170f + i * 170f, -84f), new Vector2(150f, 56f));
             b.OnClick += () => page.SetTime(time);
             page.timeButtons[i] = b;
         }
-        Label(t, "ModeCaption", 22f, new Vector2(0f, -144f), new Vector2(400f, 30f), UiTheme.TextMuted).Content = "MODE";
+        UiFactory.Label(t, "ModeCaption", "MODE", UiTheme.SmallSize, TextAnchor.MiddleCenter, UiTheme.TextMuted)
+            .RectTransform.Place(top, new Vector2(0f, -144f), new Vector2(400f, 30f));
         for (int i = 0; i < modes.Length; i++)
         {
             int mode = i;
-            float x = i % 2 == 0 ? -130f : 130f;
-            float y = -206f - (i / 2) * 92f;
-            var b = Button(t, modes[i].Name, modes[i].Label, new Vector2(0.5f, 1f), new Vector2(x, y), new Vector2(250f, 64f), i == 5 ? UiButtonStyle.Danger : UiButtonStyle.Primary);
-            var hint = Label(t, modes[i].Name + "Hint", 17f, new Vector2(x, y - 42f), new Vector2(250f, 22f), UiTheme.TextMuted);
-            hint.Content = modes[i].Hint;
+            var position = new Vector2(i % 2 == 0 ? -130f : 130f, -206f - (i / 2) * 92f);
+            var b = UiFactory.Button(t, modes[i].Name, modes[i].Label, new Vector2(250f, 64f), i == 5 ? UiButtonStyle.Danger : UiButtonStyle.Primary);
+            b.GameObject.RectTransform!.Place(top, position, new Vector2(250f, 64f));
+            var hint = UiFactory.Label(t, modes[i].Name + "Hint", modes[i].Hint, GamePalette.CaptionSize, TextAnchor.MiddleCenter, UiTheme.TextMuted);
+            hint.RectTransform.Place(top, position - new Vector2(0f, 42f), new Vector2(250f, 22f));
+            hint.Wrap = false;
+            hint.BestFit = true;
             b.OnClick += () => page.StartMode(mode);
             page.modeButtons.Add(b);
         }
@@ -103,7 +120,8 @@ public static class DriveMenu
         garage.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(-300f, 10f), new Vector2(540f, 470f));
         var t = garage.Transform;
         page.garage = garage.GameObject;
-        page.garageTitle = Label(t, "GarageTitle", 30f, new Vector2(0f, -40f), new Vector2(480f, 44f), UiTheme.TextColor, bold: true);
+        page.garageTitle = UiFactory.Title(t, "GarageTitle", string.Empty, UiTheme.HeadingSize);
+        page.garageTitle.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(480f, 44f));
         string[] names = { "Speed", "Handling", "Brakes" };
         page.upgradeLevels = new Text[3];
         page.upgradeButtons = new Button[3];
@@ -111,15 +129,16 @@ public static class DriveMenu
         {
             int kind = i;
             float y = -100f - i * 70f;
-            var caption = UiFactory.Label(t, names[i] + "Caption", names[i], 26f, TextAnchor.MiddleLeft, UiTheme.TextColor);
+            var caption = UiFactory.Label(t, names[i] + "Caption", names[i], UiTheme.BodySize, TextAnchor.MiddleLeft);
             caption.RectTransform.Place(new Vector2(0f, 1f), new Vector2(30f, y), new Vector2(150f, 40f), new Vector2(0f, 0.5f));
-            page.upgradeLevels[i] = UiFactory.Label(t, names[i] + "Level", string.Empty, 28f, TextAnchor.MiddleLeft, UiTheme.Accent);
+            page.upgradeLevels[i] = UiFactory.Label(t, names[i] + "Level", string.Empty, UiTheme.BodySize, TextAnchor.MiddleLeft, UiTheme.Accent);
             page.upgradeLevels[i].RectTransform.Place(new Vector2(0f, 1f), new Vector2(180f, y), new Vector2(150f, 40f), new Vector2(0f, 0.5f));
-            var b = Button(t, "Btn_Upgrade" + names[i], "0", new Vector2(1f, 1f), new Vector2(-100f, y), new Vector2(160f, 56f), UiButtonStyle.Highlight);
+            var b = UiFactory.Button(t, "Btn_Upgrade" + names[i], "0", new Vector2(160f, 56f), UiButtonStyle.Highlight);
+            b.GameObject.RectTransform!.Place(new Vector2(1f, 1f), new Vector2(-100f, y), new Vector2(160f, 56f));
             b.OnClick += () => page.Upgrade(kind);
             page.upgradeButtons[i] = b;
         }
-        UiFactory.Label(t, "PaintCaption", "Paint", 26f, TextAnchor.MiddleLeft, UiTheme.TextColor).RectTransform
+        UiFactory.Label(t, "PaintCaption", "Paint", UiTheme.BodySize, TextAnchor.MiddleLeft).RectTransform
             .Place(new Vector2(0f, 1f), new Vector2(30f, -320f), new Vector2(150f, 40f), new Vector2(0f, 0.5f));
         var paints = Trako_TrakoProperties.Instance.Shop.Colors;
         for (int i = 0; i < paints.Count && i < 8; i++)
@@ -131,32 +150,17 @@ public static class DriveMenu
             swatch.OnClick += () => page.Paint(paint);
             page.paintButtons.Add(swatch);
         }
-        var close = Button(t, "Btn_GarageClose", "Done", new Vector2(0.5f, 0f), new Vector2(0f, 52f), new Vector2(200f, 60f), UiButtonStyle.Secondary);
+        var close = UiFactory.Button(t, "Btn_GarageClose", "Done", new Vector2(200f, 60f), UiButtonStyle.Secondary);
+        close.GameObject.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 52f), new Vector2(200f, 60f));
         close.OnClick += () => page.OpenGarage(false);
     }
 
     private static Image Stat(Transform card, string name, float y)
     {
-        var caption = UiFactory.Label(card, name + "Caption", name.ToUpperInvariant(), 20f, TextAnchor.MiddleLeft, UiTheme.TextMuted);
+        var caption = UiFactory.Label(card, name + "Caption", name.ToUpperInvariant(), GamePalette.CaptionSize, TextAnchor.MiddleLeft, UiTheme.TextMuted);
         caption.RectTransform.Place(new Vector2(0f, 1f), new Vector2(36f, y), new Vector2(140f, 30f), new Vector2(0f, 0.5f));
         var bar = UiFactory.ProgressBar(card, name + "Bar", 0.5f, new Vector2(300f, 22f));
         bar.Transform.Parent!.GameObject.RectTransform!.Place(new Vector2(0f, 1f), new Vector2(190f, y), new Vector2(300f, 22f), new Vector2(0f, 0.5f));
         return bar;
-    }
-
-    private static Text Label(Transform parent, string name, float size, Vector2 position, Vector2 box, Color color, bool bold = false)
-    {
-        var text = UiFactory.Label(parent, name, string.Empty, size, TextAnchor.MiddleCenter, color);
-        text.RectTransform.Place(new Vector2(0.5f, 1f), position, box);
-        text.Bold = bold;
-        text.Wrap = false;
-        return text;
-    }
-
-    private static Button Button(Transform parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size, UiButtonStyle style)
-    {
-        var b = UiFactory.Button(parent, name, label, size, style);
-        b.GameObject.RectTransform!.Place(anchor, position, size);
-        return b;
     }
 }

@@ -1,11 +1,11 @@
 using System.Globalization;
+using Busway.Career.Drive;
 using Busway.Career.Kit;
 using Busway.Engine.Core;
 using Busway.Engine.Logging;
 using Busway.Engine.Preferences;
 using Busway.Engine.Scenes;
 using Busway.Engine.UI;
-using Busway.Racer;
 
 namespace Busway.Scenes;
 
@@ -15,8 +15,6 @@ namespace Busway.Scenes;
 /// </summary>
 public sealed class DriveMenuPage : Component
 {
-    public const string KEY_TIME_OF_DAY = "DriveTimeOfDay";
-
     private static readonly string[] timeNames = { "Day", "Night", "Rain" };
 
     public int carIndex;
@@ -42,14 +40,14 @@ public sealed class DriveMenuPage : Component
     protected override void Start()
     {
         var cars = Trako_PlayerCars.Instance;
-        int stored = Prefs.GetInt("SelectedPlayerCarIndex");
+        int stored = DriveChoice.StoredVehicleIndex();
         if (stored < 0 || stored >= cars.Count)
         {
             Log.Warning($"Stored SelectedPlayerCarIndex {stored} is not a vehicle; showing vehicle 0");
             stored = 0;
         }
         carIndex = stored;
-        timeOfDay = Math.Clamp(Prefs.GetInt(KEY_TIME_OF_DAY), 0, timeNames.Length - 1);
+        timeOfDay = (int)DriveChoice.StoredTimeOfDay();
         garage?.SetActive(false);
         Refresh();
     }
@@ -64,13 +62,13 @@ public sealed class DriveMenuPage : Component
     public void SetTime(int time)
     {
         timeOfDay = Math.Clamp(time, 0, timeNames.Length - 1);
-        Prefs.SetInt(KEY_TIME_OF_DAY, timeOfDay);
+        DriveChoice.StoreTimeOfDay((Trako_GamePlayHandler.DayOrNight)timeOfDay);
         Refresh();
     }
 
     public void BuyVehicle()
     {
-        Trako_ModificationShop.BuyVehicle(carIndex);
+        ModificationShop.BuyVehicle(carIndex);
         Refresh();
     }
 
@@ -82,13 +80,13 @@ public sealed class DriveMenuPage : Component
 
     public void Upgrade(int kind)
     {
-        Trako_ModificationShop.BuyUpgrade(carIndex, (Trako_ModificationShop.Upgrade)kind);
+        ModificationShop.BuyUpgrade(carIndex, (ModificationShop.Upgrade)kind);
         Refresh();
     }
 
     public void Paint(int paint)
     {
-        Trako_ModificationShop.BuyPaint(carIndex, paint);
+        ModificationShop.BuyPaint(carIndex, paint);
         Refresh();
     }
 
@@ -101,11 +99,10 @@ public sealed class DriveMenuPage : Component
             return;
         }
         bool versus = mode == 5;
-        Prefs.SetInt("SelectedPlayerCarIndex", carIndex);
-        Prefs.SetInt("SelectedModeIndex", versus ? 0 : mode);
-        GameManager.theme = versus ? Trako_GamePlayHandler.VersusTheme : 0;
-        Trako_PlayerHandler.isMultiplayer = false;
-        var scene = DriveScenes.SceneFor(timeOfDay, versus);
+        var choice = new DriveChoice(versus ? Trako_GamePlayHandler.Mode.OneWay : (Trako_GamePlayHandler.Mode)mode, carIndex,
+            (Trako_GamePlayHandler.DayOrNight)timeOfDay, versus);
+        choice.Store();
+        var scene = DriveScenes.SceneFor(choice);
         Log.Debug($"Drive: mode {mode}, vehicle {carIndex}, {timeNames[timeOfDay]} -> {scene}");
         SceneManager.LoadScene(scene);
     }
@@ -116,11 +113,11 @@ public sealed class DriveMenuPage : Component
         var car = cars.cars[carIndex];
         bool owned = cars.IsUnlocked(carIndex);
         var inv = CultureInfo.InvariantCulture;
-        var handling = Trako_ModificationShop.Effective(car);
+        var handling = ModificationShop.Effective(car);
         Set(carName, car.Name);
         Set(carKind, car.Kind);
         Set(carStatus, owned ? "Ready to drive" : "Locked  -  " + car.price.ToString("N0", inv));
-        Set(currency, "Currency  " + Trako_ModificationShop.Currency.ToString("N0", inv));
+        Set(currency, "Currency  " + ModificationShop.Currency.ToString("N0", inv));
         float topSpeed = 0f, topGrip = 0f, topBrake = 0f;
         foreach (var c in cars.cars)
         {
@@ -134,7 +131,7 @@ public sealed class DriveMenuPage : Component
         if (buyButton is not null)
         {
             buyButton.GameObject.SetActive(!owned);
-            buyButton.Interactable = Trako_ModificationShop.Currency >= car.price;
+            buyButton.Interactable = ModificationShop.Currency >= car.price;
         }
         garageButton?.GameObject.SetActive(owned);
         foreach (var b in modeButtons)
@@ -148,19 +145,19 @@ public sealed class DriveMenuPage : Component
         Set(garageTitle, "Garage  -  " + car.Name);
         for (int i = 0; i < upgradeLevels.Length && i < upgradeButtons.Length; i++)
         {
-            var kind = (Trako_ModificationShop.Upgrade)i;
-            int level = Trako_ModificationShop.Level(carIndex, kind);
-            int price = Trako_ModificationShop.NextPrice(carIndex, kind);
-            Set(upgradeLevels[i], new string('#', level) + new string('-', Trako_ModificationShop.MaxLevel - level));
+            var kind = (ModificationShop.Upgrade)i;
+            int level = ModificationShop.Level(carIndex, kind);
+            int price = ModificationShop.NextPrice(carIndex, kind);
+            Set(upgradeLevels[i], new string('#', level) + new string('-', ModificationShop.MaxLevel - level));
             var label = upgradeButtons[i].GetComponentInChildren<Text>();
             Set(label, price < 0 ? "Top" : price.ToString("N0", inv));
-            upgradeButtons[i].Interactable = price >= 0 && Trako_ModificationShop.Currency >= price;
+            upgradeButtons[i].Interactable = price >= 0 && ModificationShop.Currency >= price;
         }
         var paints = Trako_TrakoProperties.Instance.Shop.Colors;
         for (int i = 0; i < paintButtons.Count && i < paints.Count; i++)
         {
-            bool ownedPaint = Prefs.GetInt(Trako_ModificationShop.PaintOwnedKey(carIndex, i)) == 1 || paints[i].price == 0;
-            paintButtons[i].Interactable = ownedPaint || Trako_ModificationShop.Currency >= paints[i].price;
+            bool ownedPaint = Prefs.GetInt(ModificationShop.PaintOwnedKey(carIndex, i)) == 1 || paints[i].price == 0;
+            paintButtons[i].Interactable = ownedPaint || ModificationShop.Currency >= paints[i].price;
         }
     }
 

@@ -1,16 +1,19 @@
 using System.Numerics;
 using Busway.Career;
+using Busway.Career.Drive;
 using Busway.Career.Kit;
 using Busway.Engine.Core;
 using Busway.Engine.Physics;
 using Busway.Engine.Rendering;
 using Busway.Engine.Scenes;
+using Busway.Settings;
 
 namespace Busway.Scenes;
 
 /// <summary>
 /// The drive scenes: the highway of the traffic modes and the versus race, each by day, by night
-/// and in the rain. The mode comes from the stored choice; the scene only sets the light.
+/// and in the rain. The mode comes from the player's stored choice, read once here and handed to
+/// the controller, the road and the traffic; the scene itself only sets the light.
 /// </summary>
 public static class DriveScenes
 {
@@ -34,6 +37,9 @@ public static class DriveScenes
         SceneManager.Register(VersusRain, s => Build(s, Trako_GamePlayHandler.DayOrNight.Rainy, versus: true));
     }
 
+    /// <summary>The scene of a drive.</summary>
+    public static string SceneFor(DriveChoice choice) => SceneFor((int)choice.TimeOfDay, choice.Versus);
+
     /// <summary>The scene of a drive for a time of day (0 day, 1 night, 2 rain).</summary>
     public static string SceneFor(int timeOfDay, bool versus) => (timeOfDay, versus) switch
     {
@@ -48,14 +54,17 @@ public static class DriveScenes
     public static void Build(Scene scene, Trako_GamePlayHandler.DayOrNight time, bool versus)
     {
         GameLayers.Register();
+        DriveControls.Use(GameConfig.Instance?.Keys);
         // pickups are for the player: traffic drives through them; in the race the rival's body
         // must reach the finish line, which sits on the same layer
         Physics.IgnoreLayerCollision(GameLayers.TrafficCar, GameLayers.Pickup, !versus);
         Physics.IgnoreLayerCollision(GameLayers.TrafficCarVolume, GameLayers.Pickup);
 
+        var choice = DriveChoice.Stored();
         var controllerObject = new GameObject("GamePlayHandler");
         var controller = controllerObject.AddComponent<Trako_GamePlayHandler>();
         controller.dayOrNight = time;
+        controller.choice = choice;
         var spawn = new GameObject("PlayerSpawn").Transform;
         controller.spawnLocation = spawn;
         if (versus)
@@ -69,12 +78,16 @@ public static class DriveScenes
         Light(time);
         BuildCamera(time);
 
-        var road = new GameObject("RoadPool").AddComponent<Trako_RoadPooling>();
-        road.look = RoadLook.For(time);
+        var road = new GameObject("RoadPool").AddComponent<RoadPool>();
+        road.layout = choice.Layout;
+        road.look = Look(time);
         road.boosterPickups = !versus;
 
         var trafficObject = new GameObject("TrafficPool");
-        var traffic = trafficObject.AddComponent<Trako_TrafficPooling>();
+        var traffic = trafficObject.AddComponent<TrafficPool>();
+        traffic.layout = choice.Layout;
+        traffic.carCount = choice.TrafficCars(traffic.traffic);
+        traffic.fitDriver = Trako_AICar.FitTrafficCar;
         for (int i = 0; i < 3; i++)
         {
             traffic.lines[i] = new GameObject("Line_" + i, trafficObject.Transform).Transform;
@@ -101,6 +114,14 @@ public static class DriveScenes
             options.MultiplayerMap = VersusOpponents.RouteMapBar(controller.gameplayCanvas.Transform);
         }
     }
+
+    private static RoadLook Look(Trako_GamePlayHandler.DayOrNight time) => time switch
+    {
+        Trako_GamePlayHandler.DayOrNight.Night => RoadLook.Night(),
+        Trako_GamePlayHandler.DayOrNight.Rainy => RoadLook.Rain(),
+        Trako_GamePlayHandler.DayOrNight.Snowy => RoadLook.Snow(),
+        _ => RoadLook.Day(),
+    };
 
     private static void Light(Trako_GamePlayHandler.DayOrNight time)
     {

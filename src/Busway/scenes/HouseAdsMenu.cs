@@ -15,10 +15,6 @@ public static class HouseAdsMenu
     /// <summary>Canvas order: above the menu, below the ad and native overlays.</summary>
     public const int SortingOrder = 20;
 
-    private static readonly Color Dim = new(0f, 0f, 0f, 0.86f);
-    private static readonly Color SoftShadow = new(0f, 0f, 0f, 0.38f);
-    private static readonly Color Frame = Color.FromHex("#F4F6FA");
-
     public static GameObject Build()
     {
         var canvas = Canvas.Create("HouseAdsCanvas", SortingOrder);
@@ -42,7 +38,7 @@ public static class HouseAdsMenu
         var pulse = Element(icon.Transform, "Pulse");
         pulse.RectTransform!.Stretch();
         pulse.AddComponent<HouseAdsPulse>();
-        var frame = Card(pulse.Transform, "Frame", 28f, 8f, Frame);
+        var frame = Card(pulse.Transform, "Frame", 28f, 8f, GamePalette.CardFrame);
         var picture = Element(frame.Transform, "Picture").AddComponent<Image>();
         picture.RectTransform.Stretch(5f, 5f, 5f, 5f);
         picture.RaycastTarget = false;
@@ -66,7 +62,7 @@ public static class HouseAdsMenu
         var face = Card(card.Transform, "GifAdFace", 20f, 8f, UiTheme.Panel);
         face.OutlineColor = UiTheme.AccentYellow;
         face.OutlineWidth = 3f;
-        var heading = UiFactory.Label(card.Transform, "GifAdHeading", "TRY THIS GAME", 18f, TextAnchor.MiddleCenter, UiTheme.AccentYellow);
+        var heading = UiFactory.Label(card.Transform, "GifAdHeading", "TRY THIS GAME", GamePalette.CaptionSize, TextAnchor.MiddleCenter, UiTheme.AccentYellow);
         heading.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -18f), new Vector2(220f, 26f));
         heading.Bold = true;
 
@@ -74,7 +70,7 @@ public static class HouseAdsMenu
         video.RectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(0f, -92f), new Vector2(204f, 115f));
         var board = video.AddComponent<Image>();
         board.RaycastTarget = false;
-        var name = UiFactory.Label(card.Transform, "GifAdName", string.Empty, 22f, TextAnchor.MiddleCenter, UiTheme.TextColor);
+        var name = UiFactory.Label(card.Transform, "GifAdName", string.Empty, UiTheme.SmallSize);
         name.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(220f, 32f));
         name.Bold = true;
         name.BestFit = true;
@@ -91,15 +87,15 @@ public static class HouseAdsMenu
     // the pop-up pager: big pictures on a sliding strip, a download button per game, arrows, dots, a close button
     private static void BuildPager(Transform parent, SliderMenuAdHandler slider)
     {
-        bool portrait = BuswayGame.Settings.IsPortraitGame;
+        bool portrait = HouseAds.IsPortrait;
         var cardSize = portrait ? new Vector2(300f, 500f) : new Vector2(760f, 456f);
         const float pad = 10f;
 
         var popUp = Element(parent, "SliderMenuAd");
         popUp.RectTransform!.Stretch();
-        popUp.AddComponent<Image>().Color = Dim;
+        popUp.AddComponent<Image>().Color = GamePalette.Scrim.WithAlpha(0.86f);
 
-        var title = UiFactory.Title(popUp.Transform, "SliderTitle", "MORE GAMES", 48f);
+        var title = UiFactory.Title(popUp.Transform, "SliderTitle", "MORE GAMES");
         title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -52f), new Vector2(700f, 64f));
         title.Color = UiTheme.AccentYellow;
         title.ShadowColor = UiTheme.TextShadow;
@@ -120,15 +116,18 @@ public static class HouseAdsMenu
         pager.ScrollView = window.RectTransform;
         pager.CanvasScaler = popUp.GetComponentInParent<Canvas>();
         pager.CheckedColor = UiTheme.AccentYellow;
-        pager.UnCheckedColor = new Color(1f, 1f, 1f, 0.4f);
+        pager.UnCheckedColor = UiTheme.TextColor.WithAlpha(0.4f);
         pager.ItemPrefab = new Template("SliderPage", () => Page(cardSize, pad));
 
         float edge = cardSize.X / 2f;
-        var left = RoundButton(popUp.Transform, "Btn_ArrowLeft", "<", new Vector2(-edge - 90f, 60f), 84f, UiButtonStyle.Secondary);
+        var left = UiFactory.Button(popUp.Transform, "Btn_ArrowLeft", "<", new Vector2(84f, 84f), UiButtonStyle.Secondary);
+        left.GameObject.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(-edge - 90f, 60f), new Vector2(84f, 84f));
         left.OnClick += () => pager.Arrow("Left");
-        var right = RoundButton(popUp.Transform, "Btn_ArrowRight", ">", new Vector2(edge + 90f, 60f), 84f, UiButtonStyle.Secondary);
+        var right = UiFactory.Button(popUp.Transform, "Btn_ArrowRight", ">", new Vector2(84f, 84f), UiButtonStyle.Secondary);
+        right.GameObject.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(edge + 90f, 60f), new Vector2(84f, 84f));
         right.OnClick += () => pager.Arrow("Right");
-        var close = RoundButton(popUp.Transform, "Btn_SliderClose", "X", new Vector2(edge + 4f, 60f + cardSize.Y / 2f + 4f), 64f, UiButtonStyle.Danger);
+        var close = UiFactory.Button(popUp.Transform, "Btn_SliderClose", "X", new Vector2(64f, 64f), UiButtonStyle.Danger);
+        close.GameObject.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(edge + 4f, 60f + cardSize.Y / 2f + 4f), new Vector2(64f, 64f));
         close.OnClick += slider.OnSliderAdClose;
 
         var dots = Element(popUp.Transform, "SliderDots");
@@ -158,7 +157,7 @@ public static class HouseAdsMenu
         var item = page.AddComponent<SliderView_Item_zembrak>();
         var card = Element(page.Transform, "Card");
         card.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), cardSize + new Vector2(2f * pad, 2f * pad));
-        var frame = Card(card.Transform, "Frame", 26f, 12f, Frame);
+        var frame = Card(card.Transform, "Frame", 26f, 12f, GamePalette.CardFrame);
         frame.RaycastTarget = false;
         var picture = Element(frame.Transform, "Picture").AddComponent<Image>();
         picture.RectTransform.Stretch(pad, pad, pad, pad);
@@ -177,16 +176,16 @@ public static class HouseAdsMenu
     // its handler sits on the always-shown root, as it decides on the menu's first frame
     private static void BuildMenuAd(Transform parent, MenuAdHandler_Zembrak handler)
     {
-        bool portrait = BuswayGame.Settings.IsPortraitGame;
+        bool portrait = HouseAds.IsPortrait;
         var size = portrait ? new Vector2(380f, 674f) : new Vector2(968f, 600f);
 
         var panel = Element(parent, "MenuAd");
         panel.RectTransform!.Stretch();
-        panel.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.8f);
+        panel.AddComponent<Image>().Color = GamePalette.Scrim.WithAlpha(0.8f);
 
         var holder = Element(panel.Transform, "MenuAdCard");
         holder.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), size + new Vector2(16f, 16f));
-        var frame = Card(holder.Transform, "Frame", 24f, 12f, Frame);
+        var frame = Card(holder.Transform, "Frame", 24f, 12f, GamePalette.CardFrame);
         var picture = Element(frame.Transform, "Btn_MenuAdPicture");
         picture.RectTransform!.Stretch(8f, 8f, 8f, 8f);
         var image = picture.AddComponent<Image>();
@@ -196,7 +195,8 @@ public static class HouseAdsMenu
         var play = UiFactory.Button(panel.Transform, "Btn_MenuAdPlay", "Play Now", new Vector2(300f, 80f), UiButtonStyle.Highlight);
         play.GameObject.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 20f - size.Y / 2f - 8f), new Vector2(300f, 80f));
         play.OnClick += handler.OnAdClick;
-        var close = RoundButton(panel.Transform, "Btn_MenuAdClose", "X", new Vector2(size.X / 2f + 4f, 20f + size.Y / 2f + 4f), 64f, UiButtonStyle.Danger);
+        var close = UiFactory.Button(panel.Transform, "Btn_MenuAdClose", "X", new Vector2(64f, 64f), UiButtonStyle.Danger);
+        close.GameObject.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(size.X / 2f + 4f, 20f + size.Y / 2f + 4f), new Vector2(64f, 64f));
         close.OnClick += handler.Close;
 
         handler.MenuAd = panel;
@@ -221,7 +221,7 @@ public static class HouseAdsMenu
     {
         var shadow = Element(parent, "Shadow").AddComponent<Image>();
         shadow.RectTransform.Stretch(-4f, -drop, -4f, drop - 2f);
-        shadow.Color = SoftShadow;
+        shadow.Color = UiTheme.Shadow;
         shadow.CornerRadius = radius + 4f;
         shadow.RaycastTarget = false;
         var face = Element(parent, name).AddComponent<Image>();
@@ -240,19 +240,8 @@ public static class HouseAdsMenu
         badge.OutlineColor = UiTheme.Darken(UiTheme.AccentYellow, 0.4f);
         badge.OutlineWidth = 2f;
         badge.RaycastTarget = false;
-        var label = UiFactory.Label(badge.Transform, "BadgeText", text, 18f, TextAnchor.MiddleCenter, UiTheme.TextDark);
+        var label = UiFactory.Label(badge.Transform, "BadgeText", text, GamePalette.CaptionSize, TextAnchor.MiddleCenter, UiTheme.TextDark);
         label.Bold = true;
         label.Wrap = false;
-    }
-
-    private static Button RoundButton(Transform parent, string name, string label, Vector2 position, float size, UiButtonStyle style)
-    {
-        var button = UiFactory.Button(parent, name, label, new Vector2(size, size), style);
-        button.GameObject.RectTransform!.Place(new Vector2(0.5f, 0.5f), position, new Vector2(size, size));
-        foreach (var image in button.GameObject.GetComponentsInChildren<Image>())
-        {
-            image.CornerRadius = size / 2f;
-        }
-        return button;
     }
 }

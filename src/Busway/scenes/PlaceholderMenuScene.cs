@@ -16,20 +16,28 @@ public static class PlaceholderMenuScene
 
         var canvas = Canvas.Create("MenuCanvas");
         var root = canvas.Transform;
-        MenuStyle.Label(root, "Title", "BUSWAY", 84f, new Vector2(0.5f, 0.9f), new Vector2(900f, 110f), MenuStyle.Accent);
+        var title = UiFactory.Title(root, "Title", "BUSWAY", GamePalette.DisplaySize);
+        title.Color = UiTheme.AccentYellow;
+        title.RectTransform.Place(new Vector2(0.5f, 0.9f), Vector2.Zero, new Vector2(900f, 110f));
 
         // a compact start-up strip under the title, so the bus stays in view
-        var panel = MenuStyle.Panel(root, "StartUpPanel", new Vector2(0.5f, 1f), new Vector2(0f, -205f), new Vector2(640f, 128f));
+        var panel = UiFactory.Panel(root, "StartUpPanel", new Vector2(640f, 128f));
+        panel.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -205f), new Vector2(640f, 128f));
         var info = panel.GameObject.AddComponent<StartUpInfoPanel>();
-        info.Heading = MenuStyle.Label(panel.Transform, "Heading", "Start-up", 24f, new Vector2(0.5f, 0.84f), new Vector2(600f, 30f), MenuStyle.Text);
-        info.Connection = MenuStyle.Label(panel.Transform, "Connection", "", 22f, new Vector2(0.5f, 0.6f), new Vector2(600f, 30f), MenuStyle.TextDim);
-        info.TimeSource = MenuStyle.Label(panel.Transform, "TimeSource", "", 22f, new Vector2(0.5f, 0.4f), new Vector2(600f, 30f), MenuStyle.TextDim);
-        info.Clock = MenuStyle.Label(panel.Transform, "Clock", "", 26f, new Vector2(0.5f, 0.16f), new Vector2(600f, 34f), MenuStyle.Text);
+        info.Heading = UiFactory.Label(panel.Transform, "Heading", "Start-up");
+        info.Heading.RectTransform.Place(new Vector2(0.5f, 0.84f), Vector2.Zero, new Vector2(600f, 30f));
+        info.Connection = UiFactory.Label(panel.Transform, "Connection", string.Empty, UiTheme.SmallSize, TextAnchor.MiddleCenter, UiTheme.TextMuted);
+        info.Connection.RectTransform.Place(new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(600f, 30f));
+        info.TimeSource = UiFactory.Label(panel.Transform, "TimeSource", string.Empty, UiTheme.SmallSize, TextAnchor.MiddleCenter, UiTheme.TextMuted);
+        info.TimeSource.RectTransform.Place(new Vector2(0.5f, 0.4f), Vector2.Zero, new Vector2(600f, 30f));
+        info.Clock = UiFactory.Label(panel.Transform, "Clock", string.Empty);
+        info.Clock.RectTransform.Place(new Vector2(0.5f, 0.16f), Vector2.Zero, new Vector2(600f, 34f));
 
         // the way into a drive: modes, vehicle, time of day and the garage
         DriveMenu.Build(root);
 
-        var quit = MenuStyle.Button(root, "Btn_Quit", "Quit", new Vector2(0.5f, 0.12f), Vector2.Zero, new Vector2(260f, 72f), MenuStyle.Danger);
+        var quit = UiFactory.Button(root, "Btn_Quit", "Quit", new Vector2(260f, 72f), UiButtonStyle.Danger);
+        quit.GameObject.RectTransform!.Place(new Vector2(0.5f, 0.12f), Vector2.Zero, new Vector2(260f, 72f));
         quit.OnClick += () =>
         {
             Engine.Logging.Log.Debug("Quit pressed");
@@ -42,7 +50,8 @@ public static class PlaceholderMenuScene
         AdCheckPanel.Build(root);
 
         // the engine showcase: every widget, tween, effect and overlay on one screen
-        var showcase = MenuStyle.Button(root, "Btn_Showcase", "Showcase", new Vector2(1f, 0f), new Vector2(-140f, 60f), new Vector2(232f, 64f), MenuStyle.TextDim);
+        var showcase = UiFactory.Button(root, "Btn_Showcase", "Showcase", new Vector2(232f, 64f), UiButtonStyle.Secondary);
+        showcase.GameObject.RectTransform!.Place(new Vector2(1f, 0f), new Vector2(-140f, 60f), new Vector2(232f, 64f));
         showcase.OnClick += () => Engine.Scenes.SceneManager.LoadScene("Showcase");
 
         // the maker's other games: floating icon, pager, video card and the menu house ad
@@ -52,8 +61,10 @@ public static class PlaceholderMenuScene
     // the phone services, one button each, in a grid on a side panel
     private static void BuildServiceButtons(Transform root)
     {
-        var panel = MenuStyle.Panel(root, "ServicePanel", new Vector2(1f, 0.5f), new Vector2(-128f, 20f), new Vector2(232f, 560f));
-        MenuStyle.Label(panel.Transform, "ServiceHeading", "Services", 30f, new Vector2(0.5f, 1f), new Vector2(200f, 44f), MenuStyle.Text).RectTransform.AnchoredPosition = new Vector2(0f, -34f);
+        var panel = UiFactory.Panel(root, "ServicePanel", new Vector2(232f, 560f));
+        panel.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-128f, 20f), new Vector2(232f, 560f));
+        UiFactory.Label(panel.Transform, "ServiceHeading", "Services", UiTheme.HeadingSize)
+            .RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -34f), new Vector2(200f, 44f));
         var rate = ServicePopUps.BuildRatePopUp(root);
         var entries = new (string Name, string Label, Action Click)[]
         {
@@ -72,7 +83,8 @@ public static class PlaceholderMenuScene
         for (int i = 0; i < entries.Length; i++)
         {
             var (name, label, click) = entries[i];
-            var button = MenuStyle.Button(panel.Transform, name, label, new Vector2(0.5f, 1f), new Vector2(0f, -96f - i * 66f), new Vector2(200f, 56f));
+            var button = UiFactory.Button(panel.Transform, name, label, new Vector2(200f, 56f), UiButtonStyle.Highlight);
+            button.GameObject.RectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(0f, -96f - i * 66f), new Vector2(200f, 56f));
             button.OnClick += click;
         }
     }
@@ -97,7 +109,7 @@ public static class PlaceholderMenuScene
         }
         var bus = new GameObject("ShowBus");
         bus.Transform.Position = new Vector3(1.8f, 0f, 0f);
-        Shape("Body", MeshShape.Box, new Vector3(0f, 1.75f, 0f), new Vector3(2.5f, 2.7f, 11f), MenuStyle.Accent, bus.Transform);
+        Shape("Body", MeshShape.Box, new Vector3(0f, 1.75f, 0f), new Vector3(2.5f, 2.7f, 11f), UiTheme.AccentYellow, bus.Transform);
         Shape("Windows", MeshShape.Box, new Vector3(0f, 2.3f, 0f), new Vector3(2.55f, 0.9f, 9.6f), Color.FromHex("#2B3A4F"), bus.Transform);
         Shape("Windscreen", MeshShape.Box, new Vector3(0f, 2.1f, 5.45f), new Vector3(2.3f, 1.4f, 0.15f), Color.FromHex("#2B3A4F"), bus.Transform);
         foreach (var (x, z) in new[] { (-1.2f, 3.6f), (1.2f, 3.6f), (-1.2f, -3.4f), (1.2f, -3.4f) })

@@ -1,4 +1,5 @@
 using Busway.Engine.Scenes;
+using Busway.Settings;
 
 namespace Busway.Scenes;
 
@@ -8,9 +9,9 @@ public static class SceneTable
     public const string StartUp = "StartUp";
     public const string PlaceholderMenu = "MenuPage";
 
-    public static void RegisterAll()
+    public static void RegisterAll(GameSettings settings)
     {
-        SceneManager.Register(StartUp, StartUpScene.Build);
+        SceneManager.Register(StartUp, scene => StartUpScene.Build(scene, settings));
         SceneManager.Register(PlaceholderMenu, PlaceholderMenuScene.Build);
         SceneManager.Register("Showcase", ShowcaseScene.Build);
         DriveScenes.Register();

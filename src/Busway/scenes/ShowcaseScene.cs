@@ -62,7 +62,7 @@ public static class ShowcaseScene
         var p = panel.Transform;
         float y = -16f;
 
-        Put(UiFactory.Title(p, "WidgetsTitle", "Showcase", 34f).RectTransform, ref y, 40f);
+        Put(UiFactory.Title(p, "WidgetsTitle", "Showcase", UiTheme.HeadingSize).RectTransform, ref y, 40f);
 
         var burst = UiFactory.Button(p, "Btn_Burst", "Burst", new Vector2(144f, 52f));
         Put(burst.GameObject.RectTransform!, ref y, 52f, x: -78f, advance: false);
@@ -91,7 +91,7 @@ public static class ShowcaseScene
             if (toggle.Transform.Find("Label")?.GameObject.GetComponent<Text>() is { } caption)
             {
                 caption.BestFit = false;
-                caption.FontSize = 20f;
+                caption.FontSize = GamePalette.CaptionSize;
             }
             toggle.OnValueChanged += on =>
             {

@@ -11,26 +11,41 @@ namespace Busway.Scenes;
 /// <summary>Build index 0: the service object "PluginManager" and a splash while start-up runs.</summary>
 public static class StartUpScene
 {
-    public static void Build(Scene scene)
+    public static void Build(Scene scene, GameSettings settings)
     {
-        BuildServices(BuswayGame.Settings);
+        BuildServices(settings);
 
         var cameraObject = new GameObject("Main Camera") { Tag = "MainCamera" };
         var camera = cameraObject.AddComponent<Camera>();
-        camera.ClearColor = MenuStyle.Backdrop;
+        camera.ClearColor = GamePalette.Backdrop;
 
-        var canvas = Canvas.Create("SplashCanvas");
-        MenuStyle.Label(canvas.Transform, "Title", "BUSWAY", 96f, new Vector2(0.5f, 0.58f), new Vector2(900f, 140f), MenuStyle.Accent);
-        MenuStyle.Label(canvas.Transform, "Subtitle", "City & highway bus driving", 34f, new Vector2(0.5f, 0.48f), new Vector2(900f, 60f), MenuStyle.TextDim);
-        MenuStyle.Label(canvas.Transform, "Status", "Connecting…", 28f, new Vector2(0.5f, 0.2f), new Vector2(900f, 50f), MenuStyle.TextDim);
+        var root = Canvas.Create("SplashCanvas").Transform;
+        var title = UiFactory.Title(root, "Title", "BUSWAY", GamePalette.DisplaySize);
+        title.Color = UiTheme.AccentYellow;
+        title.RectTransform.Place(new Vector2(0.5f, 0.58f), Vector2.Zero, new Vector2(900f, 140f));
+        UiFactory.Label(root, "Subtitle", "City & highway bus driving", UiTheme.HeadingSize, TextAnchor.MiddleCenter, UiTheme.TextMuted)
+            .RectTransform.Place(new Vector2(0.5f, 0.48f), Vector2.Zero, new Vector2(900f, 60f));
+        UiFactory.Label(root, "Status", "Connecting…", UiTheme.BodySize, TextAnchor.MiddleCenter, UiTheme.TextMuted)
+            .RectTransform.Place(new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(900f, 50f));
     }
 
-    /// <summary>The service object and its components, with their values taken from the settings.</summary>
+    /// <summary>
+    /// The service object and its components, each handed its own section of the settings. The
+    /// sections later scenes need stay on the object's <see cref="GameConfig"/>.
+    /// </summary>
     public static GameObject BuildServices(GameSettings settings)
     {
         var go = new GameObject("PluginManager");
+        var config = go.AddComponent<GameConfig>();
+        config.Keys = settings.Keys;
+        config.Career = settings.Career;
+        config.Audio = settings.Audio;
+        config.Ads = settings.Ads;
+        config.Native = settings.Native;
+
         var facade = go.AddComponent<PluginManager>();
         facade.BaseDataURL = settings.Services.BaseDataURL;
+        facade.TimeServiceURL = settings.Services.TimeServiceURL;
         facade.NextScene = settings.NextScene;
         facade.isPotraitGame = settings.IsPortraitGame;
         facade.appVersion = settings.AppVersion;
@@ -47,7 +62,7 @@ public static class StartUpScene
         go.AddComponent<MainThread>();
         go.AddComponent<SaveProblemToast>();
         // the stack hands itself to the bridge when it is created, so the bridge comes first
-        go.AddComponent<ZembrakLibHandler_Zembrak>();
+        go.AddComponent<ZembrakLibHandler_Zembrak>().native = settings.Native;
         go.AddComponent<StackManager>();
         go.AddComponent<BridgeManager_Zembrak>();
 
@@ -57,7 +72,6 @@ public static class StartUpScene
 
         var tracker = go.AddComponent<TrackInstallsHandler>();
         tracker.TrackServer = settings.Services.TrackServer;
-        tracker.packageId = settings.PackageId;
 
         // ads: the in-process network, the app-open ad and the adapter the facade's slots use
         go.AddComponent<Platform.Ads.AdNetwork>().Settings = settings.Ads;

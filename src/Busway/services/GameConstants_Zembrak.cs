@@ -1,3 +1,5 @@
+using Busway.Engine.Core;
+
 namespace Busway.Services;
 
 /// <summary>The service layer's file path and preference keys.</summary>
@@ -15,8 +17,8 @@ public static class GameConstants_Zembrak
     public const string NOTIFICATION_IDS = "NotificationIds";
 
     /// <summary>The local record's file in the persistent data folder.</summary>
-    public static string LocalGameDataPath => Path.Combine(BuswayGame.DataDir, "GameData.dat");
+    public static string LocalGameDataPath => Path.Combine(Application.PersistentDataPath, "GameData.dat");
 
-    /// <summary>The time service address (a setting).</summary>
-    public static string DATE_TIME_URL => BuswayGame.Settings.Services.TimeServiceURL;
+    /// <summary>The time service address (a setting, kept by the facade).</summary>
+    public static string DATE_TIME_URL => PluginManager.Instance?.TimeServiceURL ?? string.Empty;
 }

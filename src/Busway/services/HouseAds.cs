@@ -1,4 +1,5 @@
 using System.Globalization;
+using Busway.Engine.Core;
 using Busway.Engine.Logging;
 using Busway.Engine.Preferences;
 using Busway.Engine.Rendering;
@@ -20,7 +21,7 @@ internal static class HouseAds
     /// <summary>The day by the start-up clock (server time when it answered), else the device's.</summary>
     public static DateTime Today => (PluginManager.Instance?.CurrentDateTime ?? DateTime.Now).Date;
 
-    public static bool IsPortrait => PluginManager.Instance?.isPotraitGame ?? BuswayGame.Settings.IsPortraitGame;
+    public static bool IsPortrait => PluginManager.Instance is { isPotraitGame: true };
 
     /// <summary>Start-up has left its scene and the start-up clock has settled (server time, device clock or none).</summary>
     public static bool StartUpDone()
@@ -32,7 +33,7 @@ internal static class HouseAds
         return PluginManager.Instance is not { } facade || (facade.probeFinished && facade.timeSource != "none");
     }
 
-    public static string DataPath(string fileName) => Path.Combine(BuswayGame.DataDir, fileName);
+    public static string DataPath(string fileName) => Path.Combine(Application.PersistentDataPath, fileName);
 
     /// <summary>
     /// True when <paramref name="pkg"/>'s file was downloaded less than a whole day before

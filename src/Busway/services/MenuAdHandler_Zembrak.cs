@@ -197,8 +197,8 @@ public sealed class MenuAdHandler_Zembrak : Component
 
     private static bool IsExcluded()
     {
-        var packageId = PluginManager.Instance?.packageId ?? BuswayGame.Settings.PackageId;
-        return ServerDataHandler.Instance?.CommonData?.MenuAd?.excludeMenuAds?.Contains(packageId) == true;
+        return PluginManager.Instance is { } facade
+            && ServerDataHandler.Instance?.CommonData?.MenuAd?.excludeMenuAds?.Contains(facade.packageId) == true;
     }
 
     private IEnumerator FirstFrame()

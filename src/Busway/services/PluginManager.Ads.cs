@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 using Busway.Engine.Logging;
 using Busway.Engine.Routines;
 using Busway.Engine.Timing;
@@ -7,10 +8,11 @@ using Busway.Platform.Ads;
 namespace Busway.Services;
 
 /// <summary>
-/// The ad side of the facade: one interstitial slot and one rewarded slot, each with the index
-/// of the network it uses, a rotation cursor and the failover counters that move a failed or
-/// refused request on to the next configured network. All of it runs on the main thread; the
-/// adapter hands network events over through <see cref="MainThread"/>.
+/// The ad side of the facade: one interstitial slot and one rewarded slot, both an
+/// <see cref="AdSlot"/>, each with the index of the network it uses, a rotation cursor and the
+/// failover counters that move a failed or refused request on to the next configured network.
+/// The slot fields here are the slots' own. All of it runs on the main thread; the adapter hands
+/// network events over through <see cref="MainThread"/>.
 /// </summary>
 public sealed partial class PluginManager
 {
@@ -20,11 +22,35 @@ public sealed partial class PluginManager
     /// <summary>Told whether the player earned the reward (true) or closed the video early (false).</summary>
     public delegate void RewardVideoCallback(bool rewarded);
 
+    // the rotation cursors live as long as the app, longer than any one facade
+    private static readonly StrongBox<int> interstitialCursor = new(-1);
+    private static readonly StrongBox<int> rewardedCursor = new(-1);
+
+    private readonly AdSlot interstitial;
+    private readonly AdSlot rewarded;
+
+    public PluginManager()
+    {
+        interstitial = new AdSlot("interstitial", static c => c.InterstitialAds, static c => c.InterstitialAdsShowingType,
+            static c => c.BackupRotationalInterstitialAdsCount, AskInterstitial, interstitialCursor);
+        // a rewarded video is only asked for online
+        rewarded = new AdSlot("rewarded", static c => c.RewardVideoAds, static c => c.RewardedAdsShowingType,
+            static c => c.BackupRotationalRewardedAdsCount, AskRewarded, rewardedCursor, () => isInternetAvailable);
+    }
+
     /// <summary>Rotation cursor of the interstitial list; lives as long as the app.</summary>
-    public static int RotationInterstitialAdsPreference = -1;
+    public static int RotationInterstitialAdsPreference
+    {
+        get => interstitialCursor.Value;
+        set => interstitialCursor.Value = value;
+    }
 
     /// <summary>Rotation cursor of the rewarded list; lives as long as the app.</summary>
-    public static int RotationRewardedAdsPreference = -1;
+    public static int RotationRewardedAdsPreference
+    {
+        get => rewardedCursor.Value;
+        set => rewardedCursor.Value = value;
+    }
 
     /// <summary>How often the level-failed interstitial was asked for in this run of the app.</summary>
     public static int LevelFailCount;
@@ -32,105 +58,59 @@ public sealed partial class PluginManager
     /// <summary>Seconds since the last interstitial finished loading (scaled time).</summary>
     public float lastShown;
 
-    public ADS LoadedAd = ADS.NONE;
+    /// <summary>State of the interstitial slot.</summary>
+    public ADS LoadedAd
+    {
+        get => interstitial.State;
+        set => interstitial.State = value;
+    }
 
-    public int RequestInterstitialIndex;
+    public int RequestInterstitialIndex
+    {
+        get => interstitial.Index;
+        set => interstitial.Index = value;
+    }
 
-    public int BackupRotationalInterstitialAdsCountInGame;
+    public int BackupRotationalInterstitialAdsCountInGame
+    {
+        get => interstitial.BackupCountInGame;
+        set => interstitial.BackupCountInGame = value;
+    }
 
-    public ADS LoadedRewardedAd = ADS.NONE;
+    /// <summary>State of the rewarded slot.</summary>
+    public ADS LoadedRewardedAd
+    {
+        get => rewarded.State;
+        set => rewarded.State = value;
+    }
 
-    public int RewardedVideoAdIndex;
+    public int RewardedVideoAdIndex
+    {
+        get => rewarded.Index;
+        set => rewarded.Index = value;
+    }
 
-    public int BackupRotationalRewardedAdsCountInGame;
+    public int BackupRotationalRewardedAdsCountInGame
+    {
+        get => rewarded.BackupCountInGame;
+        set => rewarded.BackupCountInGame = value;
+    }
 
     /// <summary>Callback of the rewarded video being shown; at most one is held.</summary>
     public RewardVideoCallback? RewardSuccessEvent;
 
     private static BaseData? Config => ServerDataHandler.Instance?.BaseData;
 
-    private static IReadOnlyList<ADS> InterstitialList => Config?.InterstitialAds ?? (IReadOnlyList<ADS>)Array.Empty<ADS>();
-
     private static IReadOnlyList<ADS> RewardedList => Config?.RewardVideoAds ?? (IReadOnlyList<ADS>)Array.Empty<ADS>();
 
     private static AdsDelay Delays => Config?.AdsDelay ?? new AdsDelay();
 
-    public void RequestInterstitial()
-    {
-        if (ServerDataHandler.Instance is not { } holder)
-        {
-            return;
-        }
-        if (holder.BaseData.InterstitialAdsShowingType == ADSHOWINGTYPE.NORMAL)
-        {
-            RequestInterstitial(0);
-        }
-        else
-        {
-            RequestRotationInterstitialAd();
-        }
-    }
+    public void RequestInterstitial() => interstitial.Request();
 
-    public void RequestRotationInterstitialAd()
-    {
-        int cursor = RotationInterstitialAdsPreference + 1;
-        RotationInterstitialAdsPreference = cursor;
-        if (Config is { InterstitialAdsShowingType: ADSHOWINGTYPE.BACKUP_ROTATIONAL } config)
-        {
-            BackupRotationalInterstitialAdsCountInGame = 1;
-            if (cursor >= config.BackupRotationalInterstitialAdsCount)
-            {
-                cursor = 0;
-            }
-        }
-        if (cursor >= InterstitialList.Count)
-        {
-            cursor = 0;
-        }
-        RequestInterstitial(cursor);
-    }
+    public void RequestRotationInterstitialAd() => interstitial.RequestRotation();
 
-    /// <summary>
-    /// Starts a request on the network at <paramref name="index"/> of the interstitial list, when
-    /// nothing is loaded or pending. An entry this build can't ask sends the scan back to the start
-    /// of the list and on from there; a pass that meets no network gives up.
-    /// </summary>
-    public void RequestInterstitial(int index)
-    {
-        if (LoadedAd is not (ADS.NONE or ADS.NEWREQUEST))
-        {
-            return;
-        }
-        var list = InterstitialList;
-        bool restarted = false;
-        while (true)
-        {
-            LoadedAd = ADS.LOADING;
-            if (index < 0 || index >= list.Count)
-            {
-                LoadedAd = ADS.NONE;
-                if (restarted)
-                {
-                    Log.Warning("---- No ad network to ask in the interstitial list; request given up");
-                }
-                return;
-            }
-            RequestInterstitialIndex = index;
-            if (list[index] == ADS.ADMOB)
-            {
-                if (AdmobHandler_Zembrak.Instance is { } adapter)
-                {
-                    adapter.StartRoutine(adapter.RequestInterstitial(RequestPage.Game_Page));
-                }
-                return;
-            }
-            // house ads, slot states and networks without an adapter can't fill a slot here
-            LoadedAd = ADS.NEWREQUEST;
-            RequestInterstitialIndex = 0;
-            index = restarted ? index + 1 : 0;
-            restarted = true;
-        }
-    }
+    /// <summary>Starts a request on the network at <paramref name="index"/> of the interstitial list, when nothing is loaded or pending.</summary>
+    public void RequestInterstitial(int index) => interstitial.Request(index);
 
     public void ShowInterstialAd()
     {
@@ -148,10 +128,7 @@ public sealed partial class PluginManager
             }
             adapter.ShowInterstialAd();
         }
-        if (LoadedAd != ADS.LOADING)
-        {
-            LoadedAd = ADS.NONE;
-        }
+        interstitial.Shown();
     }
 
     public void ShowLevelCompletedInterstitialAd()
@@ -184,16 +161,7 @@ public sealed partial class PluginManager
     }
 
     /// <summary>The interstitial failover step: the next network of the list, now.</summary>
-    public void InterstitialAdFailover()
-    {
-        var (index, count) = NextAfterFailure(RequestInterstitialIndex, BackupRotationalInterstitialAdsCountInGame,
-            Config?.InterstitialAdsShowingType, Config?.BackupRotationalInterstitialAdsCount ?? 0, InterstitialList.Count);
-        LoadedAd = ADS.NEWREQUEST;
-        RequestInterstitialIndex = index;
-        BackupRotationalInterstitialAdsCountInGame = count;
-        RotationInterstitialAdsPreference = index;
-        RequestInterstitial(index);
-    }
+    public void InterstitialAdFailover() => interstitial.Failover();
 
     public void RequestRewardedVideoAd()
     {
@@ -201,76 +169,13 @@ public sealed partial class PluginManager
         {
             Time.TimeScale = 1f;
         }
-        if (ServerDataHandler.Instance is not { } holder)
-        {
-            return;
-        }
-        if (holder.BaseData.RewardedAdsShowingType == ADSHOWINGTYPE.NORMAL)
-        {
-            RequestRewardedVideoAd(0);
-        }
-        else
-        {
-            RequestRotationRewardedAd();
-        }
+        rewarded.Request();
     }
 
-    public void RequestRotationRewardedAd()
-    {
-        int cursor = RotationRewardedAdsPreference + 1;
-        RotationRewardedAdsPreference = cursor;
-        if (Config is { RewardedAdsShowingType: ADSHOWINGTYPE.BACKUP_ROTATIONAL } config)
-        {
-            BackupRotationalRewardedAdsCountInGame = 1;
-            if (cursor >= config.BackupRotationalRewardedAdsCount)
-            {
-                cursor = 0;
-            }
-        }
-        if (cursor >= RewardedList.Count)
-        {
-            cursor = 0;
-        }
-        RequestRewardedVideoAd(cursor);
-    }
+    public void RequestRotationRewardedAd() => rewarded.RequestRotation();
 
-    /// <summary>
-    /// Starts a request on the network at <paramref name="index"/> of the rewarded list, when online
-    /// and nothing is loaded or pending. Entries this build can't ask are scanned past as for
-    /// interstitials, so the slot never waits on an answer that can't come.
-    /// </summary>
-    public void RequestRewardedVideoAd(int index)
-    {
-        if (!isInternetAvailable || LoadedRewardedAd is not (ADS.NONE or ADS.NEWREQUEST))
-        {
-            return;
-        }
-        var list = RewardedList;
-        bool restarted = false;
-        while (true)
-        {
-            LoadedRewardedAd = ADS.LOADING;
-            if (index < 0 || index >= list.Count)
-            {
-                LoadedRewardedAd = ADS.NONE;
-                if (restarted)
-                {
-                    Log.Warning("---- No ad network to ask in the rewarded list; request given up");
-                }
-                return;
-            }
-            RewardedVideoAdIndex = index;
-            if (list[index] == ADS.ADMOB)
-            {
-                AdmobHandler_Zembrak.Instance?.RequestRewardedVideo();
-                return;
-            }
-            LoadedRewardedAd = ADS.NEWREQUEST;
-            RewardedVideoAdIndex = 0;
-            index = restarted ? index + 1 : 0;
-            restarted = true;
-        }
-    }
+    /// <summary>Starts a request on the network at <paramref name="index"/> of the rewarded list, when online and nothing is loaded or pending.</summary>
+    public void RequestRewardedVideoAd(int index) => rewarded.Request(index);
 
     /// <summary>Keeps <paramref name="SuccessCallback"/> (in place of any earlier one) and shows the video.</summary>
     public void ShowRewardVideoWithCallback(RewardVideoCallback SuccessCallback)
@@ -302,10 +207,7 @@ public sealed partial class PluginManager
         {
             AdmobHandler_Zembrak.Instance?.ShowRewardedVideo();
         }
-        if (LoadedRewardedAd != ADS.LOADING)
-        {
-            LoadedRewardedAd = ADS.NONE;
-        }
+        rewarded.Shown();
     }
 
     /// <summary>The reward was earned.</summary>
@@ -327,16 +229,7 @@ public sealed partial class PluginManager
     public void OnNoAdsFound() => DismissLoading();
 
     /// <summary>The rewarded failover step: the next network of the list, now.</summary>
-    public void RewardedAdFailover()
-    {
-        var (index, count) = NextAfterFailure(RewardedVideoAdIndex, BackupRotationalRewardedAdsCountInGame,
-            Config?.RewardedAdsShowingType, Config?.BackupRotationalRewardedAdsCount ?? 0, RewardedList.Count);
-        LoadedRewardedAd = ADS.NEWREQUEST;
-        RewardedVideoAdIndex = index;
-        BackupRotationalRewardedAdsCountInGame = count;
-        RotationRewardedAdsPreference = index;
-        RequestRewardedVideoAd(index);
-    }
+    public void RewardedAdFailover() => rewarded.Failover();
 
     public void ShowBanner(AdmobHandler_Zembrak.BannerType bannerType, AdPosition adPosition)
     {
@@ -386,32 +279,15 @@ public sealed partial class PluginManager
         lastShown += Time.DeltaTime;
     }
 
-    /// <summary>
-    /// The failover walk: one step on, except that in backup rotation the primary entries (the first
-    /// <paramref name="backupCount"/>) rotate among themselves until each had a turn, then the backups follow.
-    /// </summary>
-    private static (int Index, int CountInGame) NextAfterFailure(int current, int countInGame, ADSHOWINGTYPE? type, int backupCount, int listLength)
+    private static void AskInterstitial()
     {
-        int next = current + 1;
-        int index = next;
-        if (type == ADSHOWINGTYPE.BACKUP_ROTATIONAL)
+        if (AdmobHandler_Zembrak.Instance is { } adapter)
         {
-            if (next == backupCount && countInGame < backupCount)
-            {
-                index = 0;
-            }
-            else if (countInGame == backupCount)
-            {
-                index = backupCount;
-            }
-            countInGame = countInGame == listLength ? 1 : countInGame + 1;
+            adapter.StartRoutine(adapter.RequestInterstitial(RequestPage.Game_Page));
         }
-        if (index >= listLength)
-        {
-            index = 0;
-        }
-        return (index, countInGame);
     }
+
+    private static void AskRewarded() => AdmobHandler_Zembrak.Instance?.RequestRewardedVideo();
 
     private IEnumerator ShowInterstitialAfter(float delay)
     {

@@ -24,6 +24,9 @@ public sealed partial class PluginManager : Component
     /// <summary>Address of the configuration document on the maker's server.</summary>
     public string BaseDataURL = string.Empty;
 
+    /// <summary>Address of the time service.</summary>
+    public string TimeServiceURL = string.Empty;
+
     public bool isPotraitGame;
 
     /// <summary>Scene loaded when start-up ends.</summary>
@@ -39,7 +42,7 @@ public sealed partial class PluginManager : Component
 
     public DateTime currentDateTime;
 
-    /// <summary>This app's version text and identity (settings).</summary>
+    /// <summary>This app's version text and identity (settings); everyone else reads them here.</summary>
     public string appVersion = "1.0";
 
     public string packageId = string.Empty;
@@ -344,7 +347,7 @@ public sealed partial class PluginManager : Component
     {
         Instance = this;
         GameObject.DontDestroyOnLoad(GameObject);
-        Log.Debug(":== Persistent data folder: " + BuswayGame.DataDir);
+        Log.Debug(":== Persistent data folder: " + Application.PersistentDataPath);
     }
 
     protected override void Start()

@@ -14,8 +14,8 @@ public static class ServicePopUps
         var root = Backdrop(parent, "RatePopUp");
         var popUp = root.AddComponent<RatePopUp_Zembrak>();
         var panel = UiFactory.Panel(root.Transform, "RatePanel", new Vector2(660f, 440f)).RectTransform;
-        UiFactory.Title(panel, "RateTitle", "Enjoying the ride?", 44f).RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -56f), new Vector2(420f, 60f));
-        UiFactory.Label(panel, "RateMessage", "Tap a star to rate the game", 26f, TextAnchor.MiddleCenter, UiTheme.TextMuted)
+        UiFactory.Title(panel, "RateTitle", "Enjoying the ride?", UiTheme.HeadingSize).RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -56f), new Vector2(420f, 60f));
+        UiFactory.Label(panel, "RateMessage", "Tap a star to rate the game", UiTheme.BodySize, TextAnchor.MiddleCenter, UiTheme.TextMuted)
             .RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -112f), new Vector2(600f, 40f));
 
         for (int i = 0; i < 5; i++)
@@ -66,7 +66,7 @@ public static class ServicePopUps
         var root = Backdrop(parent, "ExitGamePage");
         var page = root.AddComponent<ExitGamePage>();
         var panel = UiFactory.Panel(root.Transform, "ExitPanel", new Vector2(760f, 560f)).RectTransform;
-        UiFactory.Title(panel, "ExitTitle", "Leaving already?", 44f).RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(700f, 60f));
+        UiFactory.Title(panel, "ExitTitle", "Leaving already?", UiTheme.HeadingSize).RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(700f, 60f));
         var picture = new GameObject("ExitTexture", panel, ui: true) { Layer = Layers.UI };
         picture.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 30f), new Vector2(640f, 300f));
         page.exitTexture = picture.AddComponent<Image>();
@@ -96,7 +96,7 @@ public static class ServicePopUps
         image.Color = UiTheme.Panel;
         image.CornerRadius = 36f;
         image.RaycastTarget = false;
-        var text = UiFactory.Label(panel.Transform, "ToastText", string.Empty, 28f);
+        var text = UiFactory.Label(panel.Transform, "ToastText", string.Empty);
         text.RectTransform.Stretch(24f, 0f, 24f, 0f);
         text.BestFit = true;
         return panel.AddComponent<ToastPopupScript>();
@@ -107,7 +107,7 @@ public static class ServicePopUps
     {
         var root = new GameObject(name, parent, ui: true) { Layer = Layers.UI };
         root.RectTransform!.Stretch();
-        root.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.6f);
+        root.AddComponent<Image>().Color = GamePalette.Scrim.WithAlpha(0.6f);
         return root;
     }
 }

@@ -16,9 +16,6 @@ public sealed class TrackInstallsHandler : Component
     /// <summary>Base address of the install counter.</summary>
     public string TrackServer = string.Empty;
 
-    /// <summary>This app's package id.</summary>
-    public string packageId = string.Empty;
-
     public IEnumerator Initialize()
     {
         if (Prefs.HasKey(GameConstants_Zembrak.INSTALLCOUNT_INCREASE))
@@ -27,6 +24,7 @@ public sealed class TrackInstallsHandler : Component
             isInitialized = true;
             yield break;
         }
+        var packageId = PluginManager.Instance?.packageId ?? string.Empty;
         var request = WebRequest.Get(TrackServer.TrimEnd('/') + "/gamedownload/installcount.php?gamesid=" + Uri.EscapeDataString(packageId));
         yield return request;
         // only a success answer counted the install; an error answer is tried again next start

@@ -6,6 +6,7 @@ using Busway.Engine.Scenes;
 using Busway.Engine.Timing;
 using Busway.Platform;
 using Busway.Platform.Native;
+using Busway.Settings;
 
 namespace Busway.Services;
 
@@ -28,6 +29,9 @@ public sealed class ZembrakLibHandler_Zembrak : Component
     public static Func<INativeFunctionalities>? NativeFactory;
 
     public INativeFunctionalities? nativeFunctionalities;
+
+    /// <summary>The device the library stands in for (installed apps) and where store pages are.</summary>
+    public NativeSettings native = new();
 
     /// <summary>The exit web page was last shown (not hidden).</summary>
     public bool isWebViewShown;
@@ -72,7 +76,7 @@ public sealed class ZembrakLibHandler_Zembrak : Component
                 Native.nativeShare("com.instagram.android", share?.FacebookShare ?? string.Empty);
                 break;
             case NativeShare.COMMON:
-                Native.nativeIntentShare(BuswayGame.Settings.Native.StoreDetailsURL + facade.packageId);
+                Native.nativeIntentShare(native.StoreDetailsURL + facade.packageId);
                 break;
         }
     }
@@ -315,14 +319,14 @@ public sealed class ZembrakLibHandler_Zembrak : Component
         {
             if (nativeFunctionalities is null)
             {
-                nativeFunctionalities = NativeFactory?.Invoke() ?? new NativeFunctionalities();
+                nativeFunctionalities = NativeFactory?.Invoke() ?? new NativeFunctionalities(native.InstalledApps);
                 nativeFunctionalities.Initilize(CallbackObjectName);
             }
             return nativeFunctionalities;
         }
     }
 
-    private string ProductName => PluginManager.Instance?.productName ?? BuswayGame.Settings.ProductName;
+    private static string ProductName => PluginManager.Instance?.productName ?? string.Empty;
 
     private void ShowExitQuestion() =>
         ShowAlertDialog(LocalText.Get("Do you want to exit"), LocalText.Get("Yes"), LocalText.Get("No"), NativeDialogType.EXITPAGE);

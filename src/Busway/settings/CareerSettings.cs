@@ -5,9 +5,6 @@ public sealed class CareerSettings
 {
     public const int AchievementCount = 9;
 
-    /// <summary>The settings in use until the game's settings carry their own copy.</summary>
-    public static CareerSettings Current { get; set; } = new();
-
     /// <summary>Leaderboard for career scores: 18 letters and digits.</summary>
     public string LeaderboardId { get; set; } = "BUSWAYLEADERBOARD1";
 

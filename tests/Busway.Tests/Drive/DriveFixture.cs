@@ -1,5 +1,6 @@
 using System.Numerics;
 using Busway.Career;
+using Busway.Career.Drive;
 using Busway.Career.Kit;
 using Busway.Engine.Core;
 using Busway.Engine.Hosting;
@@ -43,7 +44,7 @@ public abstract class DriveFixture : IDisposable
 
     protected static Trako_PlayerHandler Handler => Trako_PlayerHandler.Obj!;
 
-    protected static Velo_CarController Car => Handler.carController!;
+    protected static CarController Car => Handler.carController!;
 
     public void Dispose()
     {
@@ -59,7 +60,7 @@ public abstract class DriveFixture : IDisposable
         SceneManager.Register(DriveScenes.Highway, scene =>
         {
             DriveScenes.Build(scene, Trako_GamePlayHandler.DayOrNight.Day, versus: false);
-            World.FindObjectOfType<Trako_TrafficPooling>()!.carCount = trafficCars;
+            World.FindObjectOfType<TrafficPool>()!.carCount = trafficCars;
             extra?.Invoke();
         });
         Runtime.Step(Dt);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Busway.Career.Drive;
 using Busway.Career.Kit;
 using Busway.Engine.Core;
 using Busway.Engine.Rendering;
@@ -13,14 +14,14 @@ public sealed class PoolAndReadoutTests : DriveFixture
     public void TwoWayTrafficStaysAroundThePlayerOncomingOnTheLeftAndNeverStacked()
     {
         StartDrive(Trako_GamePlayHandler.Mode.TwoWay, trafficCars: 40);
-        var pool = Trako_TrafficPooling.Instance!;
+        var pool = TrafficPool.Instance!;
         Assert.Equal(40, pool.Count);
         AssertSpread(pool, minimumGap: pool.traffic.MinimumGap);
         // the lane markers follow the road: ordered by x
         Assert.True(pool.lines[0].Position.X < pool.lines[1].Position.X && pool.lines[1].Position.X < pool.lines[2].Position.X);
 
         UntilStarted();
-        Busway.Engine.Physics.Physics.IgnoreLayerCollision(Busway.Career.GameLayers.Player, Busway.Career.GameLayers.TrafficCar);
+        Busway.Engine.Physics.Physics.IgnoreLayerCollision(Busway.Career.Kit.GameLayers.Player, Busway.Career.Kit.GameLayers.TrafficCar);
         for (int i = 0; i < 1200; i++)
         {
             Cruise(110f);
@@ -37,11 +38,11 @@ public sealed class PoolAndReadoutTests : DriveFixture
             bool oncoming = Vector3.Dot(car.Forward, Vector3.UnitZ) < 0f;
             Assert.Equal(oncoming, car.Position.X < 0f);
         }
-        var road = Trako_RoadPooling.Instance!;
+        var road = RoadPool.Instance!;
         float first = road.PieceAt(0).Position.Z;
         float last = road.PieceAt(road.Count - 1).Position.Z;
         Assert.InRange(z, first, last);
-        Assert.Equal((road.Count - 1) * Trako_RoadPooling.PieceLength, last - first, 0.01f);
+        Assert.Equal((road.Count - 1) * RoadPool.PieceLength, last - first, 0.01f);
     }
 
     [Theory]
@@ -60,7 +61,7 @@ public sealed class PoolAndReadoutTests : DriveFixture
         Assert.Equal(shown, readout.DisplayText);
     }
 
-    private static void AssertSpread(Trako_TrafficPooling pool, float minimumGap)
+    private static void AssertSpread(TrafficPool pool, float minimumGap)
     {
         for (int i = 0; i < pool.Count; i++)
         {

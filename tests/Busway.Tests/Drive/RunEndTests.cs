@@ -1,5 +1,6 @@
 using System.Numerics;
 using Busway.Career;
+using Busway.Career.Drive;
 using Busway.Career.Kit;
 using Busway.Engine.Core;
 using Busway.Engine.Input;
@@ -115,7 +116,7 @@ public sealed class RunEndTests : DriveFixture
         StartDrive(Trako_GamePlayHandler.Mode.OneWay, extra: () =>
         {
             // only the test's boosters on the road
-            World.FindObjectOfType<Trako_RoadPooling>()!.boosterPickups = false;
+            World.FindObjectOfType<RoadPool>()!.boosterPickups = false;
             for (int i = 0; i < 4; i++)
             {
                 var booster = new GameObject("TestBooster " + i) { Tag = "Booster", Layer = GameLayers.Pickup };

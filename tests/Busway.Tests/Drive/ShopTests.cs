@@ -1,3 +1,4 @@
+using Busway.Career.Drive;
 using Busway.Career.Kit;
 using Busway.Engine.Preferences;
 
@@ -36,21 +37,21 @@ public sealed class ShopTests : DriveFixture
     {
         Prefs.SetInt("Currency", 350);
         var bus = Trako_PlayerCars.Instance.cars[0];
-        Assert.Equal(100f, Trako_ModificationShop.Effective(bus).TopSpeed);
+        Assert.Equal(100f, ModificationShop.Effective(bus).TopSpeed);
 
-        Assert.True(Trako_ModificationShop.BuyUpgrade(0, Trako_ModificationShop.Upgrade.Speed));
-        Assert.Equal(250, Trako_ModificationShop.Currency);
-        Assert.Equal(125f, Trako_ModificationShop.Effective(bus).TopSpeed);
-        Assert.True(Trako_ModificationShop.BuyUpgrade(0, Trako_ModificationShop.Upgrade.Speed));
-        Assert.Equal(50, Trako_ModificationShop.Currency);
-        Assert.Equal(150f, Trako_ModificationShop.Effective(bus).TopSpeed);
+        Assert.True(ModificationShop.BuyUpgrade(0, ModificationShop.Upgrade.Speed));
+        Assert.Equal(250, ModificationShop.Currency);
+        Assert.Equal(125f, ModificationShop.Effective(bus).TopSpeed);
+        Assert.True(ModificationShop.BuyUpgrade(0, ModificationShop.Upgrade.Speed));
+        Assert.Equal(50, ModificationShop.Currency);
+        Assert.Equal(150f, ModificationShop.Effective(bus).TopSpeed);
 
         // the top level is reached; a brake level costs more than is left
-        Assert.False(Trako_ModificationShop.BuyUpgrade(0, Trako_ModificationShop.Upgrade.Speed));
-        Assert.False(Trako_ModificationShop.BuyUpgrade(0, Trako_ModificationShop.Upgrade.Brakes));
-        Assert.Equal(50, Trako_ModificationShop.Currency);
-        Assert.Equal(0, Trako_ModificationShop.Level(0, Trako_ModificationShop.Upgrade.Brakes));
-        Assert.Equal(6f, Trako_ModificationShop.Effective(bus).BrakeDeceleration);
+        Assert.False(ModificationShop.BuyUpgrade(0, ModificationShop.Upgrade.Speed));
+        Assert.False(ModificationShop.BuyUpgrade(0, ModificationShop.Upgrade.Brakes));
+        Assert.Equal(50, ModificationShop.Currency);
+        Assert.Equal(0, ModificationShop.Level(0, ModificationShop.Upgrade.Brakes));
+        Assert.Equal(6f, ModificationShop.Effective(bus).BrakeDeceleration);
     }
 
     [Theory]
@@ -59,33 +60,33 @@ public sealed class ShopTests : DriveFixture
     public void AVehicleIsBoughtOnlyWithItsFullPrice(int money, bool bought, int left)
     {
         Prefs.SetInt("Currency", money);
-        Assert.False(Trako_ModificationShop.BuyUpgrade(1, Trako_ModificationShop.Upgrade.Speed));
-        Assert.Equal(bought, Trako_ModificationShop.BuyVehicle(1));
+        Assert.False(ModificationShop.BuyUpgrade(1, ModificationShop.Upgrade.Speed));
+        Assert.Equal(bought, ModificationShop.BuyVehicle(1));
         Assert.Equal(bought, Trako_PlayerCars.Instance.IsUnlocked(1));
-        Assert.Equal(left, Trako_ModificationShop.Currency);
+        Assert.Equal(left, ModificationShop.Currency);
         // buying it again never charges twice
-        Assert.False(Trako_ModificationShop.BuyVehicle(0));
+        Assert.False(ModificationShop.BuyVehicle(0));
     }
 
     [Fact]
     public void APaintIsPaidOnceAndThenFreeToPickAgain()
     {
         Prefs.SetInt("Currency", 60);
-        Assert.True(Trako_ModificationShop.BuyPaint(0, 0));
-        Assert.Equal(10, Trako_ModificationShop.Currency);
-        Prefs.SetString(Trako_ModificationShop.PaintKey(0), string.Empty);
-        Assert.True(Trako_ModificationShop.BuyPaint(0, 0));
-        Assert.Equal(10, Trako_ModificationShop.Currency);
-        Assert.Equal(new Busway.Engine.Rendering.Color(1f, 0f, 0f), Trako_ModificationShop.Paint(0));
-        Assert.False(Trako_ModificationShop.BuyPaint(0, 5));
-        Assert.False(Trako_ModificationShop.BuyPaint(1, 0));
+        Assert.True(ModificationShop.BuyPaint(0, 0));
+        Assert.Equal(10, ModificationShop.Currency);
+        Prefs.SetString(ModificationShop.PaintKey(0), string.Empty);
+        Assert.True(ModificationShop.BuyPaint(0, 0));
+        Assert.Equal(10, ModificationShop.Currency);
+        Assert.Equal(new Busway.Engine.Rendering.Color(1f, 0f, 0f), ModificationShop.Paint(0));
+        Assert.False(ModificationShop.BuyPaint(0, 5));
+        Assert.False(ModificationShop.BuyPaint(1, 0));
     }
 
     [Fact]
     public void ABoughtUpgradeIsOnTheCarOfTheNextDrive()
     {
         Prefs.SetInt("Currency", 300);
-        Trako_ModificationShop.BuyUpgrade(0, Trako_ModificationShop.Upgrade.Speed);
+        ModificationShop.BuyUpgrade(0, ModificationShop.Upgrade.Speed);
         Prefs.SetInt("SelectedPlayerCarIndex", 0);
         StartDrive(Trako_GamePlayHandler.Mode.OneWay);
         Assert.Equal(125f, Car.handling.TopSpeed);

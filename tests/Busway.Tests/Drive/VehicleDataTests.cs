@@ -1,3 +1,4 @@
+using Busway.Career.Drive;
 using Busway.Career.Kit;
 using Busway.Engine.Core;
 using Busway.Engine.Preferences;

@@ -1,4 +1,5 @@
 using Busway.Career;
+using Busway.Career.Drive;
 using Busway.Career.Kit;
 using Busway.Engine.Core;
 using Busway.Engine.Hosting;

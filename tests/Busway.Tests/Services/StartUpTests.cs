@@ -140,6 +140,23 @@ public sealed class StartUpTests : IDisposable
         }
     }
 
+    [Fact]
+    public void StartUpHandsTheSettingsSectionsToWhatReadsThemInLaterScenes()
+    {
+        var settings = GameHarness.Settings(server.BaseUrl);
+        settings.PackageId = "com.test.custom";
+        settings.Native.StoreDetailsURL = "https://store.test/details?id=";
+        settings.Career.AchievementIds = Enumerable.Range(1, 9).Select(n => "CUSTOM" + n).ToList();
+        GameHarness.Start(settings, offline: true);
+        GameHarness.StepUntil(() => SceneManager.ActiveScene.Name == "MenuPage");
+
+        // the facade owns the package id, the kept holder the store address
+        PluginManager.Instance!.RateUS();
+        Assert.Contains(log, l => l.Contains("Would open: https://store.test/details?id=com.test.custom", StringComparison.Ordinal));
+        var achievements = new Busway.Engine.Core.GameObject("Achievements").AddComponent<Busway.Career.AchievementUnlockHandler>();
+        Assert.Equal(settings.Career.AchievementIds, achievements._achIds);
+    }
+
     [Theory]
     [InlineData("25-12-2023#18:05:09", 2023, 12, 25, 18, 5, 9)]
     [InlineData("1-2-2024#0:0:0", 2024, 2, 1, 0, 0, 0)]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Busway.Career;
+using Busway.Career.Drive;
 using Busway.Career.Kit;
 using Busway.Engine.Core;
 using Busway.Engine.Physics;

@@ -21,13 +21,12 @@ public sealed class DriveBoosterPickup : Component
         }
     }
 
-    /// <summary>Sent by the player handler when it picks the booster up.</summary>
-    public void AddBoosterCount()
+    /// <summary>Sent by the car that picks the booster up (<paramref name="picker"/>), which carries the chime away with it.</summary>
+    public void AddBoosterCount(GameObject? picker)
     {
-        var player = Trako_PlayerHandler.Obj;
-        if (player is not null)
+        if (picker is not null)
         {
-            AudioSourceFactory.Create(player.GameObject, "coin", 0.8f, 0f, 0f, false, Trako_TrakoProperties.Clip("coin"), true, true);
+            AudioSourceFactory.Create(picker, "coin", 0.8f, 0f, 0f, false, Trako_TrakoProperties.Clip("coin"), true, true);
         }
         GameObject.SetActive(false);
     }

@@ -6,7 +6,8 @@ namespace Busway.Career.Kit;
 
 /// <summary>
 /// The driving controls: the keys of the key settings (arrows by default, WASD always too), and a
-/// pad's left stick, triggers, A (handbrake), B (horn), Y (camera) and Start (pause).
+/// pad's left stick, triggers, A (handbrake), B (horn), Y (camera) and Start (pause). The drive
+/// scene hands the key settings over with <see cref="Use"/>; until then the defaults hold.
 /// </summary>
 public static class DriveControls
 {
@@ -18,7 +19,6 @@ public static class DriveControls
     {
         get
         {
-            Refresh();
             float v = (Input.GetKey(right) || Input.GetKey(Key.D) ? 1f : 0f) - (Input.GetKey(left) || Input.GetKey(Key.A) ? 1f : 0f);
             return Math.Clamp(v + Input.GetGamepadAxis(GamepadAxis.LeftX), -1f, 1f);
         }
@@ -28,7 +28,6 @@ public static class DriveControls
     {
         get
         {
-            Refresh();
             float v = Input.GetKey(up) || Input.GetKey(Key.W) ? 1f : 0f;
             return MathF.Max(v, Input.GetGamepadAxis(GamepadAxis.RightTrigger));
         }
@@ -38,72 +37,41 @@ public static class DriveControls
     {
         get
         {
-            Refresh();
             float v = Input.GetKey(down) || Input.GetKey(Key.S) ? 1f : 0f;
             return MathF.Max(v, Input.GetGamepadAxis(GamepadAxis.LeftTrigger));
         }
     }
 
-    public static bool Handbrake
-    {
-        get
-        {
-            Refresh();
-            return Input.GetKey(handbrake) || Input.GetGamepadButton(GamepadButton.South);
-        }
-    }
+    public static bool Handbrake =>
+        Input.GetKey(handbrake) || Input.GetGamepadButton(GamepadButton.South);
 
-    public static bool HighBeamsPressed
-    {
-        get
-        {
-            Refresh();
-            return Input.GetKeyDown(highBeams);
-        }
-    }
+    public static bool HighBeamsPressed => Input.GetKeyDown(highBeams);
 
-    public static bool HornPressed
-    {
-        get
-        {
-            Refresh();
-            return Input.GetKeyDown(horn) || Input.GetGamepadButtonDown(GamepadButton.East);
-        }
-    }
+    public static bool HornPressed =>
+        Input.GetKeyDown(horn) || Input.GetGamepadButtonDown(GamepadButton.East);
 
     /// <summary>The pause key, the back key (Escape) or Start went down this frame.</summary>
-    public static bool PausePressed
-    {
-        get
-        {
-            Refresh();
-            return Input.GetKeyDown(pause) || Input.GetKeyDown(Key.Escape) || Input.GetGamepadButtonDown(GamepadButton.Start);
-        }
-    }
+    public static bool PausePressed =>
+        Input.GetKeyDown(pause) || Input.GetKeyDown(Key.Escape) || Input.GetGamepadButtonDown(GamepadButton.Start);
 
     /// <summary>The key names as the pause screen shows them.</summary>
-    public static string KeyboardHelp
-    {
-        get
-        {
-            Refresh();
-            return $"{up} / W  accelerate     {down} / S  brake     {left} {right} / A D  steer\n"
-                + $"{handbrake}  handbrake     {highBeams}  high beams     {camera}  camera     {horn}  horn     {pause} / Esc  pause";
-        }
-    }
+    public static string KeyboardHelp =>
+        $"{up} / W  accelerate     {down} / S  brake     {left} {right} / A D  steer\n"
+        + $"{handbrake}  handbrake     {highBeams}  high beams     {camera}  camera     {horn}  horn     {pause} / Esc  pause";
 
     public const string GamepadHelp = "Left stick  steer     RT  accelerate     LT  brake     A  handbrake\nB  horn     Y  camera     Start  pause";
 
-    /// <summary>Reads the key names again when the settings object changed.</summary>
-    private static void Refresh()
+    /// <summary>Takes the key names of <paramref name="keys"/> (null: the defaults); a bad name keeps its default, with a warning.</summary>
+    public static void Use(KeySettings? keys)
     {
-        var keys = BuswayGame.Settings.Keys;
+        var d = new KeySettings();
+        keys ??= d;
+        // the same settings again (each drive scene hands them): already read, already warned about
         if (ReferenceEquals(keys, readFrom))
         {
             return;
         }
         readFrom = keys;
-        var d = new KeySettings();
         left = Parse(keys.SteerLeft, d.SteerLeft, "SteerLeft");
         right = Parse(keys.SteerRight, d.SteerRight, "SteerRight");
         up = Parse(keys.Accelerate, d.Accelerate, "Accelerate");
@@ -113,7 +81,7 @@ public static class DriveControls
         camera = Parse(keys.Camera, d.Camera, "Camera");
         pause = Parse(keys.Pause, d.Pause, "Pause");
         horn = Parse(keys.Horn, d.Horn, "Horn");
-        Velo_Settings.changeCameraKey = camera;
+        VehicleKitSettings.changeCameraKey = camera;
     }
 
     private static Key Parse(string? name, string fallback, string setting)

@@ -5,7 +5,7 @@ using Busway.Engine.Rendering;
 
 namespace Busway.Career.Kit;
 
-/// <summary>Builds the drivable car of a player-car entry: model, body, collider, controller, camera marks and player handler.</summary>
+/// <summary>Builds the drivable car of a player-car entry: model, body, collider, controller and camera marks. The game adds what measures the drive.</summary>
 internal static class PlayerCarTemplate
 {
     public static Template For(Trako_PlayerCars.PlayerCar car) => new("PlayerCar " + car.Name, () => Build(car));
@@ -15,14 +15,14 @@ internal static class PlayerCarTemplate
         GameLayers.Register();
         var look = car.Look;
         var go = new GameObject(car.Name) { Tag = "Player", Layer = GameLayers.Player };
-        var paint = car.Index >= 0 ? Trako_ModificationShop.Paint(car.Index) : null;
+        var paint = car.Index >= 0 ? ModificationShop.Paint(car.Index) : null;
         var parts = VehicleModel.Build(go.Transform, look, paint);
 
         var box = go.AddComponent<BoxCollider>();
         box.Size = new Vector3(look.Width, look.Height, look.Length);
         box.Center = new Vector3(0f, look.Height / 2f, 0f);
 
-        var handling = Trako_ModificationShop.Effective(car);
+        var handling = ModificationShop.Effective(car);
         var body = go.AddComponent<Rigidbody>();
         body.Mass = handling.Mass;
         body.AngularDrag = 2f;
@@ -61,12 +61,11 @@ internal static class PlayerCarTemplate
             lamp.Intensity = 0f;
         }
 
-        var controller = go.AddComponent<Velo_CarController>();
+        var controller = go.AddComponent<CarController>();
         controller.rigid = body;
         controller.COM = com;
         controller.handling = handling;
         controller.model = parts;
-        go.AddComponent<Trako_PlayerHandler>();
         return go;
     }
 }

@@ -49,5 +49,5 @@ public sealed class RoadLayout
 
     public float PlayerStartX { get; }
 
-    public static RoadLayout For(Trako_GamePlayHandler.Mode mode) => new(mode == Trako_GamePlayHandler.Mode.TwoWay);
+    public static RoadLayout For(bool twoWay) => new(twoWay);
 }

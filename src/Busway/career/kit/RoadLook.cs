@@ -2,7 +2,7 @@ using Busway.Engine.Rendering;
 
 namespace Busway.Career.Kit;
 
-/// <summary>Colours of the road and its surroundings for the time of day; rain darkens and wets the asphalt.</summary>
+/// <summary>Colours of the road and its surroundings: by day, at night, in the rain (darker, wet asphalt) and in snow.</summary>
 public sealed class RoadLook
 {
     public Color Asphalt = Color.FromHex("#3A3D42");
@@ -23,26 +23,22 @@ public sealed class RoadLook
     /// <summary>Windows and street lamps glow.</summary>
     public bool LightsOn;
 
-    public static RoadLook For(Trako_GamePlayHandler.DayOrNight time)
+    public static RoadLook Day() => new();
+
+    public static RoadLook Night() => new() { LightsOn = true };
+
+    public static RoadLook Rain() => new()
     {
-        var look = new RoadLook();
-        switch (time)
-        {
-            case Trako_GamePlayHandler.DayOrNight.Night:
-                look.LightsOn = true;
-                break;
-            case Trako_GamePlayHandler.DayOrNight.Rainy:
-                look.Asphalt = Color.FromHex("#25282D");
-                look.ShoulderColor = Color.FromHex("#2E3136");
-                look.Line = Color.FromHex("#C9CCD0");
-                look.Grass = Color.FromHex("#46693A");
-                look.LightsOn = true;
-                break;
-            case Trako_GamePlayHandler.DayOrNight.Snowy:
-                look.Grass = Color.FromHex("#E8EEF2");
-                look.Crowns = new[] { Color.FromHex("#DDE6EA"), Color.FromHex("#C9D6DC") };
-                break;
-        }
-        return look;
-    }
+        Asphalt = Color.FromHex("#25282D"),
+        ShoulderColor = Color.FromHex("#2E3136"),
+        Line = Color.FromHex("#C9CCD0"),
+        Grass = Color.FromHex("#46693A"),
+        LightsOn = true,
+    };
+
+    public static RoadLook Snow() => new()
+    {
+        Grass = Color.FromHex("#E8EEF2"),
+        Crowns = new[] { Color.FromHex("#DDE6EA"), Color.FromHex("#C9D6DC") },
+    };
 }

@@ -5,16 +5,19 @@ using Busway.Engine.Rendering;
 
 namespace Busway.Career.Kit;
 
-/// <summary>Builds one traffic car of a kind: its model in one of the kind's paints, a body on the traffic layer, and its driver.</summary>
+/// <summary>
+/// Builds one traffic car of a kind: its model in one of the kind's paints and a body on the
+/// traffic layer; <c>fitDriver</c> adds what drives it while the car is built, so it wakes with it.
+/// </summary>
 internal static class TrafficCarTemplate
 {
-    public static GameObject Build(TrafficCatalog.TrafficKind kind, int number, Transform? parent)
+    public static GameObject Build(TrafficCatalog.TrafficKind kind, int number, Transform? parent, Action<GameObject>? fitDriver)
     {
-        var template = new Template("Traffic " + kind.Name, () => Make(kind, number));
+        var template = new Template("Traffic " + kind.Name, () => Make(kind, number, fitDriver));
         return template.Instantiate(parent);
     }
 
-    private static GameObject Make(TrafficCatalog.TrafficKind kind, int number)
+    private static GameObject Make(TrafficCatalog.TrafficKind kind, int number, Action<GameObject>? fitDriver)
     {
         GameLayers.Register();
         var look = kind.Look;
@@ -26,11 +29,7 @@ internal static class TrafficCarTemplate
         box.Center = new Vector3(0f, look.Height / 2f, 0f);
         var body = go.AddComponent<Rigidbody>();
         body.Mass = kind.Mass;
-        var driver = go.AddComponent<Trako_AICar>();
-        driver.rigid = body;
-        driver.bodyCollider = box;
-        driver.engineSound = Trako_TrakoProperties.Clip("engine");
-        Velo_ExhaustAI.Fit(go, look.Width, look.Length);
+        fitDriver?.Invoke(go);
         return go;
     }
 }

@@ -143,7 +143,7 @@ public sealed class Trako_PlayerCars
         /// <summary>Position in the list; −1 for the bomb vehicle.</summary>
         public int Index { get; internal set; }
 
-        /// <summary>Builds the drivable car: model, body, controller and player handler.</summary>
+        /// <summary>Builds the drivable car: model, body and controller.</summary>
         public Template playerCar => template ??= PlayerCarTemplate.For(this);
 
         internal void Validate(string path, List<string> problems)

@@ -135,7 +135,7 @@ public sealed class Trako_TrakoProperties
         return fallback;
     }
 
-    /// <summary>How much traffic a drive has and how it is placed around the player.</summary>
+    /// <summary>How much traffic a drive has (per mode of the drive) and how it is placed around the player.</summary>
     public sealed class TrafficSettings
     {
         public int OneWayCars { get; set; } = 36;
@@ -171,22 +171,6 @@ public sealed class Trako_TrakoProperties
         public float OncomingMinimumSpeed { get; set; } = 14f;
 
         public float OncomingMaximumSpeed { get; set; } = 20f;
-
-        public int CarsFor(Trako_GamePlayHandler.Mode mode, bool versus)
-        {
-            if (versus)
-            {
-                return VersusCars;
-            }
-            return mode switch
-            {
-                Trako_GamePlayHandler.Mode.TwoWay => TwoWayCars,
-                Trako_GamePlayHandler.Mode.TimeAttack => TimeAttackCars,
-                Trako_GamePlayHandler.Mode.Bomb => BombCars,
-                Trako_GamePlayHandler.Mode.FreeMode => FreeModeCars,
-                _ => OneWayCars,
-            };
-        }
 
         internal void Validate(List<string> problems)
         {

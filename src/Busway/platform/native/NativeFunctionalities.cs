@@ -9,7 +9,7 @@ namespace Busway.Platform.Native;
 /// The phone's native library as the player meets it on the desktop. Every call draws on the
 /// top canvas (<see cref="NativeScreen"/>); every answer is a message to the callback object,
 /// delivered on the main thread at the start of the next frame, as the phone's messages are.
-/// Which apps are installed comes from the settings.
+/// Which apps are installed is handed in (the settings say).
 /// </summary>
 public sealed class NativeFunctionalities : INativeFunctionalities
 {
@@ -29,11 +29,6 @@ public sealed class NativeFunctionalities : INativeFunctionalities
     private string pageStatus = "No page loaded";
     private int pageLoad;
     private bool pageShown;
-
-    public NativeFunctionalities()
-        : this(BuswayGame.Settings.Native.InstalledApps)
-    {
-    }
 
     public NativeFunctionalities(IEnumerable<string>? installedApps)
     {

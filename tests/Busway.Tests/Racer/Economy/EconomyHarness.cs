@@ -4,7 +4,6 @@ using Busway.Engine.Logging;
 using Busway.Engine.Preferences;
 using Busway.Engine.Scenes;
 using Busway.Racer;
-using Busway.Settings;
 
 namespace Busway.Tests.Racer.Economy;
 
@@ -22,7 +21,6 @@ public sealed class EconomyHarness : IDisposable
         Log.Written += OnLog;
         Runtime.Initialize();
         Prefs.Current = PreferenceStore.InMemory();
-        CareerSettings.Current = new CareerSettings();
         GameManager.OpenPage = null;
         GameManager.ThemeBought = null;
     }

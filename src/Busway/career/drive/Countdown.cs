@@ -1,10 +1,11 @@
 using System.Numerics;
+using Busway.Career.Kit;
 using Busway.Engine.Audio;
 using Busway.Engine.Core;
 using Busway.Engine.Timing;
 using Busway.Engine.UI;
 
-namespace Busway.Career.Kit;
+namespace Busway.Career.Drive;
 
 /// <summary>The start countdown: "3", "2", "1" with a beep each, then "GO!" as the drive starts.</summary>
 public sealed class Countdown : Component

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Busway.Engine.Core;
 using Busway.Engine.Physics;
-using Busway.Engine.Rendering;
 
 namespace Busway.Career.Kit;
 
@@ -9,10 +8,11 @@ namespace Busway.Career.Kit;
 /// The traffic pool: a fixed set of traffic cars kept on the stretch of road ahead of the player.
 /// A car that falls behind (or runs too far ahead) is taken back to the far end of the stretch in a
 /// lane with room for it. In two-way mode part of the traffic comes the other way on the left.
+/// The drive sets it up (layout, number of cars, who drives them) and tells it which car to follow.
 /// </summary>
-public sealed class Trako_TrafficPooling : Component
+public sealed class TrafficPool : Component
 {
-    private static Trako_TrafficPooling? instance;
+    private static TrafficPool? instance;
     private readonly List<Car> cars = new();
     private Transform? player;
     private int scanStart;
@@ -20,31 +20,29 @@ public sealed class Trako_TrafficPooling : Component
     /// <summary>Lane markers, ordered by x; traffic cars steer to them.</summary>
     public Transform[] lines = new Transform[3];
 
-    public RoadLayout layout = RoadLayout.For(Trako_GamePlayHandler.Mode.OneWay);
+    public RoadLayout layout = RoadLayout.For(twoWay: false);
 
-    /// <summary>Cars in the pool; below 0 takes the density of the drive's mode.</summary>
+    /// <summary>Cars in the pool (none when it is not set).</summary>
     public int carCount = -1;
+
+    /// <summary>Adds what drives a new car, while it is built; without it the cars stand still.</summary>
+    public Action<GameObject>? fitDriver;
 
     public Trako_TrakoProperties.TrafficSettings traffic = Trako_TrakoProperties.Instance.Traffic;
 
     /// <summary>Cars checked for recycling per frame (all of them when 0).</summary>
     public int checksPerFrame = 25;
 
-    public static Trako_TrafficPooling? Instance => instance is { IsAlive: true } ? instance : null;
+    public static TrafficPool? Instance => instance is { IsAlive: true } ? instance : null;
 
     public int Count => cars.Count;
 
     public GameObject CarAt(int index) => cars[index].Object;
 
-    protected override void Awake()
-    {
-        instance = this;
-        Trako_GamePlayHandler.OnPlayerSpawned += OnPlayerSpawned;
-    }
+    protected override void Awake() => instance = this;
 
     protected override void OnDestroy()
     {
-        Trako_GamePlayHandler.OnPlayerSpawned -= OnPlayerSpawned;
         if (instance == this)
         {
             instance = null;
@@ -54,15 +52,6 @@ public sealed class Trako_TrafficPooling : Component
     protected override void Start()
     {
         GameLayers.Register();
-        var controller = Trako_GamePlayHandler.Instance;
-        if (controller is not null)
-        {
-            layout = controller.layout;
-            if (carCount < 0)
-            {
-                carCount = traffic.CarsFor(controller.mode, Trako_GamePlayHandler.IsVersus);
-            }
-        }
         carCount = Math.Max(0, carCount);
         for (int i = 0; i < lines.Length && i < layout.Markers.Length; i++)
         {
@@ -76,9 +65,9 @@ public sealed class Trako_TrafficPooling : Component
         for (int i = 0; i < carCount; i++)
         {
             var kind = catalog.Pick(GameRandom.Value);
-            var car = new Car { Object = TrafficCarTemplate.Build(kind, i, Transform) };
+            var car = new Car { Object = TrafficCarTemplate.Build(kind, i, Transform, fitDriver) };
             car.Body = car.Object.GetComponent<Rigidbody>();
-            car.Driver = car.Object.GetComponent<Trako_AICar>();
+            car.Driver = car.Object.GetComponent<ITrafficDriver>();
             cars.Add(car);
             // the first fill spreads over the whole stretch, not only its far end
             Place(car, startZ + 35f, traffic.SpawnAhead + traffic.SpawnRange - 35f);
@@ -120,7 +109,8 @@ public sealed class Trako_TrafficPooling : Component
         }
     }
 
-    public void OnPlayerSpawned(GameObject spawned) => player = spawned.Transform;
+    /// <summary>The player's car: the stretch of road ahead of it holds the traffic.</summary>
+    public void Follow(GameObject playerCar) => player = playerCar.Transform;
 
     private void Recycle(Car car, float playerZ)
     {
@@ -149,20 +139,7 @@ public sealed class Trako_TrafficPooling : Component
             float speed = oncoming
                 ? traffic.OncomingMinimumSpeed + GameRandom.Value * (traffic.OncomingMaximumSpeed - traffic.OncomingMinimumSpeed)
                 : traffic.MinimumSpeed + GameRandom.Value * (traffic.MaximumSpeed - traffic.MinimumSpeed);
-            if (car.Driver is { } driver)
-            {
-                // a fresh start in the new lane: no crash, no lane change, its own cruising speed
-                driver.currentLine = oncoming ? 0 : MarkerIndex(x);
-                driver.maximumSpeed = speed;
-                driver._maximumSpeed = speed;
-                driver.immobilized = false;
-                driver.changingLines = Trako_AICar.ChangingLines.Straight;
-                driver.signalsOn = Trako_AICar.SignalsOn.Off;
-                driver.steeringAngle = Quaternion.Identity;
-                driver.spawnProtection = 0f;
-                driver.distance = 50f;
-                driver.desiredSpeed = driver.isGameStarted ? speed : driver.desiredSpeed;
-            }
+            car.Driver?.Respawn(oncoming ? 0 : MarkerIndex(x), speed);
             if (car.Body is not null)
             {
                 car.Body.IsKinematic = false;
@@ -218,7 +195,7 @@ public sealed class Trako_TrafficPooling : Component
     {
         public GameObject Object = null!;
         public Rigidbody? Body;
-        public Trako_AICar? Driver;
+        public ITrafficDriver? Driver;
         public bool Oncoming;
         public float X;
     }

@@ -1,3 +1,4 @@
+using Busway.Career.Kit;
 using Busway.Engine.Audio;
 using Busway.Engine.Core;
 using Busway.Engine.Rendering;
@@ -5,7 +6,7 @@ using Busway.Engine.Timing;
 using Busway.Racer;
 using Busway.Services;
 
-namespace Busway.Career.Kit;
+namespace Busway.Career.Drive;
 
 /// <summary>
 /// The pause screen: P, Escape (the back key) or Start toggles it; it stops time, silences the
@@ -24,7 +25,7 @@ public sealed class Trako_OptionsHandler : Component
 
     protected override void Start()
     {
-        if (GameManager.theme == 10)
+        if (GameManager.theme == Trako_GamePlayHandler.FlyThroughTheme)
         {
             foreach (var c in CountDown)
             {

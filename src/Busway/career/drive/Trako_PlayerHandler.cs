@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Busway.Career.Kit;
 using Busway.Engine.Audio;
 using Busway.Engine.Core;
 using Busway.Engine.Logging;
@@ -7,9 +8,8 @@ using Busway.Engine.Physics;
 using Busway.Engine.Preferences;
 using Busway.Engine.Rendering;
 using Busway.Engine.Timing;
-using Busway.Engine.UI;
 
-namespace Busway.Career.Kit;
+namespace Busway.Career.Drive;
 
 /// <summary>
 /// Sits on the player car and measures the drive: speed, distance, score, high-speed and
@@ -35,7 +35,7 @@ public sealed class Trako_PlayerHandler : Component
     /// <summary>In the versus race: the player reached the finish first.</summary>
     public static bool isMultiplayer;
 
-    public Velo_CarController? carController;
+    public CarController? carController;
     public GameObject? Policecar;
     public bool gameOver;
     public float score;
@@ -77,7 +77,7 @@ public sealed class Trako_PlayerHandler : Component
             Enabled = false;
             return;
         }
-        carController = GetComponentInParent<Velo_CarController>();
+        carController = GetComponentInParent<CarController>();
         var popup = Trako_Viewport.Create(hud.Transform);
         popup.Transform.SetAsFirstSibling();
         popup.SetActive(false);
@@ -220,7 +220,7 @@ public sealed class Trako_PlayerHandler : Component
         {
             return;
         }
-        other.GameObject.SendMessage("AddBoosterCount", null, requireReceiver: false);
+        other.GameObject.SendMessage("AddBoosterCount", GameObject, requireReceiver: false);
         Trako_GamePlayHandler.BoosterCount = Math.Min(Trako_GamePlayHandler.BoosterCount + 1, 3);
         Log.Debug(":===BoosterCount" + Trako_GamePlayHandler.BoosterCount.ToString(CultureInfo.InvariantCulture));
     }

@@ -1,7 +1,7 @@
 using Busway.Engine.Core;
 using Busway.Engine.Timing;
 
-namespace Busway.Career.Kit;
+namespace Busway.Career.Drive;
 
 /// <summary>The time attack: the drive runs against a clock that starts with the drive; at zero the run is over.</summary>
 public sealed class TimeAttackClock : Component

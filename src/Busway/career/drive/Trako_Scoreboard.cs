@@ -1,11 +1,12 @@
 using System.Globalization;
+using Busway.Career.Kit;
 using Busway.Engine.Core;
 using Busway.Engine.Logging;
 using Busway.Engine.Preferences;
 using Busway.Engine.UI;
 using Busway.Racer;
 
-namespace Busway.Career.Kit;
+namespace Busway.Career.Drive;
 
 /// <summary>The results screen: turns the run into texts and pays its racing money into "Currency".</summary>
 public sealed class Trako_Scoreboard : Component
@@ -89,9 +90,9 @@ public sealed class Trako_Scoreboard : Component
 
         // the oncoming money is shown for the record; the pay is distance, near misses and speed
         PaidCurrency = (int)MathF.Floor(distanceMoney + nearMissMoney + overspeedMoney);
-        int before = Prefs.GetInt(Trako_ModificationShop.KEY_CURRENCY);
+        int before = Prefs.GetInt(ModificationShop.KEY_CURRENCY);
         int after = (int)Math.Clamp((long)before + PaidCurrency, int.MinValue, int.MaxValue);
-        Prefs.SetInt(Trako_ModificationShop.KEY_CURRENCY, after);
+        Prefs.SetInt(ModificationShop.KEY_CURRENCY, after);
         Set(subTotalMoney, PaidCurrency.ToString(inv));
         Set(currency, after.ToString(inv));
 

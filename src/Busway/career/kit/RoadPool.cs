@@ -8,9 +8,10 @@ namespace Busway.Career.Kit;
 /// <summary>
 /// The endless road: a row of road pieces (asphalt, lines, shoulders, guard rails, verges with
 /// trees, buildings and street lamps). A piece the player has left behind moves to the front.
-/// Every third piece carries a booster in a random lane.
+/// Every third piece carries a booster in a random lane. The drive sets the layout and look and
+/// tells it which car to follow.
 /// </summary>
-public sealed class Trako_RoadPooling : Component
+public sealed class RoadPool : Component
 {
     public const float PieceLength = 60f;
 
@@ -19,7 +20,7 @@ public sealed class Trako_RoadPooling : Component
     private Transform? player;
     private float frontZ;
 
-    public RoadLayout layout = RoadLayout.For(Trako_GamePlayHandler.Mode.OneWay);
+    public RoadLayout layout = RoadLayout.For(twoWay: false);
 
     public RoadLook look = new();
 
@@ -30,7 +31,9 @@ public sealed class Trako_RoadPooling : Component
 
     public bool boosterPickups = true;
 
-    public static Trako_RoadPooling? Instance { get; private set; }
+    private static RoadPool? instance;
+
+    public static RoadPool? Instance => instance is { IsAlive: true } ? instance : null;
 
     public int Count => pieces.Count;
 
@@ -38,13 +41,8 @@ public sealed class Trako_RoadPooling : Component
 
     protected override void Awake()
     {
-        Instance = this;
-        Trako_GamePlayHandler.OnPlayerSpawned += OnPlayerSpawned;
+        instance = this;
         GameLayers.Register();
-        if (Trako_GamePlayHandler.Instance is { } controller)
-        {
-            layout = controller.layout;
-        }
         for (int i = 0; i < pieceCount; i++)
         {
             var piece = BuildPiece(i);
@@ -58,14 +56,14 @@ public sealed class Trako_RoadPooling : Component
 
     protected override void OnDestroy()
     {
-        Trako_GamePlayHandler.OnPlayerSpawned -= OnPlayerSpawned;
-        if (Instance == this)
+        if (instance == this)
         {
-            Instance = null;
+            instance = null;
         }
     }
 
-    public void OnPlayerSpawned(GameObject spawned) => player = spawned.Transform;
+    /// <summary>The player's car: pieces it has left behind move to the front.</summary>
+    public void Follow(GameObject playerCar) => player = playerCar.Transform;
 
     protected override void Update()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Busway.Career.Kit;
 using Busway.Engine.Audio;
 using Busway.Engine.Core;
 using Busway.Engine.Preferences;
@@ -6,7 +7,7 @@ using Busway.Engine.Rendering;
 using Busway.Engine.Timing;
 using Busway.Engine.UI;
 
-namespace Busway.Career.Kit;
+namespace Busway.Career.Drive;
 
 /// <summary>
 /// The driving HUD: score, speed, distance, near misses and combo, high-speed and oncoming
@@ -103,7 +104,7 @@ public sealed class Velo_UIDashboardDisplay : Component
     public void OnPlayerSpawned(GameObject player)
     {
         handler = player.GetComponent<Trako_PlayerHandler>();
-        topSpeed = MathF.Max(1f, player.GetComponent<Velo_CarController>()?.handling.TopSpeed ?? 1f);
+        topSpeed = MathF.Max(1f, player.GetComponent<CarController>()?.handling.TopSpeed ?? 1f);
     }
 
     public void Show_Objective()
@@ -175,7 +176,7 @@ public sealed class Velo_UIDashboardDisplay : Component
         Slide(oppositeDirectionImage, h.opposideDirectionCurrent > 0.1f ? oppositeDirectionDefPos : oppositeDirectionDefPos + new Vector2(PanelOffset, 0f), k);
         Slide(bombRect, h.bombTriggered ? bombDefPos : bombDefPos - new Vector2(0f, -PanelOffset * 0.3f), k);
 
-        if (Prefs.GetInt("AudioMute") == 1)
+        if (Prefs.GetInt(GamePrefKeys.KEY_AUDIO_MUTE) == 1)
         {
             AudioListener.Volume = 0f;
         }

@@ -12,7 +12,7 @@ namespace Busway.Career.Kit;
 /// grows, so a bus feels heavy and a sports car light. Reads the drive controls unless
 /// <see cref="externalInput"/> is set (tests and the bench steer it themselves).
 /// </summary>
-public sealed class Velo_CarController : Component
+public sealed class CarController : Component
 {
     private const int Gears = 5;
 

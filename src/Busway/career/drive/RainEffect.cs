@@ -2,7 +2,7 @@ using System.Numerics;
 using Busway.Engine.Core;
 using Busway.Engine.Rendering;
 
-namespace Busway.Career.Kit;
+namespace Busway.Career.Drive;
 
 /// <summary>Rain: thin drops let go from a wide disc over the road ahead of the camera, riding along with it.</summary>
 public sealed class RainEffect : Component

@@ -1,6 +1,6 @@
 using Busway.Engine.Core;
 
-namespace Busway.Career;
+namespace Busway.Career.Kit;
 
 /// <summary>
 /// The game's layer numbers and names, kept in one place so scenes, rays and masks agree.

@@ -10,7 +10,7 @@ namespace Busway.Career.Kit;
 /// vehicle's value from its base toward the top value of the player-car list. Refusals change
 /// nothing and say why in the log.
 /// </summary>
-public static class Trako_ModificationShop
+public static class ModificationShop
 {
     public const string KEY_CURRENCY = "Currency";
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using Busway.Career.Kit;
 using Busway.Engine.Audio;
 using Busway.Engine.Core;
 using Busway.Engine.Logging;
@@ -10,7 +11,7 @@ using Busway.Engine.Timing;
 using Busway.Racer;
 using Busway.Services;
 
-namespace Busway.Career.Kit;
+namespace Busway.Career.Drive;
 
 /// <summary>
 /// The gameplay controller: one per drive scene. Spawns the player car (and the versus opponent),
@@ -21,7 +22,11 @@ namespace Busway.Career.Kit;
 public sealed class Trako_GamePlayHandler : Component
 {
     public const string ReviveMissing = "Plz Add ReviveCanvas...";
+    /// <summary>The theme number (<see cref="GameManager.theme"/>) of the versus race.</summary>
     public const int VersusTheme = 6;
+
+    /// <summary>The theme number of the fly-through intro.</summary>
+    public const int FlyThroughTheme = 10;
 
     private static Trako_GamePlayHandler? instance;
     private static readonly WaitForSeconds reviveGlassWait = new(0.3f);
@@ -67,8 +72,11 @@ public sealed class Trako_GamePlayHandler : Component
     public bool paused;
     public int totalPlayedCount;
 
+    /// <summary>The player's choice for this drive, handed over by the scene; read from the store when the scene hands none.</summary>
+    public DriveChoice? choice;
+
     /// <summary>The lanes of this drive, fixed once the mode is known.</summary>
-    public RoadLayout layout = RoadLayout.For(Mode.OneWay);
+    public RoadLayout layout = RoadLayout.For(twoWay: false);
 
     /// <summary>Seconds left before the drive starts; the countdown display reads it.</summary>
     public float countdownRemaining;
@@ -119,23 +127,12 @@ public sealed class Trako_GamePlayHandler : Component
             var clip = Trako_TrakoProperties.Clip(settings.gameplayClips[GameRandom.Range(0, settings.gameplayClips.Count)]);
             AudioSourceFactory.Create(GameObject, "GamePlay Soundtrack", 0.35f, 0f, 0f, true, clip, true, false);
         }
-        selectedCarIndex = Prefs.GetInt("SelectedPlayerCarIndex");
-        selectedModeIndex = Prefs.GetInt("SelectedModeIndex");
-        totalPlayedCount = Prefs.GetInt("TotalPlayedCount");
-        if (IsVersus)
-        {
-            selectedModeIndex = 0;
-            mode = Mode.OneWay;
-        }
-        else if (selectedModeIndex is >= 0 and <= 4)
-        {
-            mode = (Mode)selectedModeIndex;
-        }
-        else
-        {
-            Log.Warning($"Stored SelectedModeIndex {selectedModeIndex} is not a mode; keeping {mode}");
-        }
-        layout = RoadLayout.For(mode);
+        choice ??= DriveChoice.Stored(mode);
+        selectedCarIndex = choice.VehicleIndex;
+        mode = choice.Mode;
+        selectedModeIndex = (int)mode;
+        totalPlayedCount = Prefs.GetInt(GamePrefKeys.KEY_TOTAL_PLAYED_COUNT);
+        layout = choice.Layout;
         if (spawnLocation is not null)
         {
             var p = spawnLocation.Position;
@@ -193,7 +190,10 @@ public sealed class Trako_GamePlayHandler : Component
         }
     }
 
-    /// <summary>Spawns the player car of the chosen vehicle (the bomb vehicle in bomb mode) and, in the versus race, the opponent.</summary>
+    /// <summary>
+    /// Spawns the player car of the chosen vehicle (the bomb vehicle in bomb mode) with its player
+    /// handler and, in the versus race, the opponent. The road and the traffic follow the car.
+    /// </summary>
     public void SpawnCar()
     {
         if (IsVersus && AI_Car.Count > 0)
@@ -208,11 +208,14 @@ public sealed class Trako_GamePlayHandler : Component
         var cars = Trako_PlayerCars.Instance;
         var entry = mode == Mode.Bomb ? cars.bombedVehicleForBombMode ?? cars.Get(0) : cars.Get(selectedCarIndex);
         player = GameObject.Instantiate(entry.playerCar);
-        if (player.GetComponent<Velo_CarController>() is { } controller)
+        player.AddComponent<Trako_PlayerHandler>();
+        if (player.GetComponent<CarController>() is { } controller)
         {
             controller.canControl = false;
             controller.lowBeamHeadlightsOn = dayOrNight != DayOrNight.Day;
         }
+        RoadPool.Instance?.Follow(player);
+        TrafficPool.Instance?.Follow(player);
         OnPlayerSpawned?.Invoke(player);
         OnPlayerEnabled?.Invoke();
         if (spawnLocation is not null)
@@ -227,7 +230,7 @@ public sealed class Trako_GamePlayHandler : Component
         OnPlayerEnabled?.Invoke();
         gameStarted = true;
         countdownRemaining = 0f;
-        if (player?.GetComponent<Velo_CarController>() is { } controller)
+        if (player?.GetComponent<CarController>() is { } controller)
         {
             controller.canControl = true;
         }
@@ -247,7 +250,7 @@ public sealed class Trako_GamePlayHandler : Component
         {
             ReviveCanvas.SetActive(true);
         }
-        player?.GetComponent<Velo_CarController>()?.Freeze();
+        player?.GetComponent<CarController>()?.Freeze();
     }
 
     /// <summary>Back to driving after a revive.</summary>
@@ -267,8 +270,8 @@ public sealed class Trako_GamePlayHandler : Component
         if (player is not null)
         {
             // whatever the player hit is moved on, so the drive doesn't end again at once
-            Trako_TrafficPooling.Instance?.ClearAround(player.Transform.Position, 30f);
-            player.GetComponent<Velo_CarController>()?.Release();
+            TrafficPool.Instance?.ClearAround(player.Transform.Position, 30f);
+            player.GetComponent<CarController>()?.Release();
         }
         Time.TimeScale = 1f;
         Log.Debug("---- Drive goes on after a revive");
@@ -297,17 +300,17 @@ public sealed class Trako_GamePlayHandler : Component
             Prefs.SetInt(key, (int)handler.score);
         }
         totalPlayedCount++;
-        Prefs.SetInt("TotalPlayedCount", totalPlayedCount);
+        Prefs.SetInt(GamePrefKeys.KEY_TOTAL_PLAYED_COUNT, totalPlayedCount);
         PluginManager.Instance?.ShowLevelFailedInterstitialAd();
     }
 
     /// <summary>Where a mode keeps its last score; null for the free mode.</summary>
     public static string? BestScoreKey(Mode mode) => mode switch
     {
-        Mode.OneWay => "bestScoreOneWay",
-        Mode.TwoWay => "bestScoreTwoWay",
-        Mode.TimeAttack => "bestScoreTimeAttack",
-        Mode.Bomb => "bestScoreBomb",
+        Mode.OneWay => GamePrefKeys.KEY_BEST_SCORE_ONE_WAY,
+        Mode.TwoWay => GamePrefKeys.KEY_BEST_SCORE_TWO_WAY,
+        Mode.TimeAttack => GamePrefKeys.KEY_BEST_SCORE_TIME_ATTACK,
+        Mode.Bomb => GamePrefKeys.KEY_BEST_SCORE_BOMB,
         _ => null,
     };
 

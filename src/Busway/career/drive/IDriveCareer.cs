@@ -1,4 +1,4 @@
-namespace Busway.Career.Kit;
+namespace Busway.Career.Drive;
 
 /// <summary>
 /// What a career level adds to a drive: its state, its objective checks and its revive. The

@@ -1,10 +1,9 @@
 using System.Numerics;
 using Busway.Engine.Core;
-using Busway.Engine.Rendering;
 using Busway.Engine.Timing;
 using Busway.Engine.UI;
 
-namespace Busway.Career.Kit;
+namespace Busway.Career.Drive;
 
 /// <summary>
 /// The near-miss pop-up "+ 100": it appears beside the car on the side of the miss, rises and
@@ -38,9 +37,9 @@ public sealed class Trako_Viewport : Component
         var text = UiFactory.Label(go.Transform, "Text", "+ 100", 64f, TextAnchor.MiddleCenter, UiTheme.AccentYellow);
         text.Bold = true;
         text.Wrap = false;
-        text.ShadowColor = new Color(0f, 0f, 0f, 0.7f);
+        text.ShadowColor = GamePalette.StrongTextShadow;
         popup.label = text;
-        var caption = UiFactory.Label(go.Transform, "Caption", "NEAR MISS", 24f, TextAnchor.MiddleCenter, UiTheme.TextColor);
+        var caption = UiFactory.Label(go.Transform, "Caption", "NEAR MISS", UiTheme.SmallSize);
         caption.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, -6f), new Vector2(360f, 30f));
         caption.Bold = true;
         return go;

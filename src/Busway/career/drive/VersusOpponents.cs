@@ -1,10 +1,11 @@
 using System.Numerics;
+using Busway.Career.Kit;
 using Busway.Engine.Core;
 using Busway.Engine.Physics;
 using Busway.Engine.Rendering;
 using Busway.Engine.UI;
 
-namespace Busway.Career.Kit;
+namespace Busway.Career.Drive;
 
 /// <summary>The versus race's opponents (built from the player-car looks) and the route-map bar of its HUD.</summary>
 public static class VersusOpponents
@@ -38,7 +39,8 @@ public static class VersusOpponents
         map.Bar_Finish = Marker(bar.Transform, "Bar_Finish", 220f, UiTheme.TextColor, 6f);
         map.Bar_AI_car = Marker(bar.Transform, RouteMap.AiMarkerName, -220f, UiTheme.Danger, 18f);
         map.Bar_Player_Car = Marker(bar.Transform, RouteMap.PlayerMarkerName, -220f, UiTheme.AccentYellow, 18f);
-        var caption = UiFactory.Label(bar.Transform, "RouteCaption", "RACE TO THE FINISH", 16f, TextAnchor.MiddleCenter, UiTheme.TextMuted);
+        var caption = UiFactory.Label(bar.Transform, "RouteCaption", "RACE TO THE FINISH", GamePalette.CaptionSize, TextAnchor.MiddleCenter, UiTheme.TextMuted);
+        caption.BestFit = true;
         caption.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(400f, 20f));
         return bar.GameObject;
     }
@@ -58,7 +60,7 @@ public static class VersusOpponents
         var look = car.Look;
         var go = new GameObject("AI_Car") { Layer = GameLayers.TrafficCar };
         // the opponent in the colour of danger, so it reads apart from the player's vehicle
-        VehicleModel.Build(go.Transform, look, Color.FromHex("#D9433F"));
+        VehicleModel.Build(go.Transform, look, UiTheme.Danger);
         var box = go.AddComponent<BoxCollider>();
         box.Size = new Vector3(look.Width, look.Height, look.Length);
         box.Center = new Vector3(0f, look.Height / 2f, 0f);

@@ -2,7 +2,7 @@ using Busway.Engine.Core;
 using Busway.Engine.Logging;
 using Busway.Services;
 
-namespace Busway.Career.Kit;
+namespace Busway.Career.Drive;
 
 /// <summary>
 /// The revive page after a crash: watch a rewarded video to drive on, or cancel to see the results.

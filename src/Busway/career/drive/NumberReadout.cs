@@ -3,7 +3,7 @@ using Busway.Engine.Core;
 using Busway.Engine.Rendering;
 using Busway.Engine.UI;
 
-namespace Busway.Career.Kit;
+namespace Busway.Career.Drive;
 
 /// <summary>
 /// A number on the HUD drawn as one text per character from a fixed table of glyph strings, so a

@@ -4,7 +4,7 @@ using Busway.Engine.Input;
 namespace Busway.Career.Kit;
 
 /// <summary>The vehicle kit's global switches: the change-camera key, the particle switch and the exhaust clips.</summary>
-public static class Velo_Settings
+public static class VehicleKitSettings
 {
     /// <summary>Key that cycles the camera view; taken from the key settings when a drive starts.</summary>
     public static Key changeCameraKey = Key.C;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Busway.Engine.Core;
 using Busway.Engine.Rendering;
 
-namespace Busway.Career.Kit;
+namespace Busway.Career.Drive;
 
 /// <summary>The camera's cracked-screen effect after a crash: a white flash and the windscreen breaking from the impact.</summary>
 public sealed class BrokenGlassEffect : Component

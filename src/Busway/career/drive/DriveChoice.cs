@@ -1,0 +1,83 @@
+using Busway.Career.Kit;
+using Busway.Engine.Logging;
+using Busway.Engine.Preferences;
+using Busway.Racer;
+
+namespace Busway.Career.Drive;
+
+/// <summary>
+/// What the player chose for the next drive: mode, vehicle, time of day and whether it is the
+/// versus race (whose theme number the drive scenes read). The menu stores it (<see cref="Store"/>)
+/// and the drive reads it back once (<see cref="Stored"/>); nothing else writes or works out these
+/// values, so the preferences, the theme and the versus-finish flag always agree.
+/// </summary>
+public sealed record DriveChoice(Trako_GamePlayHandler.Mode Mode, int VehicleIndex, Trako_GamePlayHandler.DayOrNight TimeOfDay, bool Versus)
+{
+    /// <summary>The times of day the menu offers: day, night and rain.</summary>
+    public const int TimesOfDay = 3;
+
+    /// <summary>The theme number of the drive (<see cref="GameManager.theme"/>).</summary>
+    public int Theme => Versus ? Trako_GamePlayHandler.VersusTheme : 0;
+
+    /// <summary>The lanes of the drive: the versus race runs on the one-way highway.</summary>
+    public RoadLayout Layout => RoadLayout.For(twoWay: Mode == Trako_GamePlayHandler.Mode.TwoWay);
+
+    /// <summary>The choice as the menu left it. A stored mode that is none leaves <paramref name="sceneMode"/>, with a warning.</summary>
+    public static DriveChoice Stored(Trako_GamePlayHandler.Mode sceneMode = Trako_GamePlayHandler.Mode.OneWay)
+    {
+        bool versus = GameManager.theme == Trako_GamePlayHandler.VersusTheme;
+        int stored = Prefs.GetInt(GamePrefKeys.KEY_SELECTED_MODE_INDEX);
+        var mode = sceneMode;
+        if (versus)
+        {
+            // the race is one way whatever mode was picked before it
+            mode = Trako_GamePlayHandler.Mode.OneWay;
+        }
+        else if (stored is >= 0 and <= 4)
+        {
+            mode = (Trako_GamePlayHandler.Mode)stored;
+        }
+        else
+        {
+            Log.Warning($"Stored SelectedModeIndex {stored} is not a mode; keeping {mode}");
+        }
+        return new DriveChoice(mode, StoredVehicleIndex(), StoredTimeOfDay(), versus);
+    }
+
+    /// <summary>The stored vehicle, as it was stored (it may name no vehicle of the list).</summary>
+    public static int StoredVehicleIndex() => Prefs.GetInt(GamePrefKeys.KEY_SELECTED_PLAYER_CAR_INDEX);
+
+    /// <summary>The stored time of day, brought into the ones the menu offers.</summary>
+    public static Trako_GamePlayHandler.DayOrNight StoredTimeOfDay() =>
+        (Trako_GamePlayHandler.DayOrNight)Math.Clamp(Prefs.GetInt(GamePrefKeys.KEY_TIME_OF_DAY), 0, TimesOfDay - 1);
+
+    /// <summary>The menu keeps the time of day as soon as it is picked, before any mode.</summary>
+    public static void StoreTimeOfDay(Trako_GamePlayHandler.DayOrNight time) => Prefs.SetInt(GamePrefKeys.KEY_TIME_OF_DAY, (int)time);
+
+    /// <summary>Stores the choice for the drive: vehicle, mode (0 in the race), time of day, theme; a new race is not won yet.</summary>
+    public void Store()
+    {
+        Prefs.SetInt(GamePrefKeys.KEY_SELECTED_PLAYER_CAR_INDEX, VehicleIndex);
+        Prefs.SetInt(GamePrefKeys.KEY_SELECTED_MODE_INDEX, Versus ? 0 : (int)Mode);
+        StoreTimeOfDay(TimeOfDay);
+        GameManager.theme = Theme;
+        Trako_PlayerHandler.isMultiplayer = false;
+    }
+
+    /// <summary>How many traffic cars the drive has.</summary>
+    public int TrafficCars(Trako_TrakoProperties.TrafficSettings traffic)
+    {
+        if (Versus)
+        {
+            return traffic.VersusCars;
+        }
+        return Mode switch
+        {
+            Trako_GamePlayHandler.Mode.TwoWay => traffic.TwoWayCars,
+            Trako_GamePlayHandler.Mode.TimeAttack => traffic.TimeAttackCars,
+            Trako_GamePlayHandler.Mode.Bomb => traffic.BombCars,
+            Trako_GamePlayHandler.Mode.FreeMode => traffic.FreeModeCars,
+            _ => traffic.OneWayCars,
+        };
+    }
+}

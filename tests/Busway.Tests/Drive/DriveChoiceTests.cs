@@ -1,0 +1,64 @@
+using Busway.Career.Drive;
+using Busway.Career.Kit;
+using Busway.Engine.Core;
+using Busway.Engine.Hosting;
+using Busway.Engine.Preferences;
+using Busway.Engine.Scenes;
+using Busway.Racer;
+using Busway.Scenes;
+
+namespace Busway.Tests.Drive;
+
+/// <summary>The menu's choice for a drive reaches the drive as it was made.</summary>
+public sealed class DriveChoiceTests : DriveFixture
+{
+    [Theory]
+    [InlineData(Trako_GamePlayHandler.Mode.TwoWay, 2, Trako_GamePlayHandler.DayOrNight.Night, false, 1, 0)]
+    [InlineData(Trako_GamePlayHandler.Mode.Bomb, 0, Trako_GamePlayHandler.DayOrNight.Day, false, 3, 0)]
+    [InlineData(Trako_GamePlayHandler.Mode.OneWay, 1, Trako_GamePlayHandler.DayOrNight.Rainy, true, 0, Trako_GamePlayHandler.VersusTheme)]
+    public void WhatTheMenuStoresIsWhatTheDriveReads(Trako_GamePlayHandler.Mode mode, int vehicle, Trako_GamePlayHandler.DayOrNight time,
+        bool versus, int storedMode, int theme)
+    {
+        Trako_PlayerHandler.isMultiplayer = true;
+        var choice = new DriveChoice(mode, vehicle, time, versus);
+
+        choice.Store();
+
+        Assert.Equal(storedMode, Prefs.GetInt("SelectedModeIndex"));
+        Assert.Equal(vehicle, Prefs.GetInt("SelectedPlayerCarIndex"));
+        Assert.Equal(theme, GameManager.theme);
+        // a new race is not won yet
+        Assert.False(Trako_PlayerHandler.isMultiplayer);
+        Assert.Equal(choice, DriveChoice.Stored());
+    }
+
+    [Fact]
+    public void TheRaceIsOneWayWhateverModeWasStoredBeforeIt()
+    {
+        Prefs.SetInt("SelectedModeIndex", (int)Trako_GamePlayHandler.Mode.TwoWay);
+        GameManager.theme = Trako_GamePlayHandler.VersusTheme;
+
+        Assert.Equal(Trako_GamePlayHandler.Mode.OneWay, DriveChoice.Stored().Mode);
+    }
+
+    [Fact]
+    public void AModePickedOnTheMenuSetsTheDrivesModeLightRoadAndTraffic()
+    {
+        SceneManager.Register("Menu", _ => new GameObject("DrivePage").AddComponent<DriveMenuPage>());
+        DriveScenes.Register();
+        Runtime.Step(Dt);
+        var page = World.FindObjectOfType<DriveMenuPage>()!;
+
+        page.SetTime(1);
+        page.StartMode((int)Trako_GamePlayHandler.Mode.TwoWay);
+        Frames(2);
+
+        Assert.Equal(DriveScenes.HighwayNight, SceneManager.ActiveScene.Name);
+        Assert.Equal(Trako_GamePlayHandler.Mode.TwoWay, Controller.mode);
+        Assert.Equal(Trako_GamePlayHandler.DayOrNight.Night, Controller.dayOrNight);
+        Assert.True(RoadPool.Instance!.layout.TwoWay);
+        var pool = TrafficPool.Instance!;
+        Assert.True(pool.layout.TwoWay);
+        Assert.Equal(Trako_TrakoProperties.Instance.Traffic.TwoWayCars, pool.Count);
+    }
+}
