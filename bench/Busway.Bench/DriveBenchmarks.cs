@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Busway.Career;
+using Busway.Career.Drive;
 using Busway.Career.Kit;
 using Busway.Engine.Core;
 using Busway.Engine.Hosting;
@@ -47,7 +48,7 @@ public class DriveBenchmarks
         SceneManager.Register(DriveScenes.Highway, scene =>
         {
             DriveScenes.Build(scene, Trako_GamePlayHandler.DayOrNight.Day, versus: false);
-            var pool = World.FindObjectOfType<Trako_TrafficPooling>()!;
+            var pool = World.FindObjectOfType<TrafficPool>()!;
             pool.carCount = cars;
             pool.traffic = settings.Traffic;
         });

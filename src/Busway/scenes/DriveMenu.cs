@@ -15,7 +15,7 @@ public static class DriveMenu
         ("Btn_TwoWay", "Two Way", "Oncoming lanes pay more"),
         ("Btn_TimeAttack", "Time Attack", "Score against the clock"),
         ("Btn_Bomb", "Bomb", "Stay above 80 km/h"),
-        ("Btn_FreeMode", "Free Drive", "Light traffic, no score"),
+        ("Btn_FreeMode", "Free Drive", "Light traffic, no best score kept"),
         ("Btn_Versus", "Versus", "Race one rival to the line"),
     };
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Busway.Career;
 using Busway.Career.Drive;
 using Busway.Career.Kit;
+using Busway.Engine.Audio;
 using Busway.Engine.Core;
 using Busway.Engine.Input;
 using Busway.Engine.Physics;
@@ -14,6 +15,24 @@ namespace Busway.Tests.Drive;
 /// <summary>The end of a run: results and their money, the stored scores, the booster cap and the pause.</summary>
 public sealed class RunEndTests : DriveFixture
 {
+    [Fact]
+    public void TheDriveStartsBothSoundtracksAndTheLoudOneInStepWithTheQuietOne()
+    {
+        StartDrive(Trako_GamePlayHandler.Mode.OneWay);
+        Frames(30);
+
+        var root = Controller.Transform;
+        var quiet = root.Find("GamePlay Soundtrack")!.GameObject.GetComponent<AudioSource>()!;
+        var loud = root.Find("Main Menu Soundtrack")!.GameObject.GetComponent<AudioSource>()!;
+        Assert.True(quiet.IsPlaying && quiet.Loop);
+        Assert.True(loud.IsPlaying && loud.Loop);
+        Assert.Equal(1f, loud.Volume);
+        Assert.Equal(0.35f, quiet.Volume);
+        // the shipped data has one gameplay tune: the two copies must not play as an echo
+        Assert.Same(quiet.Clip, loud.Clip);
+        Assert.InRange(MathF.Abs(loud.Time - quiet.Time), 0f, 0.02f);
+    }
+
     [Fact]
     public void ResultsShowTheRunAndPayDistanceNearMissAndSpeedMoneyIntoCurrency()
     {

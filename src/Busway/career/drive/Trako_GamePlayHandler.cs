@@ -160,12 +160,13 @@ public sealed class Trako_GamePlayHandler : Component
         var settings = Trako_TrakoProperties.Instance;
         if (settings.gameplayClips.Count > 0)
         {
-            // a second copy of the tune already playing would only thicken it: leave it out
-            var first = settings.gameplayClips[0];
-            var playing = GameObject.Transform.Find("GamePlay Soundtrack")?.GameObject.GetComponent<AudioSource>();
-            if (playing?.Clip?.Name != first)
+            var first = Trako_TrakoProperties.Clip(settings.gameplayClips[0]);
+            var soundtrack = AudioSourceFactory.Create(GameObject, "Main Menu Soundtrack", 1f, 0f, 0f, true, first, true, false);
+            // the same tune as the quiet soundtrack plays in step with it, never as an echo
+            var quiet = GameObject.Transform.Find("GamePlay Soundtrack")?.GameObject.GetComponent<AudioSource>();
+            if (quiet is { IsPlaying: true } && ReferenceEquals(quiet.Clip, first))
             {
-                AudioSourceFactory.Create(GameObject, "Main Menu Soundtrack", 1f, 0f, 0f, true, Trako_TrakoProperties.Clip(first), true, false);
+                soundtrack.Time = quiet.Time;
             }
         }
     }
@@ -301,7 +302,6 @@ public sealed class Trako_GamePlayHandler : Component
         }
         totalPlayedCount++;
         Prefs.SetInt(GamePrefKeys.KEY_TOTAL_PLAYED_COUNT, totalPlayedCount);
-        PluginManager.Instance?.ShowLevelFailedInterstitialAd();
     }
 
     /// <summary>Where a mode keeps its last score; null for the free mode.</summary>

@@ -93,11 +93,7 @@ public sealed class Trako_OptionsHandler : Component
 
     public void RestartGame() => Trako_GamePlayHandler.Instance?.RestartGame();
 
-    public void MainMenu()
-    {
-        PluginManager.Instance?.ShowPauseToHomeInterstitalAd();
-        Trako_GamePlayHandler.Instance?.MainMenu();
-    }
+    public void MainMenu() => Trako_GamePlayHandler.Instance?.MainMenu();
 
     public void OptionsMenu(bool open)
     {
