@@ -13,7 +13,7 @@ internal sealed class LogFile : IDisposable
 {
     private const int MaxLinesBetweenRetries = 1024;
 
-    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
+    private static readonly UTF8Encoding utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
     private readonly long sizeLimit;
     private FileStream? stream;
@@ -99,12 +99,12 @@ internal sealed class LogFile : IDisposable
     /// <summary>Writes one line; false (and the file dropped for a while) when it fails.</summary>
     private bool Append(string line)
     {
-        int size = Utf8.GetMaxByteCount(line.Length) + 1;
+        int size = utf8.GetMaxByteCount(line.Length) + 1;
         if (buffer.Length < size)
         {
             buffer = new byte[Math.Max(size, buffer.Length * 2)];
         }
-        int count = Utf8.GetBytes(line, 0, line.Length, buffer, 0);
+        int count = utf8.GetBytes(line, 0, line.Length, buffer, 0);
         buffer[count++] = (byte)'\n';
 
         if (length > 0 && length + count > sizeLimit && !Rotate())

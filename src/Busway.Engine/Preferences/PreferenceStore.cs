@@ -605,14 +605,14 @@ public sealed class PreferenceStore : IDisposable
 
     private static PreferenceSaveProblem Classify(Exception ex)
     {
-        const int SQLITE_READONLY = 8, SQLITE_FULL = 13;
-        const int SQLITE_IOERR_SHMSIZE = 10 | (19 << 8);
+        const int sqliteReadOnly = 8, sqliteFull = 13;
+        const int sqliteIoErrShmSize = 10 | (19 << 8);
         return ex switch
         {
-            SqliteException { SqliteErrorCode: SQLITE_FULL } => PreferenceSaveProblem.DiskFull,
+            SqliteException { SqliteErrorCode: sqliteFull } => PreferenceSaveProblem.DiskFull,
             // The shared-memory file could not grow: on a full disk this is where SQLite notices first.
-            SqliteException { SqliteExtendedErrorCode: SQLITE_IOERR_SHMSIZE } => PreferenceSaveProblem.DiskFull,
-            SqliteException { SqliteErrorCode: SQLITE_READONLY } => PreferenceSaveProblem.ReadOnly,
+            SqliteException { SqliteExtendedErrorCode: sqliteIoErrShmSize } => PreferenceSaveProblem.DiskFull,
+            SqliteException { SqliteErrorCode: sqliteReadOnly } => PreferenceSaveProblem.ReadOnly,
             _ => PreferenceSaveProblem.Other,
         };
     }
@@ -719,10 +719,10 @@ public sealed class PreferenceStore : IDisposable
     /// </summary>
     private static PreferenceStore OpenReadOnly(string fullPath)
     {
-        const string Consequence = "nothing will be saved this session";
+        const string consequence = "nothing will be saved this session";
         if (!File.Exists(fullPath))
         {
-            Log.Warning($"Preferences: can't create '{fullPath}': its folder is read-only; playing on with preferences in memory, {Consequence}");
+            Log.Warning($"Preferences: can't create '{fullPath}': its folder is read-only; playing on with preferences in memory, {consequence}");
             return Unsaved(fullPath, PreferenceSaveProblem.ReadOnly);
         }
 
@@ -734,10 +734,10 @@ public sealed class PreferenceStore : IDisposable
         catch (Exception ex) when (ex is SqliteException or UnreadableFileException or IOException or UnauthorizedAccessException or InvalidOperationException)
         {
             string reason = ex is UnreadableFileException unreadable ? unreadable.Reason : ex.Message;
-            Log.Error($"Preferences: '{fullPath}' is read-only and can't be read ({reason}); it was left as it is, playing on with empty preferences in memory, {Consequence}");
+            Log.Error($"Preferences: '{fullPath}' is read-only and can't be read ({reason}); it was left as it is, playing on with empty preferences in memory, {consequence}");
             return Unsaved(fullPath, PreferenceSaveProblem.ReadOnly);
         }
-        Log.Warning($"Preferences: '{fullPath}' is read-only; playing on with its {values.Count} value(s) in memory, {Consequence}");
+        Log.Warning($"Preferences: '{fullPath}' is read-only; playing on with its {values.Count} value(s) in memory, {consequence}");
         return new PreferenceStore(fullPath, null, values, PreferenceSaveProblem.ReadOnly);
     }
 
@@ -861,8 +861,8 @@ public sealed class PreferenceStore : IDisposable
     /// <summary>SQLite could not open or write a file (journal, -wal or -shm included).</summary>
     private static bool IsAccessFailure(SqliteException ex)
     {
-        const int SQLITE_PERM = 3, SQLITE_READONLY = 8, SQLITE_CANTOPEN = 14;
-        return (ex.SqliteErrorCode & 0xFF) is SQLITE_PERM or SQLITE_READONLY or SQLITE_CANTOPEN;
+        const int sqlitePerm = 3, sqliteReadOnly = 8, sqliteCantOpen = 14;
+        return (ex.SqliteErrorCode & 0xFF) is sqlitePerm or sqliteReadOnly or sqliteCantOpen;
     }
 
     private static void CreateSchema(SqliteConnection connection)
@@ -983,9 +983,9 @@ public sealed class PreferenceStore : IDisposable
 
     private static bool IsCorruption(SqliteException ex)
     {
-        const int SQLITE_CORRUPT = 11, SQLITE_FORMAT = 24, SQLITE_NOTADB = 26;
+        const int sqliteCorrupt = 11, sqliteFormat = 24, sqliteNotADb = 26;
         int primary = ex.SqliteErrorCode & 0xFF;
-        return primary is SQLITE_CORRUPT or SQLITE_NOTADB or SQLITE_FORMAT;
+        return primary is sqliteCorrupt or sqliteNotADb or sqliteFormat;
     }
 
     private static object? Scalar(SqliteConnection connection, string sql)
