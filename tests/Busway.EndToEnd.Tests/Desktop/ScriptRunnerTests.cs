@@ -194,8 +194,9 @@ public sealed class ScriptRunnerTests : IDisposable
 
     private (int Code, ScriptRunner Runner) Play(string script, float frameTime = 1f / 60f, long maxFrames = 1200, Action<Scene>? build = null)
     {
-        var runner = ScriptRunner.Parse(script, "test.txt");
+        // the runner listens to the run's log, so the run comes first
         Runtime.Initialize();
+        var runner = ScriptRunner.Parse(script, "test.txt");
         SceneManager.Register("Fixture", build ?? fixture.Build);
         int code = new HeadlessHost().Run(new HostOptions { FixedDeltaTime = frameTime, MaxFrames = maxFrames, BeforeFrame = runner.Tick });
         runner.RunEnded();
