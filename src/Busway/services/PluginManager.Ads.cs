@@ -266,14 +266,6 @@ public sealed partial class PluginManager
         }
     }
 
-    /// <summary>Back to the state of a fresh run: both cursors -1 and no level failures counted.</summary>
-    internal static void ResetAdRunState()
-    {
-        RotationInterstitialAdsPreference = -1;
-        RotationRewardedAdsPreference = -1;
-        LevelFailCount = 0;
-    }
-
     protected override void Update()
     {
         // game time, so the pacing delay doesn't run out while the game is paused

@@ -56,7 +56,8 @@ public sealed class LocalHttpServer : IDisposable
         stop.Cancel();
         try
         {
-            listener.Stop();
+            // Close alone: after a Stop, Close binds the port once more to take the prefix off it,
+            // and fails when a server of a test running alongside has just taken that port
             listener.Close();
         }
         catch (ObjectDisposedException)
