@@ -7,8 +7,10 @@ using Busway.Engine.Timing;
 
 namespace Busway.EndToEnd.Tests.Desktop;
 
-/// <summary>The script runner in this process, on the headless host with a fixed frame time, against a small fixture scene.</summary>
-[Collection(EngineStateCollection.Name)]
+/// <summary>
+/// The script runner in this process, on the headless host with a fixed frame time, against a
+/// small fixture scene. Each test has a run of its own, so they run beside the others.
+/// </summary>
 public sealed class ScriptRunnerTests : IDisposable
 {
     private readonly ScriptFixture fixture = new();
