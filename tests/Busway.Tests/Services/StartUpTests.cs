@@ -90,7 +90,7 @@ public sealed class StartUpTests : IDisposable
         server.Route("/generate_204", 204, "");
         var settings = GameHarness.Settings(server.BaseUrl);
         // nothing listens on this port: a network error, not an HTTP status
-        settings.Services.TimeServiceURL = $"http://127.0.0.1:{LocalHttpServer.FreePort()}/time.php";
+        settings.Services.TimeServiceURL = $"http://127.0.0.1:{LocalHttpServer.RefusedPort}/time.php";
         GameHarness.Start(settings, log: OnLog);
 
         GameHarness.StepUntil(() => SceneManager.ActiveScene.Name == "MenuPage" && PluginManager.Instance!.timeSource != "none");
