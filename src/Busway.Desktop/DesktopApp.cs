@@ -34,6 +34,9 @@ public static class DesktopApp
             return ExitCodes.Ok;
         }
 
+        // the run's state first: the script runner and the last-error line listen to its log
+        Runtime.Initialize();
+
         // read before anything runs: a broken script should not cost a start-up, and the runner
         // must hear the start-up's log lines
         ScriptRunner? script = null;
@@ -92,7 +95,6 @@ public static class DesktopApp
                 return Engine.Hosting.ExitCodes.NoDisplay;
             }
 
-            Runtime.Initialize();
             if (options.Seed is { } seed)
             {
                 GameRandom.Seed(seed);

@@ -1,2 +1,3 @@
-// The engine's world, clock and scene table are process-wide, so tests take turns.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// One engine state per test (Runtime.Initialize), so tests run side by side; the few that change
+// the process itself (the log file, the console) run alone in their own collection.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass, MaxParallelThreads = -1)]

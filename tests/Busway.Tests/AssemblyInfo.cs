@@ -1,1 +1,3 @@
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// One engine state per test (Runtime.Initialize), so tests run side by side; the few that change
+// the process itself run alone in their own collection.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass, MaxParallelThreads = -1)]

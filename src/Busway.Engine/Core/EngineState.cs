@@ -25,7 +25,6 @@ namespace Busway.Engine.Core;
 public sealed class EngineState
 {
     private static readonly AsyncLocal<EngineState?> flowing = new();
-    private static EngineState? latest;
     private static int nextLocalSlot;
 
     private object?[] locals = new object?[16];
@@ -39,10 +38,13 @@ public sealed class EngineState
     }
 
     /// <summary>
-    /// The state of the run this code belongs to. Threads outside any run's flow (none in
-    /// practice) see the state begun last.
+    /// The state of the run this code belongs to; a flow of execution that has none yet (a test
+    /// that never began a run) gets a new one of its own.
     /// </summary>
-    public static EngineState Current => flowing.Value ?? latest ?? Begin();
+    public static EngineState Current => flowing.Value ?? Begin();
+
+    /// <summary>The current state when there is one; never makes one (the log asks this).</summary>
+    internal static EngineState? CurrentIfAny => flowing.Value;
 
     public WorldState World { get; }
 
@@ -73,28 +75,28 @@ public sealed class EngineState
     /// <summary>What the host running this state offers and asks for (window, screenshots).</summary>
     public HostState Host { get; } = new();
 
+    /// <summary>Raised for every line the run logs, on the thread that wrote it.</summary>
+    internal event Action<LogLevel, string>? LogWritten;
+
+    internal void RaiseLogWritten(LogLevel level, string message) => LogWritten?.Invoke(level, message);
+
     /// <summary>Whether a physics world was ever made (the frame skips its step otherwise).</summary>
     internal bool HasPhysics => physics is not null;
 
     /// <summary>
     /// Starts a new run's state and makes it current for this flow of execution. The state this
-    /// flow had (else the one begun last) is retired first: its objects are destroyed, so none of
-    /// them lingers in a game class's class-wide fields.
+    /// flow had is retired first: its objects are destroyed and its scenes unloaded.
     /// </summary>
     public static EngineState Begin()
     {
-        (flowing.Value ?? latest)?.Retire();
+        flowing.Value?.Retire();
         var state = new EngineState();
         state.MakeCurrent();
         return state;
     }
 
     /// <summary>Makes this state the one the static entry points reach from this flow on.</summary>
-    public void MakeCurrent()
-    {
-        flowing.Value = this;
-        latest = this;
-    }
+    public void MakeCurrent() => flowing.Value = this;
 
     /// <summary>
     /// The run's own instance of <typeparamref name="T"/>, made on first use: class-wide values of

@@ -9,6 +9,9 @@ public sealed class HostState
     /// <summary>Screenshot requests (scripts): the window host writes them after drawing.</summary>
     public Queue<string> ScreenshotRequests { get; } = new();
 
+    /// <summary>The persistent data folder of the run.</summary>
+    public string PersistentDataPath { get; set; } = Path.Combine(Path.GetTempPath(), "Busway");
+
     /// <summary>Set when the first scene has been loaded.</summary>
     internal bool Started { get; set; }
 }

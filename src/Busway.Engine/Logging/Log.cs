@@ -17,8 +17,15 @@ public static class Log
     private static readonly object gate = new();
     private static LogFile? file;
 
-    /// <summary>Raised for every line, on the thread that wrote it (tests and the script runner listen here).</summary>
-    public static event Action<LogLevel, string>? Written;
+    /// <summary>
+    /// Raised for every line the current run logs, on the thread that wrote it (tests and the
+    /// script runner listen here). A listener hears the run that was current when it subscribed.
+    /// </summary>
+    public static event Action<LogLevel, string>? Written
+    {
+        add => Core.EngineState.Current.LogWritten += value;
+        remove => Core.EngineState.Current.LogWritten -= value;
+    }
 
     public static bool ToStandardOutput { get; set; } = true;
 
@@ -62,7 +69,7 @@ public static class Log
                 file?.WriteLine(line);
             }
         }
-        Written?.Invoke(level, message);
+        Core.EngineState.CurrentIfAny?.RaiseLogWritten(level, message);
     }
 
     /// <summary>

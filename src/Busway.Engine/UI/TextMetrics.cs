@@ -9,23 +9,23 @@ namespace Busway.Engine.UI;
 /// </summary>
 public static class TextMetrics
 {
-    private static Func<string, float, Vector2> measurer = Approximate;
+    private static readonly Func<string, float, Vector2> estimate = Approximate;
 
     /// <summary>
-    /// Size of one line of text at a font size (both in canvas units). Setting null restores the
-    /// estimate. Called with single lines only.
+    /// Size of one line of text at a font size (both in canvas units), for the current run. Setting
+    /// null restores the estimate. Called with single lines only.
     /// </summary>
     [System.Diagnostics.CodeAnalysis.AllowNull]
     public static Func<string, float, Vector2> Measurer
     {
-        get => measurer;
-        set => measurer = value ?? Approximate;
+        get => Core.EngineState.Current.Ui.Measurer ?? estimate;
+        set => Core.EngineState.Current.Ui.Measurer = value;
     }
 
     /// <summary>Height of one line.</summary>
     public static float LineHeight(float fontSize)
     {
-        float h = measurer("Ag", fontSize).Y;
+        float h = Measurer("Ag", fontSize).Y;
         return h > 0f ? h : fontSize;
     }
 
@@ -38,21 +38,21 @@ public static class TextMetrics
         }
         if (text.IndexOf('\n') < 0)
         {
-            var size = measurer(text, fontSize);
+            var size = Measurer(text, fontSize);
             return new Vector2(size.X, MathF.Max(size.Y, LineHeight(fontSize)));
         }
         float width = 0f;
         int lines = 0;
         foreach (var line in text.Split('\n'))
         {
-            width = MathF.Max(width, line.Length == 0 ? 0f : measurer(line, fontSize).X);
+            width = MathF.Max(width, line.Length == 0 ? 0f : Measurer(line, fontSize).X);
             lines++;
         }
         return new Vector2(width, lines * LineHeight(fontSize));
     }
 
     public static float Width(string? text, float fontSize) =>
-        string.IsNullOrEmpty(text) ? 0f : measurer(text, fontSize).X;
+        string.IsNullOrEmpty(text) ? 0f : Measurer(text, fontSize).X;
 
     /// <summary>Breaks text into lines no wider than <paramref name="maxWidth"/>, at spaces where it can.</summary>
     public static void Wrap(string? text, float fontSize, float maxWidth, List<string> lines)
@@ -64,7 +64,7 @@ public static class TextMetrics
         }
         foreach (var paragraph in text.Split('\n'))
         {
-            if (paragraph.Length == 0 || !(maxWidth > 0f) || measurer(paragraph, fontSize).X <= maxWidth)
+            if (paragraph.Length == 0 || !(maxWidth > 0f) || Measurer(paragraph, fontSize).X <= maxWidth)
             {
                 lines.Add(paragraph);
                 continue;
@@ -97,7 +97,7 @@ public static class TextMetrics
             {
                 continue;
             }
-            float w = measurer(text[..i], fontSize).X;
+            float w = Measurer(text[..i], fontSize).X;
             if (w >= x)
             {
                 int before = i - 1;
@@ -170,7 +170,7 @@ public static class TextMetrics
             {
                 continue;
             }
-            if (measurer(s[start..i], fontSize).X > maxWidth)
+            if (Measurer(s[start..i], fontSize).X > maxWidth)
             {
                 break;
             }

@@ -15,6 +15,9 @@ public sealed class UiState
 
     private readonly List<Canvas> canvases = new();
 
+    /// <summary>The window host's font measure; null: the per-character estimate.</summary>
+    internal Func<string, float, Vector2>? Measurer { get; set; }
+
     /// <summary>Enabled canvases in drawing order.</summary>
     internal List<Canvas> Canvases => canvases;
     private readonly List<Graphic> scratch = new();

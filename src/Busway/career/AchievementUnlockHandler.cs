@@ -9,7 +9,7 @@ namespace Busway.Career;
 /// <summary>Turns career progress (unlocked levels and vehicles) into achievements.</summary>
 public sealed class AchievementUnlockHandler : Component
 {
-    public static AchievementUnlockHandler? Instance;
+    public static ref AchievementUnlockHandler? Instance => ref ClassWide<AchievementUnlockHandler>.Slot;
 
     /// <summary>The nine achievement ids; taken from the settings when the scene sets none.</summary>
     public List<string> _achIds = new();
@@ -70,20 +70,14 @@ public sealed class AchievementUnlockHandler : Component
 
     protected override void Awake()
     {
-        Instance = this;
+        ClassWide<AchievementUnlockHandler>.Register(this);
         if (_achIds.Count == 0)
         {
             _achIds = new List<string>((GameConfig.Instance?.Career ?? new CareerSettings()).AchievementIds);
         }
     }
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
+    protected override void OnDestroy() => ClassWide<AchievementUnlockHandler>.Unregister(this);
 
     /// <summary>A flag string shorter than the vehicle list counts the missing vehicles as locked.</summary>
     private static bool Owns(string flags, int vehicle) => vehicle < flags.Length && flags[vehicle] == '1';

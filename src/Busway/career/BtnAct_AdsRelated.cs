@@ -15,17 +15,17 @@ public sealed class BtnAct_AdsRelated : Component
     /// <summary>Coins a rewarded video of type 0 pays into the wallet.</summary>
     public const int VideoCoins = 500;
 
-    public static BtnAct_AdsRelated? myScript;
+    public static ref BtnAct_AdsRelated? myScript => ref ClassWide<BtnAct_AdsRelated>.Slot;
 
     /// <summary>
     /// Receivers of the rewards that belong to other screens. Each screen sets its own while it
     /// exists (the bus selection, the career level); an empty one grants nothing.
     /// </summary>
-    public static Action? OnWatchSuccess;
+    public static ref Action? OnWatchSuccess => ref V.OnWatchSuccess;
 
-    public static Action? OnRevive;
+    public static ref Action? OnRevive => ref V.OnRevive;
 
-    public static Action? OnDoubleReward;
+    public static ref Action? OnDoubleReward => ref V.OnDoubleReward;
 
     // made once and reused, so the facade is always handed the same callback per type
     private PluginManager.RewardVideoCallback? coinsCallback;
@@ -83,15 +83,18 @@ public sealed class BtnAct_AdsRelated : Component
     {
     }
 
-    protected override void Awake() => myScript = this;
+    protected override void Awake() => ClassWide<BtnAct_AdsRelated>.Register(this);
 
-    protected override void OnDestroy()
-    {
-        if (myScript == this)
-        {
-            myScript = null;
-        }
-    }
+    protected override void OnDestroy() => ClassWide<BtnAct_AdsRelated>.Unregister(this);
 
     private static void GiveVideoCoins() => StoreManager.ADDCOINS(VideoCoins);
+
+    private static Values V => EngineState.Current.Local<Values>();
+
+    private sealed class Values
+    {
+        public Action? OnWatchSuccess;
+        public Action? OnRevive;
+        public Action? OnDoubleReward;
+    }
 }

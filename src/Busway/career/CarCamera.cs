@@ -63,8 +63,6 @@ public sealed class CarCamera : Component
     /// <summary>Gives a spawned car without a "Mirrors" object a rear-view mirror of its own.</summary>
     public bool rearMirror = true;
 
-    private static CarCamera? current;
-
     private bool subscribedCrash;
     private bool lostCarLogged;
 
@@ -80,11 +78,12 @@ public sealed class CarCamera : Component
     {
         get
         {
-            if (current is null || !current.IsAlive)
+            ref var slot = ref ClassWide<CarCamera>.Slot;
+            if (slot is null || !slot.IsAlive)
             {
-                current = World.FindObjectOfType<CarCamera>();
+                slot = World.FindObjectOfType<CarCamera>();
             }
-            return current;
+            return slot;
         }
     }
 
@@ -137,7 +136,7 @@ public sealed class CarCamera : Component
         return targetPosition - v + f * MathF.Exp(-t);
     }
 
-    protected override void Awake() => current = this;
+    protected override void Awake() => ClassWide<CarCamera>.Register(this);
 
     protected override void OnEnable()
     {
@@ -154,10 +153,7 @@ public sealed class CarCamera : Component
 
     protected override void OnDestroy()
     {
-        if (current == this)
-        {
-            current = null;
-        }
+        ClassWide<CarCamera>.Unregister(this);
         if (subscribedCrash)
         {
             Trako_GamePlayHandler.OnPlayerCrashed -= OnPlayerCrashed;

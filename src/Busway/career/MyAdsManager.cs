@@ -12,10 +12,10 @@ namespace Busway.Career;
 /// </summary>
 public sealed class MyAdsManager : Component
 {
-    public static MyAdsManager? myScript;
+    public static ref MyAdsManager? myScript => ref ClassWide<MyAdsManager>.Slot;
 
-    public static string _tempNeedAt = "0";
-    public static bool _tempbool;
+    public static ref string _tempNeedAt => ref V._tempNeedAt;
+    public static ref bool _tempbool => ref V._tempbool;
 
     public void Check_MoreGamesLink() => PluginManager.Instance?.MoreGames();
 
@@ -98,13 +98,15 @@ public sealed class MyAdsManager : Component
     {
     }
 
-    protected override void Awake() => myScript = this;
+    protected override void Awake() => ClassWide<MyAdsManager>.Register(this);
 
-    protected override void OnDestroy()
+    protected override void OnDestroy() => ClassWide<MyAdsManager>.Unregister(this);
+
+    private static Values V => EngineState.Current.Local<Values>();
+
+    private sealed class Values
     {
-        if (myScript == this)
-        {
-            myScript = null;
-        }
+        public string _tempNeedAt = "0";
+        public bool _tempbool;
     }
 }

@@ -1,3 +1,5 @@
+using Busway.Engine.Core;
+
 namespace Busway.Career;
 
 /// <summary>Preference keys of the career. Several are kept only so that old saves keep their names.</summary>
@@ -52,7 +54,16 @@ public static class MyGamePrefs
     /// <summary>int 0/1, a profile name has been saved.</summary>
     public const string PlayerNameSaved = "PlayerNameSavedA";
 
-    public static int si_CurrentPageID;
-    public static int si_MenupageEnableIndex;
-    public static int MenuEnableIndex;
+    public static ref int si_CurrentPageID => ref V.si_CurrentPageID;
+    public static ref int si_MenupageEnableIndex => ref V.si_MenupageEnableIndex;
+    public static ref int MenuEnableIndex => ref V.MenuEnableIndex;
+
+    private static Values V => EngineState.Current.Local<Values>();
+
+    private sealed class Values
+    {
+        public int si_CurrentPageID;
+        public int si_MenupageEnableIndex;
+        public int MenuEnableIndex;
+    }
 }

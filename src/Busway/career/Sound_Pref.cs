@@ -10,7 +10,7 @@ namespace Busway.Career;
 public sealed class Sound_Pref : Component
 {
     /// <summary>Sound wanted; true at app start.</summary>
-    public static bool Sound = true;
+    public static ref bool Sound => ref V.Sound;
 
     public Texture? Sound_On;
     public Texture? Sound_Off;
@@ -62,5 +62,12 @@ public sealed class Sound_Pref : Component
             BtnImage.Texture = on ? Sound_On : Sound_Off;
         }
         Sound = on;
+    }
+
+    private static Values V => EngineState.Current.Local<Values>();
+
+    private sealed class Values
+    {
+        public bool Sound = true;
     }
 }

@@ -1,3 +1,4 @@
+using Busway.Engine.Core;
 using Busway.Engine.Preferences;
 
 namespace Busway.Career;
@@ -17,13 +18,17 @@ public static class StoreManager
     public const int StartingCoins = 100;
 
     /// <summary>The versus-race prize chosen on the world page.</summary>
-    public static int RewardAmount = 999;
+    public static ref int RewardAmount => ref V.RewardAmount;
 
     /// <summary>
     /// Raised with the new balance whenever it is stored. The menu page handler listens while it
     /// exists, to refresh its coin display.
     /// </summary>
-    public static event Action<int>? CoinsChanged;
+    public static event Action<int>? CoinsChanged
+    {
+        add => V.CoinsChanged += value;
+        remove => V.CoinsChanged -= value;
+    }
 
     public static void init()
     {
@@ -42,7 +47,7 @@ public static class StoreManager
     public static void SET_COINS(int coins)
     {
         Prefs.SetInt(KEY_COINS, coins);
-        CoinsChanged?.Invoke(coins);
+        V.CoinsChanged?.Invoke(coins);
     }
 
     /// <summary>A negative amount may take the wallet below 0; the sum stops at the ends of int instead of wrapping round.</summary>
@@ -59,5 +64,13 @@ public static class StoreManager
         }
         SET_COINS((int)Math.Clamp((long)wallet - coins, int.MinValue, int.MaxValue));
         return true;
+    }
+
+    private static Values V => EngineState.Current.Local<Values>();
+
+    private sealed class Values
+    {
+        public int RewardAmount = 999;
+        public Action<int>? CoinsChanged;
     }
 }

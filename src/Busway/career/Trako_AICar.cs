@@ -43,10 +43,10 @@ public sealed class Trako_AICar : Component, ITrafficDriver
     private const float LaneChangeYaw = 10f;
 
     /// <summary>The shared scripted start speed in m/s; every car's start routine writes it.</summary>
-    public static int _speed;
+    public static ref int _speed => ref V._speed;
 
     /// <summary>Engines run (the exhaust reads it).</summary>
-    public static bool engineRunning = true;
+    public static ref bool engineRunning => ref V.engineRunning;
 
     private static readonly Quaternion rightYaw = MathEx.FromEuler(0f, LaneChangeYaw, 0f);
     private static readonly Quaternion leftYaw = MathEx.FromEuler(0f, -LaneChangeYaw, 0f);
@@ -634,8 +634,8 @@ public sealed class Trako_AICar : Component, ITrafficDriver
         }
     }
 
-    // the few layer-and-side lines are built once: a hundred cars sighting each other must not allocate
-    private static readonly Dictionary<string, string[]> seenLines = new();
+    // the few layer-and-side lines are built once a run: a hundred cars sighting each other must not allocate
+    private static Dictionary<string, string[]> seenLines => V.seenLines;
 
     private static string SeenLine(int layer, string what)
     {
@@ -710,5 +710,14 @@ public sealed class Trako_AICar : Component, ITrafficDriver
         box.Size = new Vector3(size.X, size.Y, length);
         box.Center = new Vector3(body.Center.X, 0f, body.Center.Z + length / 2f - size.Z / 2f);
         triggerCollider = box;
+    }
+
+    private static Values V => EngineState.Current.Local<Values>();
+
+    private sealed class Values
+    {
+        public int _speed;
+        public bool engineRunning = true;
+        public readonly Dictionary<string, string[]> seenLines = new();
     }
 }

@@ -21,7 +21,7 @@ public sealed class Velo_ExhaustAI : Component
     /// <summary>Width in metres of a puff per unit of start size.</summary>
     public const float PuffScale = 0.06f;
 
-    private static int flickerSeeds;
+    private static ref int flickerSeeds => ref V.flickerSeeds;
 
     public Trako_AICar? carController;
 
@@ -227,5 +227,12 @@ public sealed class Velo_ExhaustAI : Component
             flameLight.Intensity = 0f;
         }
         flameSource?.Stop();
+    }
+
+    private static Values V => EngineState.Current.Local<Values>();
+
+    private sealed class Values
+    {
+        public int flickerSeeds;
     }
 }

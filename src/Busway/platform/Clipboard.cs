@@ -1,3 +1,5 @@
+using Busway.Engine.Core;
+
 namespace Busway.Platform;
 
 /// <summary>
@@ -6,9 +8,16 @@ namespace Busway.Platform;
 /// </summary>
 public static class Clipboard
 {
-    private static string text = string.Empty;
+    private static ref string text => ref V.text;
 
     public static string Text => text;
 
     public static void SetText(string? value) => text = value ?? string.Empty;
+
+    private static Values V => EngineState.Current.Local<Values>();
+
+    private sealed class Values
+    {
+        public string text = string.Empty;
+    }
 }

@@ -2,6 +2,7 @@ using System.ComponentModel;
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using System.Text.RegularExpressions;
+using Busway.Engine.Core;
 using Busway.Engine.Hosting;
 using Busway.Engine.Logging;
 using Busway.Platform.Native;
@@ -56,10 +57,18 @@ public static partial class StoreLinks
     }
 
     /// <summary>How the last link went; a prompt that waits for the player's return reads it.</summary>
-    public static StoreOpening LastOpening { get; private set; }
+    public static StoreOpening LastOpening
+    {
+        get => V.LastOpening;
+        private set => V.LastOpening = value;
+    }
 
     /// <summary>Stands in for the system browser (tests); null uses the real one.</summary>
-    internal static Func<string, bool>? Launcher { get; set; }
+    internal static Func<string, bool>? Launcher
+    {
+        get => V.Launcher;
+        set => V.Launcher = value;
+    }
 
     /// <summary>Opens the link's web page in the browser, or says what would have opened.</summary>
     public static StoreOpening Open(string? link)
@@ -150,4 +159,12 @@ public static partial class StoreLinks
 
     [GeneratedRegex(@"^[A-Za-z0-9 ._-]{1,64}\z")]
     private static partial Regex PublisherName();
+
+    private static Values V => EngineState.Current.Local<Values>();
+
+    private sealed class Values
+    {
+        public StoreOpening LastOpening;
+        public Func<string, bool>? Launcher;
+    }
 }

@@ -31,27 +31,25 @@ public sealed class GameManager : Component
     private const string UnlockTrainKey = "unlockTrain";
     private const string UnlockThemeKey = "unlockTheme";
 
-    private static GameManager? _instance;
-
     /// <summary>Number of the gameplay scene the loading page loads; 6 is the versus race.</summary>
-    public static int theme;
+    public static ref int theme => ref V.theme;
 
     /// <summary>Selected endless mode: 1 one-way, 2 two-way, 3 time, 4 free.</summary>
-    public static int CurrentMode;
+    public static ref int CurrentMode => ref V.CurrentMode;
 
     /// <summary>Sound switched off on the settings page.</summary>
-    public static bool isMusicPause;
+    public static ref bool isMusicPause => ref V.isMusicPause;
 
-    public static bool isSoundPause;
+    public static ref bool isSoundPause => ref V.isSoundPause;
 
     /// <summary>
     /// Opens a page of the current menu scene by number; the menu's page switcher sets it while
     /// a menu scene runs. Null outside the menus: then no page opens.
     /// </summary>
-    public static Action<int>? OpenPage;
+    public static ref Action<int>? OpenPage => ref V.OpenPage;
 
     /// <summary>Shows a bought theme as unlocked; the theme page sets it while it exists.</summary>
-    public static Action<int>? ThemeBought;
+    public static ref Action<int>? ThemeBought => ref V.ThemeBought;
 
     /// <summary>Theme coin balance, mirror of "totalCoins".</summary>
     public int totalCoins;
@@ -86,11 +84,12 @@ public sealed class GameManager : Component
     {
         get
         {
-            if (_instance is null || !_instance.IsAlive)
+            ref var slot = ref ClassWide<GameManager>.Slot;
+            if (slot is null || !slot.IsAlive)
             {
-                _instance = World.FindObjectOfType<GameManager>();
+                slot = World.FindObjectOfType<GameManager>();
             }
-            return _instance;
+            return slot;
         }
     }
 
@@ -231,24 +230,17 @@ public sealed class GameManager : Component
 
     protected override void Awake()
     {
-        if (_instance is not null && _instance != this && _instance.IsAlive)
+        if (!ClassWide<GameManager>.RegisterFirst(this))
         {
             GameObject.Destroy(GameObject);
             return;
         }
         GameObject.DontDestroyOnLoad(GameObject);
-        _instance = this;
         GetFromPreferences();
         // a desktop window never dims or sleeps on its own, so there is no screen setting to change
     }
 
-    protected override void OnDestroy()
-    {
-        if (_instance == this)
-        {
-            _instance = null;
-        }
-    }
+    protected override void OnDestroy() => ClassWide<GameManager>.Unregister(this);
 
     private static string Store(string key, IReadOnlyList<string> entries)
     {
@@ -314,5 +306,17 @@ public sealed class GameManager : Component
     {
         totalCoins -= buyCost;
         Prefs.SetInt(CoinsKey, totalCoins);
+    }
+
+    private static Values V => EngineState.Current.Local<Values>();
+
+    private sealed class Values
+    {
+        public int theme;
+        public int CurrentMode;
+        public bool isMusicPause;
+        public bool isSoundPause;
+        public Action<int>? OpenPage;
+        public Action<int>? ThemeBought;
     }
 }

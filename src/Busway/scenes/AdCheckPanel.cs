@@ -34,10 +34,10 @@ public sealed class AdCheckPanel : Component
     };
 
     // kept across menu visits, like the player's memory of the last video
-    private static string lastRewarded = "none yet";
-    private static string bannerState = "off";
-    private static int bannerStep = -1;
-    private static AdCheckPanel? current;
+    private static ref string lastRewarded => ref V.lastRewarded;
+    private static ref string bannerState => ref V.bannerState;
+    private static ref int bannerStep => ref V.bannerStep;
+    private static AdCheckPanel? current => ClassWide<AdCheckPanel>.Slot;
 
     public Text? Result { get; set; }
 
@@ -71,7 +71,7 @@ public sealed class AdCheckPanel : Component
         check.Result.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 72f), new Vector2(210f, 120f));
     }
 
-    protected override void Awake() => current = this;
+    protected override void Awake() => ClassWide<AdCheckPanel>.Register(this);
 
     protected override void Start()
     {
@@ -80,13 +80,7 @@ public sealed class AdCheckPanel : Component
         Refresh();
     }
 
-    protected override void OnDestroy()
-    {
-        if (current == this)
-        {
-            current = null;
-        }
-    }
+    protected override void OnDestroy() => ClassWide<AdCheckPanel>.Unregister(this);
 
     private static void OnRewarded(bool rewarded)
     {
@@ -172,5 +166,14 @@ public sealed class AdCheckPanel : Component
         {
             Result.Content = "Video: " + lastRewarded + "\nBanner: " + bannerState;
         }
+    }
+
+    private static Values V => EngineState.Current.Local<Values>();
+
+    private sealed class Values
+    {
+        public string lastRewarded = "none yet";
+        public string bannerState = "off";
+        public int bannerStep = -1;
     }
 }

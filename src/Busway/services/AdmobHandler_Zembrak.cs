@@ -33,7 +33,7 @@ public sealed class AdmobHandler_Zembrak : Component
         AdaptiveBanner = 2,
     }
 
-    public static AdmobHandler_Zembrak? Instance;
+    public static ref AdmobHandler_Zembrak? Instance => ref ClassWide<AdmobHandler_Zembrak>.Slot;
 
     /// <summary>Set when an interstitial load ends while the start-up scene is active.</summary>
     public bool isIntialized;
@@ -181,7 +181,7 @@ public sealed class AdmobHandler_Zembrak : Component
     /// <summary>Hands over to the menu house ad's scene change; nothing calls it.</summary>
     public void OnAdCloseMainThread() => MenuAdHandler_Zembrak.Instance?.LoadGameScene();
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => ClassWide<AdmobHandler_Zembrak>.Register(this);
 
     protected override void Start()
     {
@@ -199,10 +199,7 @@ public sealed class AdmobHandler_Zembrak : Component
     protected override void OnDestroy()
     {
         AppStateNotifier.AppStateChanged -= OnAppStateChanged;
-        if (Instance == this)
-        {
-            Instance = null;
-        }
+        ClassWide<AdmobHandler_Zembrak>.Unregister(this);
     }
 
     private static bool Online => PluginManager.Instance is { isInternetAvailable: true };

@@ -14,7 +14,7 @@ public sealed class AppOpenAdManager : Component
     /// <summary>An ad older than this is no longer shown.</summary>
     public static readonly TimeSpan Freshness = TimeSpan.FromHours(4);
 
-    public static AppOpenAdManager? Instance;
+    public static ref AppOpenAdManager? Instance => ref ClassWide<AppOpenAdManager>.Slot;
 
     public AppOpenAd? ad;
 
@@ -77,13 +77,7 @@ public sealed class AppOpenAdManager : Component
         shown.Show();
     }
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => ClassWide<AppOpenAdManager>.Register(this);
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
+    protected override void OnDestroy() => ClassWide<AppOpenAdManager>.Unregister(this);
 }

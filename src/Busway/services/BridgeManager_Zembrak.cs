@@ -9,7 +9,7 @@ namespace Busway.Services;
 /// </summary>
 public sealed class BridgeManager_Zembrak : Component
 {
-    public static BridgeManager_Zembrak? Instance;
+    public static ref BridgeManager_Zembrak? Instance => ref ClassWide<BridgeManager_Zembrak>.Slot;
 
     /// <summary>Puts the message into the text inside the facade's toast panel.</summary>
     public void ToastContent(string msg)
@@ -36,13 +36,7 @@ public sealed class BridgeManager_Zembrak : Component
     {
     }
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => ClassWide<BridgeManager_Zembrak>.Register(this);
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
+    protected override void OnDestroy() => ClassWide<BridgeManager_Zembrak>.Unregister(this);
 }

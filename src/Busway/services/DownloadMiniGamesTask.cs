@@ -12,7 +12,7 @@ namespace Busway.Services;
 public sealed class DownloadMiniGamesTask
 {
     /// <summary>Icons completed in this run.</summary>
-    public static int count;
+    public static ref int count => ref V.count;
 
     public string link;
     public string icon;
@@ -20,7 +20,11 @@ public sealed class DownloadMiniGamesTask
     public int fileIndex;
 
     /// <summary>Raised on the main thread when a complete set is in place and recorded.</summary>
-    public static event Action? SetCompleted;
+    public static event Action? SetCompleted
+    {
+        add => V.SetCompleted += value;
+        remove => V.SetCompleted -= value;
+    }
 
     // its files; a run that ended takes its downloads with it (their answers go to that run)
     private readonly string picturePath;
@@ -102,7 +106,7 @@ public sealed class DownloadMiniGamesTask
         Log.Debug($":== Cross-promotion set version {version} ready ({packages.Count} games)");
         try
         {
-            SetCompleted?.Invoke();
+            V.SetCompleted?.Invoke();
         }
         catch (Exception e)
         {
@@ -111,4 +115,12 @@ public sealed class DownloadMiniGamesTask
     }
 
     private static void MoveIntoPlace(string finalPath) => File.Move(Staged(finalPath), finalPath, overwrite: true);
+
+    private static Values V => EngineState.Current.Local<Values>();
+
+    private sealed class Values
+    {
+        public int count;
+        public Action? SetCompleted;
+    }
 }

@@ -12,7 +12,7 @@ namespace Busway.Services;
 /// </summary>
 public sealed class GameDataHandler : Component
 {
-    public static GameDataHandler? Instance;
+    public static ref GameDataHandler? Instance => ref ClassWide<GameDataHandler>.Slot;
 
     public GameData? GameData;
 
@@ -128,7 +128,7 @@ public sealed class GameDataHandler : Component
 
     protected override void Awake()
     {
-        Instance = this;
+        ClassWide<GameDataHandler>.Register(this);
         GameData = null;
     }
 
@@ -144,13 +144,7 @@ public sealed class GameDataHandler : Component
 
     protected override void OnApplicationQuit() => CheckInItSave();
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
+    protected override void OnDestroy() => ClassWide<GameDataHandler>.Unregister(this);
 
     private static bool TryWrite(string filePath, GameData gameData)
     {

@@ -12,7 +12,7 @@ namespace Busway.Services;
 /// </summary>
 public sealed class GifAdLoadingHandler : Component
 {
-    public static GifAdLoadingHandler? Instance;
+    public static ref GifAdLoadingHandler? Instance => ref ClassWide<GifAdLoadingHandler>.Slot;
 
     /// <summary>The file is ready in this run.</summary>
     public bool isDownloaded;
@@ -21,7 +21,11 @@ public sealed class GifAdLoadingHandler : Component
     public bool downloadAfterStartUp;
 
     /// <summary>Raised when <see cref="isDownloaded"/> turns true.</summary>
-    public static event Action? Downloaded;
+    public static event Action? Downloaded
+    {
+        add => V.Downloaded += value;
+        remove => V.Downloaded -= value;
+    }
 
     public static string GifAdPath => HouseAds.DataPath(GameConstants_Zembrak.ZembrakGifAd + ".gif");
 
@@ -73,7 +77,7 @@ public sealed class GifAdLoadingHandler : Component
         };
     }
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => ClassWide<GifAdLoadingHandler>.Register(this);
 
     protected override void Start()
     {
@@ -83,13 +87,7 @@ public sealed class GifAdLoadingHandler : Component
         }
     }
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
+    protected override void OnDestroy() => ClassWide<GifAdLoadingHandler>.Unregister(this);
 
     private IEnumerator AfterStartUp()
     {
@@ -104,11 +102,18 @@ public sealed class GifAdLoadingHandler : Component
         isDownloaded = true;
         try
         {
-            Downloaded?.Invoke();
+            V.Downloaded?.Invoke();
         }
         catch (Exception e)
         {
             Log.Exception(e, "Video house-ad listener failed");
         }
+    }
+
+    private static Values V => EngineState.Current.Local<Values>();
+
+    private sealed class Values
+    {
+        public Action? Downloaded;
     }
 }

@@ -14,7 +14,7 @@ namespace Busway.Services;
 /// </summary>
 public sealed class GifAdShowingHandler : Component
 {
-    public static GifAdShowingHandler? Instace;
+    public static ref GifAdShowingHandler? Instace => ref ClassWide<GifAdShowingHandler>.Slot;
 
     /// <summary>The picture the animation plays on.</summary>
     public Image? board;
@@ -34,7 +34,7 @@ public sealed class GifAdShowingHandler : Component
 
     protected override void Awake()
     {
-        Instace = this;
+        ClassWide<GifAdShowingHandler>.Register(this);
         GifAdLoadingHandler.Downloaded += OnDownloaded;
     }
 
@@ -53,10 +53,7 @@ public sealed class GifAdShowingHandler : Component
     protected override void OnDestroy()
     {
         GifAdLoadingHandler.Downloaded -= OnDownloaded;
-        if (Instace == this)
-        {
-            Instace = null;
-        }
+        ClassWide<GifAdShowingHandler>.Unregister(this);
     }
 
     private GameObject Panel => Transform.Parent?.GameObject ?? GameObject;

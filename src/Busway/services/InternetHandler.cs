@@ -9,7 +9,7 @@ namespace Busway.Services;
 /// <summary>The connectivity probe run once at start-up.</summary>
 public sealed class InternetHandler : Component
 {
-    public static InternetHandler? Instance;
+    public static ref InternetHandler? Instance => ref ClassWide<InternetHandler>.Slot;
 
     /// <summary>Seconds of game time before the probe counts as failed.</summary>
     public float timeOut = 10f;
@@ -47,13 +47,7 @@ public sealed class InternetHandler : Component
         action(connected);
     }
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => ClassWide<InternetHandler>.Register(this);
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
+    protected override void OnDestroy() => ClassWide<InternetHandler>.Unregister(this);
 }

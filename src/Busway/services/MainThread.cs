@@ -6,7 +6,7 @@ using Busway.Engine.Routines;
 namespace Busway.Services;
 
 /// <summary>
-/// Hands work from SDK and download threads to the main thread. Two queues, each under its own
+/// Hands work from SDK and download threads to the main thread. Two queues of the run, each under its own
 /// lock, drained by a routine every 0.01 s of game time: nothing runs while the game is paused.
 /// </summary>
 public sealed class MainThread : Component
@@ -15,10 +15,10 @@ public sealed class MainThread : Component
 
     public delegate void Func();
 
-    public static List<CallInfo> calls = new();
-    public static List<Func> functions = new();
-    public static readonly object callsLock = new();
-    public static readonly object functionsLock = new();
+    public static ref List<CallInfo> calls => ref V.calls;
+    public static ref List<Func> functions => ref V.functions;
+    public static object callsLock => V.callsLock;
+    public static object functionsLock => V.functionsLock;
 
     private static readonly WaitForSeconds passDelay = new(0.01f);
 
@@ -135,5 +135,15 @@ public sealed class MainThread : Component
         public object? parameter;
 
         public void Execute() => func(parameter);
+    }
+
+    private static Values V => EngineState.Current.Local<Values>();
+
+    private sealed class Values
+    {
+        public readonly object callsLock = new();
+        public readonly object functionsLock = new();
+        public List<CallInfo> calls = new();
+        public List<Func> functions = new();
     }
 }

@@ -16,10 +16,10 @@ namespace Busway.Services;
 /// </summary>
 public sealed class MenuAdHandler_Zembrak : Component
 {
-    public static MenuAdHandler_Zembrak? Instance;
+    public static ref MenuAdHandler_Zembrak? Instance => ref ClassWide<MenuAdHandler_Zembrak>.Slot;
 
     /// <summary>The menu ad was shown in this run; it is not shown again.</summary>
-    public static bool isAdLoaded;
+    public static ref bool isAdLoaded => ref V.isAdLoaded;
 
     /// <summary>Index into the configured menu ad list of the kind to show.</summary>
     public int PresentAdIndex;
@@ -174,7 +174,7 @@ public sealed class MenuAdHandler_Zembrak : Component
         }
     }
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => ClassWide<MenuAdHandler_Zembrak>.Register(this);
 
     protected override void Start() => StartRoutine(FirstFrame());
 
@@ -187,13 +187,7 @@ public sealed class MenuAdHandler_Zembrak : Component
         }
     }
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
+    protected override void OnDestroy() => ClassWide<MenuAdHandler_Zembrak>.Unregister(this);
 
     private static bool IsExcluded()
     {
@@ -245,5 +239,12 @@ public sealed class MenuAdHandler_Zembrak : Component
         }
         MenuAd?.SetActive(true);
         yield return null;
+    }
+
+    private static Values V => EngineState.Current.Local<Values>();
+
+    private sealed class Values
+    {
+        public bool isAdLoaded;
     }
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Runtime.CompilerServices;
+using Busway.Engine.Core;
 using Busway.Engine.Logging;
 using Busway.Engine.Routines;
 using Busway.Engine.Timing;
@@ -22,9 +23,9 @@ public sealed partial class PluginManager
     /// <summary>Told whether the player earned the reward (true) or closed the video early (false).</summary>
     public delegate void RewardVideoCallback(bool rewarded);
 
-    // the rotation cursors live as long as the app, longer than any one facade
-    private static readonly StrongBox<int> interstitialCursor = new(-1);
-    private static readonly StrongBox<int> rewardedCursor = new(-1);
+    // the rotation cursors live as long as the run, longer than any one facade
+    private static StrongBox<int> interstitialCursor => AdValues.interstitialCursor;
+    private static StrongBox<int> rewardedCursor => AdValues.rewardedCursor;
 
     private readonly AdSlot interstitial;
     private readonly AdSlot rewarded;
@@ -38,14 +39,14 @@ public sealed partial class PluginManager
             static c => c.BackupRotationalRewardedAdsCount, AskRewarded, rewardedCursor, () => isInternetAvailable);
     }
 
-    /// <summary>Rotation cursor of the interstitial list; lives as long as the app.</summary>
+    /// <summary>Rotation cursor of the interstitial list; lives as long as the run.</summary>
     public static int RotationInterstitialAdsPreference
     {
         get => interstitialCursor.Value;
         set => interstitialCursor.Value = value;
     }
 
-    /// <summary>Rotation cursor of the rewarded list; lives as long as the app.</summary>
+    /// <summary>Rotation cursor of the rewarded list; lives as long as the run.</summary>
     public static int RotationRewardedAdsPreference
     {
         get => rewardedCursor.Value;
@@ -53,7 +54,7 @@ public sealed partial class PluginManager
     }
 
     /// <summary>How often the level-failed interstitial was asked for in this run of the app.</summary>
-    public static int LevelFailCount;
+    public static ref int LevelFailCount => ref AdValues.LevelFailCount;
 
     /// <summary>Seconds since the last interstitial finished loading (scaled time).</summary>
     public float lastShown;
@@ -265,14 +266,6 @@ public sealed partial class PluginManager
         }
     }
 
-    /// <summary>Back to the state of a fresh run: both cursors -1 and no level failures counted.</summary>
-    internal static void ResetAdRunState()
-    {
-        RotationInterstitialAdsPreference = -1;
-        RotationRewardedAdsPreference = -1;
-        LevelFailCount = 0;
-    }
-
     protected override void Update()
     {
         // game time, so the pacing delay doesn't run out while the game is paused
@@ -305,5 +298,14 @@ public sealed partial class PluginManager
         var callback = RewardSuccessEvent;
         RewardSuccessEvent = null;
         callback?.Invoke(rewarded);
+    }
+
+    private static RunAdValues AdValues => EngineState.Current.Local<RunAdValues>();
+
+    private sealed class RunAdValues
+    {
+        public readonly StrongBox<int> interstitialCursor = new(-1);
+        public readonly StrongBox<int> rewardedCursor = new(-1);
+        public int LevelFailCount;
     }
 }

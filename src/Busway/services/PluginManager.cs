@@ -19,7 +19,7 @@ namespace Busway.Services;
 /// </summary>
 public sealed partial class PluginManager : Component
 {
-    public static PluginManager? Instance;
+    public static ref PluginManager? Instance => ref ClassWide<PluginManager>.Slot;
 
     /// <summary>Address of the configuration document on the maker's server.</summary>
     public string BaseDataURL = string.Empty;
@@ -345,7 +345,7 @@ public sealed partial class PluginManager : Component
 
     protected override void Awake()
     {
-        Instance = this;
+        ClassWide<PluginManager>.Register(this);
         GameObject.DontDestroyOnLoad(GameObject);
         Log.Debug(":== Persistent data folder: " + Application.PersistentDataPath);
     }
@@ -365,13 +365,7 @@ public sealed partial class PluginManager : Component
         probe.StartRoutine(probe.CheckInternetConnection(OnProbeFinished));
     }
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
+    protected override void OnDestroy() => ClassWide<PluginManager>.Unregister(this);
 
     private bool nextSceneRequested;
 

@@ -5,7 +5,7 @@ namespace Busway.Services;
 /// <summary>Opens the in-game rating pop-up after the levels the configuration names.</summary>
 public sealed class RatePopHandler : Component
 {
-    public static RatePopHandler? Instance;
+    public static ref RatePopHandler? Instance => ref ClassWide<RatePopHandler>.Slot;
 
     public GameObject? RatePopObj;
 
@@ -19,13 +19,7 @@ public sealed class RatePopHandler : Component
         }
     }
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => ClassWide<RatePopHandler>.Register(this);
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
+    protected override void OnDestroy() => ClassWide<RatePopHandler>.Unregister(this);
 }

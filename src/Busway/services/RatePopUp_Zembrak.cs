@@ -8,7 +8,7 @@ namespace Busway.Services;
 /// </summary>
 public sealed class RatePopUp_Zembrak : Component
 {
-    public static RatePopUp_Zembrak? Instance;
+    public static ref RatePopUp_Zembrak? Instance => ref ClassWide<RatePopUp_Zembrak>.Slot;
 
     /// <summary>0 to 5.</summary>
     public int selectedStars;
@@ -63,7 +63,7 @@ public sealed class RatePopUp_Zembrak : Component
         }
     }
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => ClassWide<RatePopUp_Zembrak>.Register(this);
 
     protected override void OnEnable()
     {
@@ -72,13 +72,7 @@ public sealed class RatePopUp_Zembrak : Component
         selectedStars = 0;
     }
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
+    protected override void OnDestroy() => ClassWide<RatePopUp_Zembrak>.Unregister(this);
 
     private static GameObject? Filled(GameObject star) =>
         star.Transform.ChildCount > 0 ? star.Transform.GetChild(0).GameObject : null;

@@ -10,7 +10,7 @@ namespace Busway.Services;
 /// <summary>Holds the configuration record and the common data, and loads the configuration at start-up.</summary>
 public sealed class ServerDataHandler : Component
 {
-    public static ServerDataHandler? Instance;
+    public static ref ServerDataHandler? Instance => ref ClassWide<ServerDataHandler>.Slot;
 
     public CommonData CommonData = new();
 
@@ -114,15 +114,9 @@ public sealed class ServerDataHandler : Component
         return path is null ? string.Empty : new Uri(path).AbsoluteUri;
     }
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => ClassWide<ServerDataHandler>.Register(this);
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
+    protected override void OnDestroy() => ClassWide<ServerDataHandler>.Unregister(this);
 
     private IEnumerator LoadPackaged(Action<BaseData?> done)
     {

@@ -11,7 +11,7 @@ namespace Busway.Services;
 /// </summary>
 public sealed class SliderMenuAdHandler : Component
 {
-    public static SliderMenuAdHandler? Instance;
+    public static ref SliderMenuAdHandler? Instance => ref ClassWide<SliderMenuAdHandler>.Slot;
 
     /// <summary>The pop-up that holds the pager.</summary>
     public GameObject? SliderMenuAd;
@@ -104,7 +104,7 @@ public sealed class SliderMenuAdHandler : Component
 
     protected override void Awake()
     {
-        Instance = this;
+        ClassWide<SliderMenuAdHandler>.Register(this);
         DownloadMiniGamesTask.SetCompleted += OnSetCompleted;
     }
 
@@ -113,10 +113,7 @@ public sealed class SliderMenuAdHandler : Component
     protected override void OnDestroy()
     {
         DownloadMiniGamesTask.SetCompleted -= OnSetCompleted;
-        if (Instance == this)
-        {
-            Instance = null;
-        }
+        ClassWide<SliderMenuAdHandler>.Unregister(this);
     }
 
     private void OpenSlider()

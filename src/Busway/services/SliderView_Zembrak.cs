@@ -17,7 +17,7 @@ public sealed class SliderView_Zembrak : Component
     public const float MaxSpeed = 100f;
     public const float MinSpeed = 50f;
 
-    public static SliderView_Zembrak? Instance;
+    public static ref SliderView_Zembrak? Instance => ref ClassWide<SliderView_Zembrak>.Slot;
 
     /// <summary>The strip that holds the pages side by side.</summary>
     public RectTransform? Content;
@@ -144,7 +144,7 @@ public sealed class SliderView_Zembrak : Component
 
     public static int Next(int page, int count) => count <= 0 ? 0 : (page + 1) % count;
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => ClassWide<SliderView_Zembrak>.Register(this);
 
     protected override void OnEnable() => delta.X = MaxSpeed;
 
@@ -185,13 +185,7 @@ public sealed class SliderView_Zembrak : Component
         }
     }
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
+    protected override void OnDestroy() => ClassWide<SliderView_Zembrak>.Unregister(this);
 
     // the last frame's movement decides; a still release needs a drag of over a quarter screen
     private void Release(float pointerX)

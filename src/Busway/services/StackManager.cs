@@ -5,12 +5,16 @@ namespace Busway.Services;
 /// <summary>The back-button stack: open pages push their close action; the back key runs the top one.</summary>
 public sealed class StackManager : Component
 {
-    public static StackManager? Instance;
+    public static ref StackManager? Instance => ref ClassWide<StackManager>.Slot;
 
     public List<CallMethod> pages = new();
 
     /// <summary>Raised when the stack is created, so the native bridge can pick it up.</summary>
-    public static event Action<StackManager>? Created;
+    public static event Action<StackManager>? Created
+    {
+        add => V.Created += value;
+        remove => V.Created -= value;
+    }
 
     public CallMethod? Top => pages.Count > 0 ? pages[^1] : null;
 
@@ -39,16 +43,17 @@ public sealed class StackManager : Component
 
     protected override void Awake()
     {
-        Instance = this;
+        ClassWide<StackManager>.Register(this);
         pages = new List<CallMethod>();
-        Created?.Invoke(this);
+        V.Created?.Invoke(this);
     }
 
-    protected override void OnDestroy()
+    protected override void OnDestroy() => ClassWide<StackManager>.Unregister(this);
+
+    private static Values V => EngineState.Current.Local<Values>();
+
+    private sealed class Values
     {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
+        public Action<StackManager>? Created;
     }
 }

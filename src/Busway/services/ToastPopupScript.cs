@@ -13,7 +13,7 @@ public sealed class ToastPopupScript : Component
     public const float ShownY = 250f;
     public const float HiddenY = -250f;
 
-    public static ToastPopupScript? Instance;
+    public static ref ToastPopupScript? Instance => ref ClassWide<ToastPopupScript>.Slot;
 
     public RectTransform? rectTransform;
 
@@ -48,9 +48,8 @@ public sealed class ToastPopupScript : Component
     protected override void Awake()
     {
         var holder = Transform.Parent?.GameObject ?? GameObject;
-        if (Instance is null || !Instance.IsAlive)
+        if (ClassWide<ToastPopupScript>.RegisterFirst(this))
         {
-            Instance = this;
             GameObject.DontDestroyOnLoad(holder);
         }
         else
@@ -61,11 +60,5 @@ public sealed class ToastPopupScript : Component
 
     protected override void Start() => rectTransform = GameObject.RectTransform;
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
+    protected override void OnDestroy() => ClassWide<ToastPopupScript>.Unregister(this);
 }

@@ -9,7 +9,7 @@ namespace Busway.Services;
 /// <summary>Reports the app's first run to the maker's install counter, once.</summary>
 public sealed class TrackInstallsHandler : Component
 {
-    public static TrackInstallsHandler? Instance;
+    public static ref TrackInstallsHandler? Instance => ref ClassWide<TrackInstallsHandler>.Slot;
 
     public bool isInitialized;
 
@@ -40,13 +40,7 @@ public sealed class TrackInstallsHandler : Component
         isInitialized = true;
     }
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => ClassWide<TrackInstallsHandler>.Register(this);
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
+    protected override void OnDestroy() => ClassWide<TrackInstallsHandler>.Unregister(this);
 }

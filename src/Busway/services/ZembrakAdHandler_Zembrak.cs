@@ -13,7 +13,7 @@ namespace Busway.Services;
 /// </summary>
 public sealed class ZembrakAdHandler_Zembrak : Component
 {
-    public static ZembrakAdHandler_Zembrak? Instance;
+    public static ref ZembrakAdHandler_Zembrak? Instance => ref ClassWide<ZembrakAdHandler_Zembrak>.Slot;
 
     /// <summary>The menu picture step has ended (fresh, downloaded, offline or failed).</summary>
     public bool isIntialized;
@@ -22,7 +22,7 @@ public sealed class ZembrakAdHandler_Zembrak : Component
     public bool downloadAfterStartUp;
 
     /// <summary>A cross-promotion set was asked for in this run; a failed one waits for the next run.</summary>
-    private static bool miniGamesRequested;
+    private static ref bool miniGamesRequested => ref V.miniGamesRequested;
 
     public static string MenuAdPicturePath => HouseAds.DataPath(GameConstants_Zembrak.ZembrakAd + ".jpg");
 
@@ -116,14 +116,7 @@ public sealed class ZembrakAdHandler_Zembrak : Component
         yield return null;
     }
 
-    protected override void Awake()
-    {
-        Instance = this;
-        // the service object is made once per run: the run's house-ad state starts here
-        miniGamesRequested = false;
-        DownloadMiniGamesTask.count = 0;
-        MenuAdHandler_Zembrak.isAdLoaded = false;
-    }
+    protected override void Awake() => ClassWide<ZembrakAdHandler_Zembrak>.Register(this);
 
     protected override void Start()
     {
@@ -133,18 +126,19 @@ public sealed class ZembrakAdHandler_Zembrak : Component
         }
     }
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
+    protected override void OnDestroy() => ClassWide<ZembrakAdHandler_Zembrak>.Unregister(this);
 
     // the picture's arrival loads the next scene, so it must not cut the start-up's own checks short
     private IEnumerator AfterStartUp()
     {
         yield return new WaitUntil(HouseAds.StartUpDone);
         yield return Initialize();
+    }
+
+    private static Values V => EngineState.Current.Local<Values>();
+
+    private sealed class Values
+    {
+        public bool miniGamesRequested;
     }
 }

@@ -23,10 +23,10 @@ public sealed class ZembrakLibHandler_Zembrak : Component
     /// <summary>The object name the library sends its answers to.</summary>
     public const string CallbackObjectName = "PluginManager";
 
-    public static ZembrakLibHandler_Zembrak? Instance;
+    public static ref ZembrakLibHandler_Zembrak? Instance => ref ClassWide<ZembrakLibHandler_Zembrak>.Slot;
 
     /// <summary>Makes the library when the bridge starts; tests hand in a recorder here.</summary>
-    public static Func<INativeFunctionalities>? NativeFactory;
+    public static ref Func<INativeFunctionalities>? NativeFactory => ref V.NativeFactory;
 
     public INativeFunctionalities? nativeFunctionalities;
 
@@ -278,7 +278,7 @@ public sealed class ZembrakLibHandler_Zembrak : Component
 
     protected override void Awake()
     {
-        Instance = this;
+        ClassWide<ZembrakLibHandler_Zembrak>.Register(this);
         StackManager.Created += OnStackCreated;
     }
 
@@ -306,10 +306,7 @@ public sealed class ZembrakLibHandler_Zembrak : Component
     protected override void OnDestroy()
     {
         StackManager.Created -= OnStackCreated;
-        if (Instance == this)
-        {
-            Instance = null;
-        }
+        ClassWide<ZembrakLibHandler_Zembrak>.Unregister(this);
     }
 
     /// <summary>The library, made on first use: on the bridge's first frame, or earlier if a call comes first.</summary>
@@ -332,4 +329,11 @@ public sealed class ZembrakLibHandler_Zembrak : Component
         ShowAlertDialog(LocalText.Get("Do you want to exit"), LocalText.Get("Yes"), LocalText.Get("No"), NativeDialogType.EXITPAGE);
 
     private void OnStackCreated(StackManager stack) => StackManager = stack;
+
+    private static Values V => EngineState.Current.Local<Values>();
+
+    private sealed class Values
+    {
+        public Func<INativeFunctionalities>? NativeFactory;
+    }
 }

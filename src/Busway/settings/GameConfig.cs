@@ -10,9 +10,7 @@ namespace Busway.Settings;
 /// </summary>
 public sealed class GameConfig : Component
 {
-    private static GameConfig? instance;
-
-    public static GameConfig? Instance => instance is { IsAlive: true } ? instance : null;
+    public static GameConfig? Instance => ClassWide<GameConfig>.Slot is { IsAlive: true } live ? live : null;
 
     /// <summary>Key names of the driving controls.</summary>
     public KeySettings Keys { get; set; } = new();
@@ -29,13 +27,7 @@ public sealed class GameConfig : Component
     /// <summary>Where store links lead and what the device pretends to have installed.</summary>
     public NativeSettings Native { get; set; } = new();
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => ClassWide<GameConfig>.Register(this);
 
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-        {
-            instance = null;
-        }
-    }
+    protected override void OnDestroy() => ClassWide<GameConfig>.Unregister(this);
 }

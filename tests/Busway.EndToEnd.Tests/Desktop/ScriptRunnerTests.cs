@@ -7,8 +7,10 @@ using Busway.Engine.Timing;
 
 namespace Busway.EndToEnd.Tests.Desktop;
 
-/// <summary>The script runner in this process, on the headless host with a fixed frame time, against a small fixture scene.</summary>
-[Collection(EngineStateCollection.Name)]
+/// <summary>
+/// The script runner in this process, on the headless host with a fixed frame time, against a
+/// small fixture scene. Each test has a run of its own, so they run beside the others.
+/// </summary>
 public sealed class ScriptRunnerTests : IDisposable
 {
     private readonly ScriptFixture fixture = new();
@@ -194,8 +196,9 @@ public sealed class ScriptRunnerTests : IDisposable
 
     private (int Code, ScriptRunner Runner) Play(string script, float frameTime = 1f / 60f, long maxFrames = 1200, Action<Scene>? build = null)
     {
-        var runner = ScriptRunner.Parse(script, "test.txt");
+        // the runner listens to the run's log, so the run comes first
         Runtime.Initialize();
+        var runner = ScriptRunner.Parse(script, "test.txt");
         SceneManager.Register("Fixture", build ?? fixture.Build);
         int code = new HeadlessHost().Run(new HostOptions { FixedDeltaTime = frameTime, MaxFrames = maxFrames, BeforeFrame = runner.Tick });
         runner.RunEnded();

@@ -2,8 +2,11 @@ using System.Text.Json;
 using Busway.Engine.Audio;
 using Busway.Engine.Resources;
 
+using Busway.Engine.Tests.Support;
+
 namespace Busway.Engine.Tests.Audio;
 
+[Collection(ProcessWideCollection.Name)]
 public sealed class ClipSynthTests : AudioTest
 {
     private static readonly string[] GameSounds =

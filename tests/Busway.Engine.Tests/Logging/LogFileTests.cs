@@ -5,6 +5,7 @@ using Busway.Engine.Tests.Support;
 namespace Busway.Engine.Tests.Logging;
 
 /// <summary>log.txt on a disk that fails under it, and its size cap. Console and log state are put back after each test.</summary>
+[Collection(ProcessWideCollection.Name)]
 public sealed class LogFileTests : IDisposable
 {
     private readonly TextWriter savedOut = Console.Out;

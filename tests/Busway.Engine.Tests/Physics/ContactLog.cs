@@ -6,7 +6,8 @@ namespace Busway.Engine.Tests.Physics;
 /// <summary>Journals every contact message as "Receiver:Hook:Other" and keeps the collisions it got.</summary>
 public sealed class ContactLog : Component
 {
-    public static readonly List<string> Journal = new();
+    /// <summary>What the current test's run recorded.</summary>
+    public static List<string> Journal => Busway.Engine.Core.EngineState.Current.Local<Entries>();
 
     public List<Collision> Collisions { get; } = new();
 
@@ -43,5 +44,9 @@ public sealed class ContactLog : Component
     {
         Journal.Add($"{Name}:Collision:{collision.Collider.Name}");
         Collisions.Add(collision);
+    }
+
+    private sealed class Entries : List<string>
+    {
     }
 }

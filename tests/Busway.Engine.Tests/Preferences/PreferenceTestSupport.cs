@@ -1,3 +1,4 @@
+using Busway.Engine.Hosting;
 using Busway.Engine.Logging;
 using Microsoft.Data.Sqlite;
 
@@ -45,6 +46,8 @@ internal sealed class LogCapture : IDisposable
     public LogCapture(string filter)
     {
         this.filter = filter;
+        // a run of its own: the log a capture hears is its run's
+        Runtime.Initialize();
         Log.Written += OnWritten;
     }
 

@@ -8,6 +8,7 @@ using Busway.Engine.Tests.Support;
 
 namespace Busway.Engine.Tests.Scenes;
 
+[Collection(ProcessWideCollection.Name)]
 public sealed class BackgroundLoadTests : EngineTest
 {
     private readonly string previousRoot = ResourceStore.Root;

@@ -5,7 +5,8 @@ namespace Busway.Engine.Tests.Support;
 /// <summary>Writes "Name:Call" into <see cref="Journal"/> for every engine call it gets.</summary>
 public class Recorder : Component
 {
-    public static readonly List<string> Journal = new();
+    /// <summary>What the current test's run recorded.</summary>
+    public static List<string> Journal => Busway.Engine.Core.EngineState.Current.Local<Entries>();
 
     /// <summary>Set by a builder after AddComponent; Awake copies it to <see cref="SettingAtAwake"/>.</summary>
     public int Setting;
@@ -69,4 +70,8 @@ public class Recorder : Component
     }
 
     private void Write(string call) => Journal.Add($"{Name}:{call}");
+
+    private sealed class Entries : List<string>
+    {
+    }
 }

@@ -160,8 +160,7 @@ public sealed class AdAdapterTests
         {
             using var run = new AdRun(ads => ads.FillRate = fillRate, startUp: false);
             run.Settings.Services.BaseDataURL = $"http://127.0.0.1:{((IPEndPoint)silent.LocalEndpoint).Port}/config/ServerData.json";
-            GameHarness.Start(run.Settings);
-            SceneManager.Register(AdRun.EmptyScene, _ => { });
+            run.Begin();
             GameHarness.StepUntil(() => PluginManager.Instance is { probeFinished: true });
             Assert.Equal(0, SceneManager.ActiveScene.BuildIndex);
             run.Config.InterstitialAds = new List<ADS> { ADS.ADMOB };

@@ -28,7 +28,6 @@ internal sealed class AdRun : IDisposable
     public AdRun(Action<AdSettings>? ads = null, string document = DefaultDocument, bool startUp = true)
     {
         Log.ToStandardOutput = false;
-        Log.Written += OnLog;
         MainThreadId = Environment.CurrentManagedThreadId;
         server.Route("/generate_204", 204, "");
         server.Route("/time.php", 200, "1-1-2024#10:00:00");
@@ -41,7 +40,6 @@ internal sealed class AdRun : IDisposable
         Settings.Ads.RewardedLength = 0.5f;
         Settings.Ads.InterstitialCloseDelay = 0f;
         ads?.Invoke(Settings.Ads);
-        PluginManager.ResetAdRunState();
         if (startUp)
         {
             Start();
@@ -61,9 +59,15 @@ internal sealed class AdRun : IDisposable
     /// <summary>Runs start-up until the empty scene is on and the configuration is in.</summary>
     public void Start()
     {
-        GameHarness.Start(Settings);
-        SceneManager.Register(EmptyScene, _ => { });
+        Begin();
         GameHarness.StepUntil(() => SceneManager.ActiveScene.Name == EmptyScene && ServerDataHandler.Instance is { isInitilized: true });
+    }
+
+    /// <summary>Begins the run, its log heard here, without stepping a frame.</summary>
+    public void Begin()
+    {
+        GameHarness.Start(Settings, log: OnLog);
+        SceneManager.Register(EmptyScene, _ => { });
     }
 
     public int Count(string text)

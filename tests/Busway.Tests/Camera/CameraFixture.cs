@@ -7,7 +7,6 @@ using Busway.Engine.Hosting;
 using Busway.Engine.Physics;
 using Busway.Engine.Preferences;
 using Busway.Engine.Scenes;
-using Busway.Racer;
 using EngineCamera = Busway.Engine.Rendering.Camera;
 
 namespace Busway.Tests.Camera;
@@ -21,7 +20,6 @@ public abstract class CameraFixture : IDisposable
     {
         Runtime.Initialize();
         Prefs.Current = PreferenceStore.InMemory();
-        GameManager.theme = 0;
     }
 
     protected Trako_GamePlayHandler Controller { get; private set; } = null!;
@@ -32,7 +30,6 @@ public abstract class CameraFixture : IDisposable
 
     public void Dispose()
     {
-        GameManager.theme = 0;
         Runtime.Initialize();
         GC.SuppressFinalize(this);
     }

@@ -28,13 +28,7 @@ public sealed class RewardedVideoTests : IDisposable
 
     private static BtnAct_AdsRelated Buttons => BtnAct_AdsRelated.myScript!;
 
-    public void Dispose()
-    {
-        BtnAct_AdsRelated.OnWatchSuccess = null;
-        BtnAct_AdsRelated.OnRevive = null;
-        BtnAct_AdsRelated.OnDoubleReward = null;
-        world.Dispose();
-    }
+    public void Dispose() => world.Dispose();
 
     [Theory]
     // type, the video's outcome → career wallet, reward granted elsewhere

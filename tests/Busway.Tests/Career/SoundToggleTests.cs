@@ -11,12 +11,7 @@ public sealed class SoundToggleTests : IDisposable
 {
     private readonly EconomyHarness world = new();
 
-    public void Dispose()
-    {
-        Sound_Pref.Sound = true;
-        AudioListener.Volume = 1f;
-        world.Dispose();
-    }
+    public void Dispose() => world.Dispose();
 
     [Theory]
     [InlineData(true, true)]

@@ -9,7 +9,6 @@ using Busway.Engine.Physics;
 using Busway.Engine.Preferences;
 using Busway.Engine.Rendering;
 using Busway.Engine.Scenes;
-using Busway.Racer;
 using Busway.Scenes;
 
 namespace Busway.Tests.Drive;
@@ -30,12 +29,6 @@ public abstract class DriveFixture : IDisposable
         Log.ToStandardOutput = false;
         Log.Written += OnLog;
         Prefs.Current = PreferenceStore.InMemory();
-        GameManager.theme = 0;
-        Trako_PlayerHandler.isMultiplayer = false;
-        Trako_GamePlayHandler.Career = null;
-        Trako_PlayerCars.Instance = Trako_PlayerCars.Load();
-        Trako_TrakoProperties.Instance = Trako_TrakoProperties.Load();
-        TrafficCatalog.Instance = TrafficCatalog.Load();
     }
 
     protected IReadOnlyList<string> Lines => log;

@@ -34,8 +34,6 @@ public abstract class HouseAdsTestBase : IDisposable
     protected HouseAdsTestBase()
     {
         Log.ToStandardOutput = false;
-        Log.Written += OnLog;
-        Runtime.HasWindow = false;
         // nothing on the menu by default, so the cross-promotion set is fetched at once
         server.Config = Config(ADS.NONE);
     }
@@ -77,6 +75,8 @@ public abstract class HouseAdsTestBase : IDisposable
         EndRun();
         server.TimeText = day + "#10:00:00";
         Runtime.Initialize();
+        Log.Written += OnLog;
+        Runtime.HasWindow = false;
         WebRequest.Offline = offline;
         var settings = GameHarness.Settings(server.BaseUrl);
         settings.Native.InstalledApps = InstalledApps;
@@ -107,7 +107,7 @@ public abstract class HouseAdsTestBase : IDisposable
     {
         for (int i = 0; i < maxFrames; i++)
         {
-            World.WaitForPost(4);
+            AwaitAnswers(4);
             Runtime.Step(GameHarness.Dt);
             if (condition())
             {
@@ -123,9 +123,17 @@ public abstract class HouseAdsTestBase : IDisposable
         int frames = (int)MathF.Ceiling(seconds / GameHarness.Dt);
         for (int i = 0; i < frames; i++)
         {
-            World.WaitForPost(2);
+            AwaitAnswers(2);
             Runtime.Step(GameHarness.Dt);
         }
+    }
+
+    // as the headless host does, a frame first waits for the answers on their way: a busy machine
+    // must not let game time run past a download
+    private static void AwaitAnswers(int milliseconds)
+    {
+        EngineState.Current.Web.WaitForAnswers(HeadlessHost.Patience);
+        World.WaitForPost(milliseconds);
     }
 
     protected static void Click(string name)

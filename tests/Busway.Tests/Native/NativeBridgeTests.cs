@@ -178,7 +178,7 @@ public sealed class NativeBridgeTests : NativeTestBase
     public void ExitWebPageThatCannotLoadSaysSo()
     {
         StartGame(Config());
-        ServerDataHandler.Instance!.CommonData.ExitPage = new ExitPage { Landscape_Link = $"http://127.0.0.1:{LocalHttpServer.FreePort()}/exit.html" };
+        ServerDataHandler.Instance!.CommonData.ExitPage = new ExitPage { Landscape_Link = $"http://127.0.0.1:{LocalHttpServer.RefusedPort}/exit.html" };
 
         Bridge.ShowWebView();
         GameHarness.StepUntil(() => Logged("Exit page couldn't be loaded"), maxFrames: 600);

@@ -5,7 +5,6 @@ using Busway.Engine.Input;
 using Busway.Engine.Logging;
 using Busway.Engine.Resources;
 using Busway.Engine.Scenes;
-using Busway.Engine.Timing;
 using Busway.Engine.UI;
 using Busway.Engine.Web;
 using Busway.Platform.Native;
@@ -29,12 +28,9 @@ public abstract class NativeTestBase : IDisposable
     protected NativeTestBase()
     {
         Log.ToStandardOutput = false;
-        Log.Written += OnLog;
-        Runtime.HasWindow = false;
         server.Route("/generate_204", 204, "");
         server.Route("/time.php", 200, "1-1-2024#10:00:00");
         server.Route("/exit.html", 200, ResourceStore.LoadText("maker/exit.html") ?? "");
-        ZembrakLibHandler_Zembrak.NativeFactory = () => recorder = new RecordingNative(InstalledApps);
     }
 
     protected List<string> InstalledApps { get; set; } = new() { "com.whatsapp" };
@@ -53,10 +49,6 @@ public abstract class NativeTestBase : IDisposable
     public void Dispose()
     {
         Log.Written -= OnLog;
-        ZembrakLibHandler_Zembrak.NativeFactory = null;
-        Busway.Platform.StoreLinks.Launcher = null;
-        WebRequest.Offline = false;
-        Time.TimeScale = 1f;
         // downloads started by the menu may still land in the folder: end the run first
         Runtime.Shutdown();
         server.Dispose();
@@ -101,6 +93,10 @@ public abstract class NativeTestBase : IDisposable
         configure?.Invoke(settings);
         // a data folder of its own: the local record is part of what these tests look at
         Runtime.Initialize();
+        // the run's log, window and native library: a new run starts without them
+        Log.Written += OnLog;
+        Runtime.HasWindow = false;
+        ZembrakLibHandler_Zembrak.NativeFactory = () => recorder = new RecordingNative(InstalledApps);
         WebRequest.Offline = offline;
         BuswayGame.Setup(settings, dataDir);
         if (toMenu)

@@ -57,13 +57,13 @@ public sealed class StoreLinkTests : NativeTestBase
     public void LikeButtonOpensTheSocialPageThroughTheCheckedOpener(string page, string? opened)
     {
         var launched = new List<string>();
+        // the settings check keeps a bad address out; the opener checks again, whatever hands it one
+        StartGame(Config(), configure: s => s.Career.SocialPageURL = page);
         StoreLinks.Launcher = url =>
         {
             launched.Add(url);
             return true;
         };
-        // the settings check keeps a bad address out; the opener checks again, whatever hands it one
-        StartGame(Config(), configure: s => s.Career.SocialPageURL = page);
         var buttons = new GameObject("AdsButtons").AddComponent<BtnAct_AdsRelated>();
 
         buttons.Call_FBLike();

@@ -37,12 +37,12 @@ public sealed class UpdatePromptTests : NativeTestBase
     public void UpdateOpensTheStoreAndReturningToTheGameGoesOn()
     {
         var opened = new List<string>();
+        StartGame(Config(version: "2.0"), toMenu: false);
         StoreLinks.Launcher = url =>
         {
             opened.Add(url);
             return true;
         };
-        StartGame(Config(version: "2.0"), toMenu: false);
         GameHarness.StepUntil(() => ScreenIfMade?.AlertOpen ?? false);
 
         Click("AlertPositive");

@@ -24,7 +24,6 @@ public sealed class AnswerCapTests : IDisposable
     public AnswerCapTests()
     {
         Log.ToStandardOutput = false;
-        Log.Written += OnLog;
         server = new LocalHttpServer(Answer);
     }
 
@@ -42,7 +41,7 @@ public sealed class AnswerCapTests : IDisposable
     public void AnEndlessAnswerIsCutAtTheCapAndStartUpTakesItsFallback(string path)
     {
         endless = path;
-        GameHarness.Start(GameHarness.Settings(server.BaseUrl));
+        GameHarness.Start(GameHarness.Settings(server.BaseUrl), log: OnLog);
 
         GameHarness.StepUntil(() => SceneManager.ActiveScene.Name == "MenuPage" && PluginManager.Instance!.timeSource != "none", maxFrames: 6000);
 
@@ -68,7 +67,7 @@ public sealed class AnswerCapTests : IDisposable
     public void AnEndlessDownloadStopsAtTheCapAndLeavesNoFile()
     {
         endless = "/gif/endless.gif";
-        GameHarness.Start(GameHarness.Settings(server.BaseUrl));
+        GameHarness.Start(GameHarness.Settings(server.BaseUrl), log: OnLog);
         var dir = Path.Combine(Path.GetTempPath(), "busway-cap-" + Guid.NewGuid().ToString("N"));
         var target = Path.Combine(dir, "zembrak_gif_ad.mp4");
         try

@@ -70,7 +70,7 @@ public sealed class ConfigurationTests : IDisposable
     public void UnreachableServerFallsBackToThePackagedCopy()
     {
         var settings = GameHarness.Settings(server.BaseUrl);
-        settings.Services.BaseDataURL = $"http://127.0.0.1:{LocalHttpServer.FreePort()}/config.json";
+        settings.Services.BaseDataURL = $"http://127.0.0.1:{LocalHttpServer.RefusedPort}/config.json";
         GameHarness.Start(settings);
 
         var data = RunStartUp();
@@ -82,7 +82,7 @@ public sealed class ConfigurationTests : IDisposable
     public void NeitherServerNorPackagedCopyKeepsTheRecordAndStartUpGoesOn()
     {
         var settings = GameHarness.Settings(server.BaseUrl);
-        settings.Services.BaseDataURL = $"http://127.0.0.1:{LocalHttpServer.FreePort()}/config.json";
+        settings.Services.BaseDataURL = $"http://127.0.0.1:{LocalHttpServer.RefusedPort}/config.json";
         settings.Services.BaseDataFileName = "NoSuchFile";
         GameHarness.Start(settings);
 

@@ -19,7 +19,6 @@ public sealed class InstallCountTests : IDisposable
     public InstallCountTests()
     {
         Log.ToStandardOutput = false;
-        Log.Written += OnLog;
         server.Route("/generate_204", 204, "");
         server.Route("/time.php", 200, "1-1-2024#10:00:00");
     }
@@ -57,7 +56,7 @@ public sealed class InstallCountTests : IDisposable
     private void Run()
     {
         Runtime.Initialize();
-        TrackInstallsHandler.Instance = null;
+        Log.Written += OnLog;
         var settings = GameHarness.Settings(server.BaseUrl);
         settings.Services.TrackInstalls = true;
         BuswayGame.Setup(settings, dataDir);

@@ -14,7 +14,6 @@ public sealed class LocalRecordTests : IDisposable
     public LocalRecordTests()
     {
         Log.ToStandardOutput = false;
-        Log.Written += OnLog;
     }
 
     public void Dispose()
@@ -28,6 +27,7 @@ public sealed class LocalRecordTests : IDisposable
     private GameDataHandler StartHandler()
     {
         Runtime.Initialize();
+        Log.Written += OnLog;
         BuswayGame.Setup(new Settings.GameSettings(), dir);
         SceneManager.Register("T", _ => new GameObject("PluginManager").AddComponent<GameDataHandler>());
         Runtime.Step(1f / 60f);

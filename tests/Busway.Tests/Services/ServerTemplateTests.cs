@@ -13,7 +13,6 @@ public sealed class ServerTemplateTests : IDisposable
     public ServerTemplateTests()
     {
         Log.ToStandardOutput = false;
-        Log.Written += OnLog;
     }
 
     public void Dispose()
@@ -27,7 +26,7 @@ public sealed class ServerTemplateTests : IDisposable
     {
         const string maker = "http://maker.example:8080";
         var settings = GameHarness.Settings(maker);
-        GameHarness.Start(settings, offline: true);
+        GameHarness.Start(settings, offline: true, log: OnLog);
         GameHarness.StepUntil(() => PluginManager.Instance is not null);
 
         PluginManager.Instance!.CreateDefaultServerJSON();

@@ -15,7 +15,6 @@ public sealed class StartUpTests : IDisposable
     public StartUpTests()
     {
         Log.ToStandardOutput = false;
-        Log.Written += OnLog;
     }
 
     public void Dispose()
@@ -30,7 +29,7 @@ public sealed class StartUpTests : IDisposable
     {
         server.Route("/generate_204", 204, "");
         server.Route("/time.php", 200, "25-12-2023#18:05:09");
-        GameHarness.Start(GameHarness.Settings(server.BaseUrl));
+        GameHarness.Start(GameHarness.Settings(server.BaseUrl), log: OnLog);
 
         GameHarness.StepUntil(() => SceneManager.ActiveScene.Name == "MenuPage");
         // the time answer may land after the menu: the facade and its routine live on
@@ -50,7 +49,7 @@ public sealed class StartUpTests : IDisposable
     [Fact]
     public void OfflineStartUpUsesDeviceClockWithoutRequestsAndLoadsInTheProbesFrame()
     {
-        GameHarness.Start(GameHarness.Settings(server.BaseUrl), offline: true);
+        GameHarness.Start(GameHarness.Settings(server.BaseUrl), offline: true, log: OnLog);
         int probeFrame = -1;
         GameHarness.StepUntil(() =>
         {
@@ -76,7 +75,7 @@ public sealed class StartUpTests : IDisposable
     public void ProbeAnsweredWithAnErrorStatusStartsOffline(int status)
     {
         server.Route("/generate_204", status, "portal says no");
-        GameHarness.Start(GameHarness.Settings(server.BaseUrl));
+        GameHarness.Start(GameHarness.Settings(server.BaseUrl), log: OnLog);
 
         GameHarness.StepUntil(() => SceneManager.ActiveScene.Name == "MenuPage");
 
@@ -91,8 +90,8 @@ public sealed class StartUpTests : IDisposable
         server.Route("/generate_204", 204, "");
         var settings = GameHarness.Settings(server.BaseUrl);
         // nothing listens on this port: a network error, not an HTTP status
-        settings.Services.TimeServiceURL = $"http://127.0.0.1:{LocalHttpServer.FreePort()}/time.php";
-        GameHarness.Start(settings);
+        settings.Services.TimeServiceURL = $"http://127.0.0.1:{LocalHttpServer.RefusedPort}/time.php";
+        GameHarness.Start(settings, log: OnLog);
 
         GameHarness.StepUntil(() => SceneManager.ActiveScene.Name == "MenuPage" && PluginManager.Instance!.timeSource != "none");
 
@@ -107,7 +106,7 @@ public sealed class StartUpTests : IDisposable
     {
         server.Route("/generate_204", 204, "");
         server.Route("/time.php", 200, "<html>maintenance</html>");
-        GameHarness.Start(GameHarness.Settings(server.BaseUrl));
+        GameHarness.Start(GameHarness.Settings(server.BaseUrl), log: OnLog);
 
         GameHarness.StepUntil(() => SceneManager.ActiveScene.Name == "MenuPage");
         GameHarness.StepUntil(() => log.Exists(l => l.Contains("maintenance")));
@@ -126,7 +125,7 @@ public sealed class StartUpTests : IDisposable
             var settings = GameHarness.Settings(server.BaseUrl);
             settings.Services.ProbeURL = $"http://127.0.0.1:{((System.Net.IPEndPoint)silent.LocalEndpoint).Port}/";
             settings.Services.ProbeTimeOut = 10f;
-            GameHarness.Start(settings);
+            GameHarness.Start(settings, log: OnLog);
 
             GameHarness.StepUntil(() => PluginManager.Instance is { probeFinished: true }, maxFrames: 2000);
 
@@ -147,7 +146,7 @@ public sealed class StartUpTests : IDisposable
         settings.PackageId = "com.test.custom";
         settings.Native.StoreDetailsURL = "https://store.test/details?id=";
         settings.Career.AchievementIds = Enumerable.Range(1, 9).Select(n => "CUSTOM" + n).ToList();
-        GameHarness.Start(settings, offline: true);
+        GameHarness.Start(settings, offline: true, log: OnLog);
         GameHarness.StepUntil(() => SceneManager.ActiveScene.Name == "MenuPage");
 
         // the facade owns the package id, the kept holder the store address

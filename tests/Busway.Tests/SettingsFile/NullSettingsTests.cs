@@ -15,7 +15,6 @@ public sealed class NullSettingsTests : IDisposable
     public NullSettingsTests()
     {
         Log.ToStandardOutput = false;
-        Log.Written += OnLog;
     }
 
     public void Dispose()
@@ -48,7 +47,7 @@ public sealed class NullSettingsTests : IDisposable
         Assert.Contains($"'{path}' is null", Assert.Single(problems));
         Assert.Equal(Json(new GameSettings()), Json(settings));
         // and the game starts on them
-        GameHarness.Start(settings, offline: true);
+        GameHarness.Start(settings, offline: true, log: OnLog);
         GameHarness.StepUntil(() => SceneManager.ActiveScene.Name == settings.NextScene);
         Assert.Empty(errors);
     }

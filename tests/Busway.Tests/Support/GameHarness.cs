@@ -1,5 +1,6 @@
 using Busway.Engine.Core;
 using Busway.Engine.Hosting;
+using Busway.Engine.Logging;
 using Busway.Engine.Scenes;
 using Busway.Engine.Web;
 using Busway.Settings;
@@ -10,6 +11,11 @@ namespace Busway.Tests.Support;
 public static class GameHarness
 {
     public const float Dt = 1f / 60f;
+
+    // the data folders of this process's runs, gone when it ends
+    private static readonly string runFolders = Path.Combine(Path.GetTempPath(), "busway-tests-" + Guid.NewGuid().ToString("N"));
+
+    static GameHarness() => AppDomain.CurrentDomain.ProcessExit += (_, _) => DeleteRunFolders();
 
     public static GameSettings Settings(string baseUrl)
     {
@@ -22,10 +28,19 @@ public static class GameHarness
         return s;
     }
 
-    /// <summary>A fresh world with the game's scenes; preferences in memory.</summary>
-    public static void Start(GameSettings settings, bool offline = false)
+    /// <summary>
+    /// A fresh world with the game's scenes; preferences in memory. <paramref name="log"/> hears
+    /// the lines of this run (a listener hears the run that was current when it subscribed).
+    /// </summary>
+    public static void Start(GameSettings settings, bool offline = false, Action<LogLevel, string>? log = null)
     {
         Runtime.Initialize();
+        if (log is not null)
+        {
+            Log.Written += log;
+        }
+        // a data folder of its own: the local records and downloads of runs side by side never meet
+        Application.PersistentDataPath = Path.Combine(runFolders, Guid.NewGuid().ToString("N"));
         WebRequest.Offline = offline;
         BuswayGame.Setup(settings, dataDir: null);
     }
@@ -53,6 +68,21 @@ public static class GameHarness
         for (int i = 0; i < n; i++)
         {
             Runtime.Step(Dt);
+        }
+    }
+
+    private static void DeleteRunFolders()
+    {
+        try
+        {
+            if (Directory.Exists(runFolders))
+            {
+                Directory.Delete(runFolders, recursive: true);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // a late background write; the temp folder is left for the system to clean
         }
     }
 }

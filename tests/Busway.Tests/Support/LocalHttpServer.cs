@@ -10,7 +10,16 @@ namespace Busway.Tests.Support;
 /// </summary>
 public sealed class LocalHttpServer : IDisposable
 {
-    private readonly HttpListener listener = new();
+    // bound and never listening, for the whole test process: no server of a test running
+    // alongside can take its port, and a connection to it is refused
+    private static readonly Lazy<Socket> refusing = new(() =>
+    {
+        var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        return socket;
+    });
+
+    private readonly HttpListener listener;
     private readonly Dictionary<string, Func<HttpListenerRequest, (int Status, string Body)>> routes = new();
     private readonly System.Collections.Concurrent.ConcurrentDictionary<string, int> hits = new();
     private readonly CancellationTokenSource stop = new();
@@ -25,9 +34,21 @@ public sealed class LocalHttpServer : IDisposable
     public LocalHttpServer(Func<HttpListenerContext, Task>? handler)
     {
         this.handler = handler ?? AnswerFromRoutes;
-        Port = FreePort();
-        listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
-        listener.Start();
+        // a free port may be taken by a test running alongside before this server binds it
+        for (int attempt = 1; ; attempt++)
+        {
+            Port = FreePort();
+            listener = new HttpListener();
+            listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
+            try
+            {
+                listener.Start();
+                break;
+            }
+            catch (HttpListenerException) when (attempt < 5)
+            {
+            }
+        }
         _ = Task.Run(Serve);
     }
 
@@ -42,7 +63,10 @@ public sealed class LocalHttpServer : IDisposable
 
     public void Route(string path, int status, string body) => routes[path] = _ => (status, body);
 
-    public static int FreePort()
+    /// <summary>A port on 127.0.0.1 where nothing listens: requests to it are refused.</summary>
+    public static int RefusedPort => ((IPEndPoint)refusing.Value.LocalEndPoint!).Port;
+
+    private static int FreePort()
     {
         var l = new TcpListener(IPAddress.Loopback, 0);
         l.Start();
@@ -56,7 +80,8 @@ public sealed class LocalHttpServer : IDisposable
         stop.Cancel();
         try
         {
-            listener.Stop();
+            // Close alone: after a Stop, Close binds the port once more to take the prefix off it,
+            // and fails when a server of a test running alongside has just taken that port
             listener.Close();
         }
         catch (ObjectDisposedException)

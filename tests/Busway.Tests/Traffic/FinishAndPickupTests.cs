@@ -15,7 +15,6 @@ public sealed class FinishAndPickupTests : TrafficFixture
 
     public FinishAndPickupTests()
     {
-        Trako_PlayerHandler.isMultiplayer = false;
         GameManager.theme = 6;
     }
 
@@ -116,13 +115,6 @@ public sealed class FinishAndPickupTests : TrafficFixture
 
         Assert.Equal(before + gained, StoreManager.GET_COINS());
         Assert.Equal(!byPlayer, coin.IsAlive);
-    }
-
-    public override void Dispose()
-    {
-        GameManager.theme = 0;
-        Trako_PlayerHandler.isMultiplayer = false;
-        base.Dispose();
     }
 
     private static GameObject Trigger(string name, float z, float width)

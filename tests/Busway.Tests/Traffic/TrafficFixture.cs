@@ -25,10 +25,6 @@ public abstract class TrafficFixture : IDisposable
         Runtime.Initialize();
         Prefs.Current = PreferenceStore.InMemory();
         GameRandom.Seed(7);
-        Trako_AICar._speed = 0;
-        Trako_AICar.engineRunning = true;
-        // a versus drive run before would leave its theme, and the road would be no two-way one
-        Busway.Racer.GameManager.theme = 0;
     }
 
     protected Trako_GamePlayHandler Controller { get; private set; } = null!;

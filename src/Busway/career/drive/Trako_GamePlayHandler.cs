@@ -28,7 +28,6 @@ public sealed class Trako_GamePlayHandler : Component
     /// <summary>The theme number of the fly-through intro.</summary>
     public const int FlyThroughTheme = 10;
 
-    private static Trako_GamePlayHandler? instance;
     private static readonly WaitForSeconds reviveGlassWait = new(0.3f);
 
     public enum Mode
@@ -85,31 +84,61 @@ public sealed class Trako_GamePlayHandler : Component
     public float countdownLength;
 
     /// <summary>Booster pick-ups of the drive, at most 3.</summary>
-    public static int BoosterCount;
+    public static ref int BoosterCount => ref V.BoosterCount;
 
     /// <summary>The versus opponent the versus page chose.</summary>
-    public static int AICar_Index;
+    public static ref int AICar_Index => ref V.AICar_Index;
 
     /// <summary>The career level of this drive, when there is one.</summary>
-    public static IDriveCareer? Career;
+    public static ref IDriveCareer? Career => ref V.Career;
 
-    public static event Action<GameObject>? OnPlayerSpawned;
-    public static event Action? OnPlayerEnabled;
-    public static event Action? OnPlayerDisabled;
-    public static event Action? OnPlayerCrashed;
-    public static event Action? OnPaused;
-    public static event Action? OnResumed;
+    public static event Action<GameObject>? OnPlayerSpawned
+    {
+        add => V.OnPlayerSpawned += value;
+        remove => V.OnPlayerSpawned -= value;
+    }
+
+    public static event Action? OnPlayerEnabled
+    {
+        add => V.OnPlayerEnabled += value;
+        remove => V.OnPlayerEnabled -= value;
+    }
+
+    public static event Action? OnPlayerDisabled
+    {
+        add => V.OnPlayerDisabled += value;
+        remove => V.OnPlayerDisabled -= value;
+    }
+
+    public static event Action? OnPlayerCrashed
+    {
+        add => V.OnPlayerCrashed += value;
+        remove => V.OnPlayerCrashed -= value;
+    }
+
+    public static event Action? OnPaused
+    {
+        add => V.OnPaused += value;
+        remove => V.OnPaused -= value;
+    }
+
+    public static event Action? OnResumed
+    {
+        add => V.OnResumed += value;
+        remove => V.OnResumed -= value;
+    }
 
     /// <summary>The scene's controller; looked up on first use.</summary>
     public static Trako_GamePlayHandler? Instance
     {
         get
         {
-            if (instance is null || !instance.IsAlive)
+            ref var slot = ref ClassWide<Trako_GamePlayHandler>.Slot;
+            if (slot is null || !slot.IsAlive)
             {
-                instance = World.FindObjectOfType<Trako_GamePlayHandler>();
+                slot = World.FindObjectOfType<Trako_GamePlayHandler>();
             }
-            return instance;
+            return slot;
         }
     }
 
@@ -117,7 +146,7 @@ public sealed class Trako_GamePlayHandler : Component
 
     protected override void Awake()
     {
-        instance = this;
+        ClassWide<Trako_GamePlayHandler>.Register(this);
         Time.TimeScale = 1f;
         AudioListener.Pause = false;
         BoosterCount = 0;
@@ -183,13 +212,7 @@ public sealed class Trako_GamePlayHandler : Component
         }
     }
 
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-        {
-            instance = null;
-        }
-    }
+    protected override void OnDestroy() => ClassWide<Trako_GamePlayHandler>.Unregister(this);
 
     /// <summary>
     /// Spawns the player car of the chosen vehicle (the bomb vehicle in bomb mode) with its player
@@ -217,8 +240,8 @@ public sealed class Trako_GamePlayHandler : Component
         }
         RoadPool.Instance?.Follow(player);
         TrafficPool.Instance?.Follow(player);
-        OnPlayerSpawned?.Invoke(player);
-        OnPlayerEnabled?.Invoke();
+        V.OnPlayerSpawned?.Invoke(player);
+        V.OnPlayerEnabled?.Invoke();
         if (spawnLocation is not null)
         {
             player.Transform.SetPositionAndRotation(spawnLocation.Position, System.Numerics.Quaternion.Identity);
@@ -228,7 +251,7 @@ public sealed class Trako_GamePlayHandler : Component
     public IEnumerator WaitForGameStart(int wait)
     {
         yield return new WaitForSeconds(wait);
-        OnPlayerEnabled?.Invoke();
+        V.OnPlayerEnabled?.Invoke();
         gameStarted = true;
         countdownRemaining = 0f;
         if (player?.GetComponent<CarController>() is { } controller)
@@ -280,10 +303,10 @@ public sealed class Trako_GamePlayHandler : Component
 
     public IEnumerator OnGameOver(float delayTime)
     {
-        OnPlayerCrashed?.Invoke();
+        V.OnPlayerCrashed?.Invoke();
         Show(gameplayCanvas, false);
         yield return new WaitForSeconds(delayTime);
-        OnPaused?.Invoke();
+        V.OnPaused?.Invoke();
         Show(gameoverCanvas, true);
         var board = gameoverCanvas?.GetComponentInChildren<Trako_Scoreboard>(includeInactive: true);
         if (board is null)
@@ -337,11 +360,11 @@ public sealed class Trako_GamePlayHandler : Component
         paused = !paused;
         if (paused)
         {
-            OnPaused?.Invoke();
+            V.OnPaused?.Invoke();
         }
         else
         {
-            OnResumed?.Invoke();
+            V.OnResumed?.Invoke();
         }
     }
 
@@ -358,7 +381,7 @@ public sealed class Trako_GamePlayHandler : Component
     }
 
     /// <summary>Raises <see cref="OnPlayerDisabled"/> (a level that takes the car away).</summary>
-    public static void RaisePlayerDisabled() => OnPlayerDisabled?.Invoke();
+    public static void RaisePlayerDisabled() => V.OnPlayerDisabled?.Invoke();
 
     private static void Show(GameObject? target, bool value) => target?.SetActive(value);
 
@@ -374,5 +397,20 @@ public sealed class Trako_GamePlayHandler : Component
             return;
         }
         effect.Show(on);
+    }
+
+    private static Values V => EngineState.Current.Local<Values>();
+
+    private sealed class Values
+    {
+        public int BoosterCount;
+        public int AICar_Index;
+        public IDriveCareer? Career;
+        public Action<GameObject>? OnPlayerSpawned;
+        public Action? OnPlayerEnabled;
+        public Action? OnPlayerDisabled;
+        public Action? OnPlayerCrashed;
+        public Action? OnPaused;
+        public Action? OnResumed;
     }
 }

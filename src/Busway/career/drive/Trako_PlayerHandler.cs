@@ -30,10 +30,10 @@ public sealed class Trako_PlayerHandler : Component
     // "either side" for the lane change the high beams ask for, boxed once
     private static readonly object eitherSide = 5;
 
-    public static Trako_PlayerHandler? Obj;
+    public static ref Trako_PlayerHandler? Obj => ref ClassWide<Trako_PlayerHandler>.Slot;
 
     /// <summary>In the versus race: the player reached the finish first.</summary>
-    public static bool isMultiplayer;
+    public static ref bool isMultiplayer => ref V.isMultiplayer;
 
     public CarController? carController;
     public GameObject? Policecar;
@@ -69,7 +69,7 @@ public sealed class Trako_PlayerHandler : Component
 
     protected override void Awake()
     {
-        Obj = this;
+        ClassWide<Trako_PlayerHandler>.Register(this);
         Screen.TargetFrameRate = 60;
         var hud = Velo_UIDashboardDisplay.Instance;
         if (hud is null || !hud.IsAlive)
@@ -84,13 +84,7 @@ public sealed class Trako_PlayerHandler : Component
         nearMissText = popup;
     }
 
-    protected override void OnDestroy()
-    {
-        if (Obj == this)
-        {
-            Obj = null;
-        }
-    }
+    protected override void OnDestroy() => ClassWide<Trako_PlayerHandler>.Unregister(this);
 
     protected override void Update()
     {
@@ -353,5 +347,12 @@ public sealed class Trako_PlayerHandler : Component
         {
             AudioSourceFactory.Create(GameObject, clipName, volume, 0f, 0f, false, clip, true, true);
         }
+    }
+
+    private static Values V => EngineState.Current.Local<Values>();
+
+    private sealed class Values
+    {
+        public bool isMultiplayer;
     }
 }

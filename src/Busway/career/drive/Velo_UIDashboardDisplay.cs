@@ -18,7 +18,6 @@ public sealed class Velo_UIDashboardDisplay : Component
 {
     public const float PanelOffset = 500f;
 
-    private static Velo_UIDashboardDisplay? instance;
     private float topSpeed = 1f;
 
     public Trako_PlayerHandler? handler;
@@ -52,11 +51,11 @@ public sealed class Velo_UIDashboardDisplay : Component
     public GameObject? im_Objective;
     public Text? Text_Objective;
 
-    public static Velo_UIDashboardDisplay? Instance => instance is { IsAlive: true } ? instance : null;
+    public static Velo_UIDashboardDisplay? Instance => ClassWide<Velo_UIDashboardDisplay>.Slot is { IsAlive: true } live ? live : null;
 
     protected override void Awake()
     {
-        instance = this;
+        ClassWide<Velo_UIDashboardDisplay>.Register(this);
         Trako_GamePlayHandler.OnPlayerSpawned += OnPlayerSpawned;
         if (comboMImage is not null)
         {
@@ -95,10 +94,7 @@ public sealed class Velo_UIDashboardDisplay : Component
     protected override void OnDestroy()
     {
         Trako_GamePlayHandler.OnPlayerSpawned -= OnPlayerSpawned;
-        if (instance == this)
-        {
-            instance = null;
-        }
+        ClassWide<Velo_UIDashboardDisplay>.Unregister(this);
     }
 
     public void OnPlayerSpawned(GameObject player)

@@ -1,3 +1,4 @@
+using Busway.Engine.Core;
 using Busway.Engine.Input;
 using Busway.Engine.Logging;
 using Busway.Settings;
@@ -11,9 +12,16 @@ namespace Busway.Career.Kit;
 /// </summary>
 public static class DriveControls
 {
-    private static KeySettings? readFrom;
-    private static Key left = Key.Left, right = Key.Right, up = Key.Up, down = Key.Down;
-    private static Key handbrake = Key.Space, highBeams = Key.H, camera = Key.C, pause = Key.P, horn = Key.N;
+    private static ref KeySettings? readFrom => ref V.readFrom;
+    private static ref Key left => ref V.left;
+    private static ref Key right => ref V.right;
+    private static ref Key up => ref V.up;
+    private static ref Key down => ref V.down;
+    private static ref Key handbrake => ref V.handbrake;
+    private static ref Key highBeams => ref V.highBeams;
+    private static ref Key camera => ref V.camera;
+    private static ref Key pause => ref V.pause;
+    private static ref Key horn => ref V.horn;
 
     public static float Steer
     {
@@ -92,5 +100,14 @@ public static class DriveControls
         }
         Log.Warning($"settings: 'Keys.{setting}' is not a key name ({name}); using {fallback}");
         return Enum.Parse<Key>(fallback);
+    }
+
+    private static Values V => EngineState.Current.Local<Values>();
+
+    private sealed class Values
+    {
+        public KeySettings? readFrom;
+        public Key left = Key.Left, right = Key.Right, up = Key.Up, down = Key.Down;
+        public Key handbrake = Key.Space, highBeams = Key.H, camera = Key.C, pause = Key.P, horn = Key.N;
     }
 }

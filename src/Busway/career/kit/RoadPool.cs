@@ -31,9 +31,7 @@ public sealed class RoadPool : Component
 
     public bool boosterPickups = true;
 
-    private static RoadPool? instance;
-
-    public static RoadPool? Instance => instance is { IsAlive: true } ? instance : null;
+    public static RoadPool? Instance => ClassWide<RoadPool>.Slot is { IsAlive: true } live ? live : null;
 
     public int Count => pieces.Count;
 
@@ -41,7 +39,7 @@ public sealed class RoadPool : Component
 
     protected override void Awake()
     {
-        instance = this;
+        ClassWide<RoadPool>.Register(this);
         GameLayers.Register();
         for (int i = 0; i < pieceCount; i++)
         {
@@ -54,13 +52,7 @@ public sealed class RoadPool : Component
         frontZ = startZ + pieceCount * PieceLength;
     }
 
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-        {
-            instance = null;
-        }
-    }
+    protected override void OnDestroy() => ClassWide<RoadPool>.Unregister(this);
 
     /// <summary>The player's car: pieces it has left behind move to the front.</summary>
     public void Follow(GameObject playerCar) => player = playerCar.Transform;

@@ -8,14 +8,12 @@ public sealed class TrafficCatalog
 {
     public const string Resource = "vehicles/traffic";
 
-    private static TrafficCatalog? instance;
-
     public List<TrafficKind> Kinds { get; set; } = new();
 
     public static TrafficCatalog Instance
     {
-        get => instance ??= Load();
-        set => instance = value;
+        get => ClassWide<TrafficCatalog>.Slot ??= Load();
+        set => ClassWide<TrafficCatalog>.Slot = value;
     }
 
     public static TrafficCatalog Load()

@@ -12,7 +12,6 @@ namespace Busway.Career.Kit;
 /// </summary>
 public sealed class TrafficPool : Component
 {
-    private static TrafficPool? instance;
     private readonly List<Car> cars = new();
     private Transform? player;
     private int scanStart;
@@ -33,21 +32,15 @@ public sealed class TrafficPool : Component
     /// <summary>Cars checked for recycling per frame (all of them when 0).</summary>
     public int checksPerFrame = 25;
 
-    public static TrafficPool? Instance => instance is { IsAlive: true } ? instance : null;
+    public static TrafficPool? Instance => ClassWide<TrafficPool>.Slot is { IsAlive: true } live ? live : null;
 
     public int Count => cars.Count;
 
     public GameObject CarAt(int index) => cars[index].Object;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => ClassWide<TrafficPool>.Register(this);
 
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-        {
-            instance = null;
-        }
-    }
+    protected override void OnDestroy() => ClassWide<TrafficPool>.Unregister(this);
 
     protected override void Start()
     {

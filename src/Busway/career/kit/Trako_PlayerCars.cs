@@ -13,17 +13,15 @@ public sealed class Trako_PlayerCars
 {
     public const string Resource = "vehicles/player_cars";
 
-    private static Trako_PlayerCars? instance;
-
     public List<PlayerCar> cars { get; set; } = new();
 
     public PlayerCar? bombedVehicleForBombMode { get; set; }
 
-    /// <summary>The shared list, read on first use.</summary>
+    /// <summary>The run's list, read on first use.</summary>
     public static Trako_PlayerCars Instance
     {
-        get => instance ??= Load();
-        set => instance = value;
+        get => ClassWide<Trako_PlayerCars>.Slot ??= Load();
+        set => ClassWide<Trako_PlayerCars>.Slot = value;
     }
 
     public int Count => cars.Count;

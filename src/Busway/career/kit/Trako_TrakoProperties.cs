@@ -13,7 +13,6 @@ public sealed class Trako_TrakoProperties
     public const string Resource = "vehicles/racing";
     public const string SoundBankResource = "audio/sounds";
 
-    private static Trako_TrakoProperties? instance;
     private Template? explosion;
 
     /// <summary>Speed from which the run scores, km/h.</summary>
@@ -56,8 +55,8 @@ public sealed class Trako_TrakoProperties
 
     public static Trako_TrakoProperties Instance
     {
-        get => instance ??= Load();
-        set => instance = value;
+        get => ClassWide<Trako_TrakoProperties>.Slot ??= Load();
+        set => ClassWide<Trako_TrakoProperties>.Slot = value;
     }
 
     /// <summary>Mask of the traffic-car layer; 0 until the layer is defined.</summary>

@@ -1,4 +1,5 @@
 using Busway.Engine.Audio;
+using Busway.Engine.Core;
 using Busway.Engine.Input;
 
 namespace Busway.Career.Kit;
@@ -7,13 +8,13 @@ namespace Busway.Career.Kit;
 public static class VehicleKitSettings
 {
     /// <summary>Key that cycles the camera view; taken from the key settings when a drive starts.</summary>
-    public static Key changeCameraKey = Key.C;
+    public static ref Key changeCameraKey => ref V.changeCameraKey;
 
     /// <summary>True turns off smoke and flames (slow machines).</summary>
-    public static bool dontUseAnyParticleEffects;
+    public static ref bool dontUseAnyParticleEffects => ref V.dontUseAnyParticleEffects;
 
     /// <summary>Pops of the exhaust flame, by sound name.</summary>
-    public static List<string> exhaustFlameClips = new() { "brake" };
+    public static ref List<string> exhaustFlameClips => ref V.exhaustFlameClips;
 
     /// <summary>The change-camera key, or Y on a pad, went down this frame.</summary>
     public static bool ChangeCameraPressed =>
@@ -21,4 +22,13 @@ public static class VehicleKitSettings
 
     public static AudioClip? ExhaustFlameClip(int index) =>
         index >= 0 && index < exhaustFlameClips.Count ? Trako_TrakoProperties.Clip(exhaustFlameClips[index]) : null;
+
+    private static Values V => EngineState.Current.Local<Values>();
+
+    private sealed class Values
+    {
+        public Key changeCameraKey = Key.C;
+        public bool dontUseAnyParticleEffects;
+        public List<string> exhaustFlameClips = new() { "brake" };
+    }
 }

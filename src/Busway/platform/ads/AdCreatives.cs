@@ -1,3 +1,4 @@
+using Busway.Engine.Core;
 using Busway.Engine.Logging;
 using Busway.Engine.Rendering;
 using Busway.Engine.Resources;
@@ -5,17 +6,17 @@ using Busway.Engine.Resources;
 namespace Busway.Platform.Ads;
 
 /// <summary>
-/// The ads the in-process network serves, read once from "ads/creatives" and handed out in
+/// The ads the in-process network serves, read once a run from "ads/creatives" and handed out in
 /// turn. A missing or broken file gets one error line and a plain text-only ad.
 /// </summary>
 internal static class AdCreatives
 {
     public const string ResourceName = "ads/creatives";
 
-    private static readonly object gate = new();
-    private static readonly Dictionary<string, Texture?> pictures = new();
-    private static List<AdCreative>? all;
-    private static int next;
+    private static object gate => V;
+    private static Dictionary<string, Texture?> pictures => V.pictures;
+    private static ref List<AdCreative>? all => ref V.all;
+    private static ref int next => ref V.next;
 
     /// <summary>The next ad in turn.</summary>
     public static AdCreative Next()
@@ -44,17 +45,6 @@ internal static class AdCreatives
                 pictures[name] = texture;
             }
             return texture;
-        }
-    }
-
-    /// <summary>Forgets what was read, so a test can point the store elsewhere.</summary>
-    public static void Reset()
-    {
-        lock (gate)
-        {
-            all = null;
-            next = 0;
-            pictures.Clear();
         }
     }
 
@@ -93,5 +83,14 @@ internal static class AdCreatives
     private sealed class Book
     {
         public List<AdCreative>? Creatives { get; set; }
+    }
+
+    private static Values V => EngineState.Current.Local<Values>();
+
+    private sealed class Values
+    {
+        public readonly Dictionary<string, Texture?> pictures = new();
+        public List<AdCreative>? all;
+        public int next;
     }
 }

@@ -11,21 +11,21 @@ namespace Busway.Platform.Ads;
 /// time and fill by <see cref="AdSettings.FillRate"/>; ads show as overlays in the window.
 /// Like a phone's ad service it raises its events on a background thread. It waits for each
 /// event's listeners before it goes on, so the same seed, script and frame time replay the
-/// same run. One runs per process, on the service object.
+/// same run. Each run has one, on the service object.
 /// </summary>
 public sealed class AdNetwork : Component
 {
     // a listener that hangs must not freeze the game
     private static readonly TimeSpan DeliveryWait = TimeSpan.FromSeconds(2);
 
-    private static readonly ConcurrentQueue<LoadRequest> incoming = new();
+    private static ConcurrentQueue<LoadRequest> incoming => V.incoming;
 
     private readonly List<LoadRequest> pending = new();
     private double clock;
     private int fullScreenOrder;
 
     /// <summary>The running network, or null when none runs (loads then fail at once).</summary>
-    public static AdNetwork? Current { get; private set; }
+    public static AdNetwork? Current => ClassWide<AdNetwork>.Slot;
 
     /// <summary>Fill, latency, lengths and forced outcomes; checked when the network wakes.</summary>
     public AdSettings Settings { get; set; } = new();
@@ -102,11 +102,7 @@ public sealed class AdNetwork : Component
         {
             Log.Warning("Ad network: a second network started; the newest one serves");
         }
-        Current = this;
-        // whatever an earlier run left behind is dropped
-        while (incoming.TryDequeue(out _))
-        {
-        }
+        ClassWide<AdNetwork>.Register(this);
     }
 
     protected override void Start()
@@ -158,13 +154,7 @@ public sealed class AdNetwork : Component
     protected override void OnApplicationPause(bool paused) =>
         AppStateNotifier.Raise(paused ? AppState.Background : AppState.Foreground);
 
-    protected override void OnDestroy()
-    {
-        if (Current == this)
-        {
-            Current = null;
-        }
-    }
+    protected override void OnDestroy() => ClassWide<AdNetwork>.Unregister(this);
 
     private sealed class LoadRequest
     {
@@ -184,5 +174,12 @@ public sealed class AdNetwork : Component
         public double Due { get; set; }
 
         public bool Fills { get; set; }
+    }
+
+    private static Values V => EngineState.Current.Local<Values>();
+
+    private sealed class Values
+    {
+        public readonly ConcurrentQueue<LoadRequest> incoming = new();
     }
 }

@@ -27,7 +27,7 @@ internal static class AdOverlays
     public static readonly Color NightText = Color.FromHex("#B8C2D0");
     public static readonly Color Granted = Color.FromHex("#2FA35A");
 
-    private static int bannerCount;
+    private static ref int bannerCount => ref V.bannerCount;
 
     public static InterstitialOverlay Interstitial(AdNetwork network, AdCreative creative, Action onClosed)
     {
@@ -384,4 +384,11 @@ internal static class AdOverlays
     private static Image Face(Button button) => button.GetComponent<Image>()!;
 
     private static RectTransform Rect(this Button button) => button.GameObject.RectTransform!;
+
+    private static Values V => EngineState.Current.Local<Values>();
+
+    private sealed class Values
+    {
+        public int bannerCount;
+    }
 }

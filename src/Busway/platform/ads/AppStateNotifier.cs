@@ -1,3 +1,5 @@
+using Busway.Engine.Core;
+
 namespace Busway.Platform.Ads;
 
 /// <summary>
@@ -6,7 +8,18 @@ namespace Busway.Platform.Ads;
 /// </summary>
 public static class AppStateNotifier
 {
-    public static event Action<AppState>? AppStateChanged;
+    public static event Action<AppState>? AppStateChanged
+    {
+        add => V.AppStateChanged += value;
+        remove => V.AppStateChanged -= value;
+    }
 
-    internal static void Raise(AppState state) => AppStateChanged?.Invoke(state);
+    internal static void Raise(AppState state) => V.AppStateChanged?.Invoke(state);
+
+    private static Values V => EngineState.Current.Local<Values>();
+
+    private sealed class Values
+    {
+        public Action<AppState>? AppStateChanged;
+    }
 }

@@ -23,7 +23,7 @@ public sealed class NativeScreen : Component
     private static readonly Color Dim = new(0f, 0f, 0f, 0.55f);
     private static readonly Color ToastColor = new(0.12f, 0.12f, 0.14f, 0.9f);
 
-    private static int backKeyFrame = -1;
+    private static ref int backKeyFrame => ref V.backKeyFrame;
 
     private readonly List<Image> spinner = new();
     private Transform webLayer = null!;
@@ -43,7 +43,7 @@ public sealed class NativeScreen : Component
     private float spinnerTime;
 
     /// <summary>The screen of the running native library, if any.</summary>
-    public static NativeScreen? Current { get; private set; }
+    public static NativeScreen? Current => ClassWide<NativeScreen>.Slot;
 
     /// <summary>True in the frame in which an open native window took the back key.</summary>
     public static bool TookBackKey => backKeyFrame >= 0 && backKeyFrame == Time.FrameCount;
@@ -228,17 +228,11 @@ public sealed class NativeScreen : Component
 
     protected override void Update() => Tick(Time.UnscaledDeltaTime);
 
-    protected override void OnDestroy()
-    {
-        if (Current == this)
-        {
-            Current = null;
-        }
-    }
+    protected override void OnDestroy() => ClassWide<NativeScreen>.Unregister(this);
 
     private void Build()
     {
-        Current = this;
+        ClassWide<NativeScreen>.Register(this);
         backKeyFrame = -1;
         webLayer = Layer("WebViewLayer");
         shareLayer = Layer("ShareSheetLayer");
@@ -342,5 +336,12 @@ public sealed class NativeScreen : Component
             GameObject.Destroy(window);
             window = null;
         }
+    }
+
+    private static Values V => EngineState.Current.Local<Values>();
+
+    private sealed class Values
+    {
+        public int backKeyFrame = -1;
     }
 }

@@ -9,7 +9,7 @@ namespace Busway.Tests.Racer.Economy;
 
 /// <summary>
 /// A bare world with an in-memory preferences store and one scene per test, plus the log lines
-/// written while it runs. Class-wide state of the wallets and the database is put back first.
+/// written while it runs.
 /// </summary>
 public sealed class EconomyHarness : IDisposable
 {
@@ -18,11 +18,9 @@ public sealed class EconomyHarness : IDisposable
     public EconomyHarness()
     {
         Log.ToStandardOutput = false;
-        Log.Written += OnLog;
         Runtime.Initialize();
+        Log.Written += OnLog;
         Prefs.Current = PreferenceStore.InMemory();
-        GameManager.OpenPage = null;
-        GameManager.ThemeBought = null;
     }
 
     public List<(LogLevel Level, string Text)> Lines { get; } = new();

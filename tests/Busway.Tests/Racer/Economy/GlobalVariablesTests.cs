@@ -34,7 +34,5 @@ public sealed class GlobalVariablesTests : IDisposable
         Assert.Equal(GameStates.Ready, GlobalVariables.GameState);
         Assert.Equal((0f, 0f, 11f, 3, 0f), (GlobalVariables.DistanceTravelled, GlobalVariables.KilometerPerHour, GlobalVariables.AIVechileSpeed, GlobalVariables.NoofLives, GlobalVariables.FinalPoints));
         Assert.Equal((2, 4), (GlobalVariables.ControlIndex, GlobalVariables.iMenuEnableIndex));
-        GlobalVariables.ControlIndex = 0;
-        GlobalVariables.iMenuEnableIndex = 0;
     }
 }
