@@ -6,8 +6,9 @@ using Busway.Engine.Routines;
 namespace Busway.Services;
 
 /// <summary>
-/// Hands work from SDK and download threads to the main thread. Two queues of the run, each under its own
-/// lock, drained by a routine every 0.01 s of game time: nothing runs while the game is paused.
+/// Hands work from SDK and download threads to the main thread. Two queues of the run, each
+/// under its own lock, drained by a routine every 0.01 s of game time: nothing runs while the
+/// game is paused.
 /// </summary>
 public sealed class MainThread : Component
 {

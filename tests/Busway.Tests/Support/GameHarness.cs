@@ -45,15 +45,15 @@ public static class GameHarness
         BuswayGame.Setup(settings, dataDir: null);
     }
 
-    /// <summary>Steps frames until the condition holds; while requests are in flight it lets real time pass.</summary>
+    /// <summary>
+    /// Steps frames until the condition holds. Like the headless host, each frame first waits for
+    /// the answers on their way, so a busy machine can't let game time run out a probe or a download.
+    /// </summary>
     public static int StepUntil(Func<bool> condition, int maxFrames = 3000)
     {
         for (int i = 0; i < maxFrames; i++)
         {
-            if (WebRequest.InFlight > 0)
-            {
-                World.WaitForPost(5);
-            }
+            EngineState.Current.Web.WaitForAnswers(HeadlessHost.Patience);
             Runtime.Step(Dt);
             if (condition())
             {

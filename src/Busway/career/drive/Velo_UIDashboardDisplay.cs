@@ -51,7 +51,8 @@ public sealed class Velo_UIDashboardDisplay : Component
     public GameObject? im_Objective;
     public Text? Text_Objective;
 
-    public static Velo_UIDashboardDisplay? Instance => ClassWide<Velo_UIDashboardDisplay>.Slot is { IsAlive: true } live ? live : null;
+    public static Velo_UIDashboardDisplay? Instance =>
+        ClassWide<Velo_UIDashboardDisplay>.Slot is { IsAlive: true } live ? live : null;
 
     protected override void Awake()
     {
