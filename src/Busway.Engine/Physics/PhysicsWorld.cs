@@ -42,15 +42,15 @@ public sealed class PhysicsWorld
 
     internal ContactReporter Contacts { get; }
 
+    /// <summary>The triggers, kept apart from the solver.</summary>
+    internal SensorSet Sensors { get; } = new();
+
     internal PhysicsQueries Queries { get; }
 
     /// <summary>The step as a delegate made once, for the frame's physics phase.</summary>
     internal Action StepAction { get; }
 
     internal IReadOnlyList<Collider> Colliders => colliders;
-
-    /// <summary>Trigger fixtures in the world; the overlap pass is skipped when there are none.</summary>
-    internal int TriggerCount { get; private set; }
 
     /// <summary>One physics step: game-code moves in, simulate, poses out, contact messages.</summary>
     internal void Step()
@@ -68,6 +68,7 @@ public sealed class PhysicsWorld
         }
         world.Step(dt);
         PullPoses();
+        Sensors.Refresh(dt);
         Contacts.FindTriggerPairs();
         Contacts.Deliver();
     }
@@ -100,7 +101,7 @@ public sealed class PhysicsWorld
     /// <summary>Shape or trigger flag changed: a collider in the world gets a new fixture on the same body.</summary>
     internal void Rebuild(Collider c)
     {
-        if (!c.InWorld || c.Fixture is null)
+        if (!c.InWorld || (c.Fixture is null && c.SensorShape is null))
         {
             return;
         }
@@ -292,15 +293,18 @@ public sealed class PhysicsWorld
             area = MathF.Abs(outline.GetSignedArea());
         }
 
-        var fixture = body.CreateFixture(new PolygonShape(outline, 0f));
-        fixture.Tag = c;
-        fixture.IsSensor = c.IsTrigger;
-        c.Fixture = fixture;
         c.Area = area;
         c.Carrier = carrier;
         if (c.IsTrigger)
         {
-            TriggerCount++;
+            // placed by its body's pose, but never a fixture of it: the solver has nothing to do with it
+            Sensors.Add(c, new PolygonShape(outline, 0f));
+        }
+        else
+        {
+            var fixture = body.CreateFixture(new PolygonShape(outline, 0f));
+            fixture.Tag = c;
+            c.Fixture = fixture;
         }
         if (carrier is not null)
         {
@@ -312,18 +316,21 @@ public sealed class PhysicsWorld
     private void Detach(Collider c)
     {
         var fixture = c.Fixture;
-        if (fixture is null)
+        if (fixture is not null)
+        {
+            c.Fixture = null;
+            if (fixture.Body is { World: not null } holder)
+            {
+                holder.Remove(fixture);
+            }
+        }
+        else if (c.SensorShape is not null)
+        {
+            Sensors.Remove(c);
+        }
+        else
         {
             return;
-        }
-        if (fixture.IsSensor)
-        {
-            TriggerCount--;
-        }
-        c.Fixture = null;
-        if (fixture.Body is { World: not null } holder)
-        {
-            holder.Remove(fixture);
         }
         var carrier = c.Carrier;
         c.Carrier = null;
@@ -376,10 +383,13 @@ public sealed class PhysicsWorld
         {
             var c = colliders[i];
             int layer = c.GameObject.Layer;
-            if (layer != c.Layer && c.Fixture is { } fixture)
+            if (layer != c.Layer)
             {
                 c.Layer = layer;
-                Refilter(fixture);
+                if (c.Fixture is { } fixture)
+                {
+                    Refilter(fixture);
+                }
             }
             if (c.Carrier is null && c.StaticBody is { } own)
             {
@@ -569,6 +579,19 @@ public sealed class PhysicsWorld
         short group = fixture.CollisionGroup;
         fixture.CollisionGroup = (short)(group == 0 ? 1 : 0);
         fixture.CollisionGroup = group;
+    }
+
+    /// <summary>An object changed layer: its triggers change trees now, so the very next query sees it.</summary>
+    internal void OnLayerChanged(GameObject go)
+    {
+        var comps = go.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Collider { SensorShape: not null } c)
+            {
+                Sensors.Relayer(c, go.Layer);
+            }
+        }
     }
 
     internal void RefilterLayers(int layerA, int layerB)
