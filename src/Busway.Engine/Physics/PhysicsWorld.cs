@@ -29,6 +29,13 @@ public sealed class PhysicsWorld
     private readonly EngineState state;
     private readonly AetherWorld world;
 
+    // a body that moves less than this share of its own extent in a step can't pass through
+    // anything in it; half leaves room for speed it gains during the step
+    private const float SafeTravel = 0.5f;
+
+    // whether the library's sweep pass runs this step (its default: every step)
+    private bool sweeping = true;
+
     internal PhysicsWorld(EngineState state)
     {
         this.state = state;
@@ -66,6 +73,7 @@ public sealed class PhysicsWorld
             var manager = world.ContactManager;
             manager.BroadPhase.UpdatePairs(manager.OnBroadphaseCollision);
         }
+        UpdateSweeping(dt);
         world.Step(dt);
         PullPoses();
         Sensors.Refresh(dt);
@@ -138,6 +146,7 @@ public sealed class PhysicsWorld
         rb.InWorld = true;
         rb.ListIndex = bodies.Count;
         bodies.Add(rb);
+        body.IgnoreCCD = !sweeping;
 
         // colliders already in the world below this object now move with it
         scratch.Clear();
@@ -262,6 +271,7 @@ public sealed class PhysicsWorld
         else
         {
             body = c.StaticBody ??= new Body { BodyType = BodyType.Static, Tag = c };
+            body.IgnoreCCD = !sweeping;
             if (body.World != world)
             {
                 body.World?.Remove(body);
@@ -369,6 +379,92 @@ public sealed class PhysicsWorld
             mid + new PlaneVector(h, h),
             mid + new PlaneVector(-h, h),
         };
+    }
+
+    /// <summary>
+    /// The library's sweep pass works through every pair near a body it sweeps, each step, and makes
+    /// garbage for each. A pass can only find something when a body moves far in the step: one whose
+    /// step, seen in its own frame, stays well inside its own outline (for every solid collider it
+    /// carries) can't get through anything, however thin, before the solver sees the overlap. So the
+    /// pass runs only in steps where some body moves that far; in the others every body opts out.
+    /// </summary>
+    private void UpdateSweeping(float dt)
+    {
+        bool needed = false;
+        for (int i = 0; i < bodies.Count && !needed; i++)
+        {
+            needed = MovesFar(bodies[i], dt);
+        }
+        if (needed == sweeping)
+        {
+            return;
+        }
+        sweeping = needed;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            bodies[i].Body.IgnoreCCD = !needed;
+        }
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            if (colliders[i].StaticBody is { } own)
+            {
+                own.IgnoreCCD = !needed;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Whether the body's move in this step leaves the safe share of one of its solid outlines: the
+    /// move across each edge direction against the outline's width there, plus what its spin adds.
+    /// </summary>
+    private bool MovesFar(Rigidbody rb, float dt)
+    {
+        var body = rb.Body;
+        if (body.BodyType == BodyType.Static || !body.Awake)
+        {
+            return false;
+        }
+        var velocity = body.LinearVelocity;
+        float spin = MathF.Abs(body.AngularVelocity) * dt;
+        if (velocity == PlaneVector.Zero && spin == 0f)
+        {
+            return false;
+        }
+        // the move in the body's own frame, where the outlines are
+        float cos = MathF.Cos(body.Rotation), sin = MathF.Sin(body.Rotation);
+        var move = new PlaneVector(cos * velocity.X + sin * velocity.Y, cos * velocity.Y - sin * velocity.X) * dt;
+        var centre = body.LocalCenter;
+        var carried = rb.Colliders;
+        for (int i = 0; i < carried.Count; i++)
+        {
+            if (carried[i].Fixture?.Shape is not PolygonShape shape)
+            {
+                continue;
+            }
+            var vertices = shape.Vertices;
+            float reach = 0f;
+            for (int v = 0; v < vertices.Count; v++)
+            {
+                reach = MathF.Max(reach, (vertices[v] - centre).Length());
+            }
+            var normals = shape.Normals;
+            for (int n = 0; n < normals.Count; n++)
+            {
+                var normal = normals[n];
+                float low = float.MaxValue, high = float.MinValue;
+                for (int v = 0; v < vertices.Count; v++)
+                {
+                    float d = vertices[v].X * normal.X + vertices[v].Y * normal.Y;
+                    low = MathF.Min(low, d);
+                    high = MathF.Max(high, d);
+                }
+                if (MathF.Abs(move.X * normal.X + move.Y * normal.Y) + spin * reach >= SafeTravel * (high - low))
+                {
+                    return true;
+                }
+            }
+        }
+        return false;
     }
 
     /// <summary>Transforms moved by game code, kinematic targets and frozen axes go into the bodies; true if something teleported.</summary>
