@@ -8,11 +8,17 @@ internal sealed class ComponentTypeInfo
 {
     private static readonly ConcurrentDictionary<Type, ComponentTypeInfo> cache = new();
     private readonly ConcurrentDictionary<string, MethodInfo?> methods = new();
+    private readonly ConcurrentDictionary<string, NamedMethod?> calls = new();
+    private readonly Func<string, MethodInfo?> lookup;
+    private readonly Func<string, NamedMethod?> bind;
     private readonly Type type;
 
     private ComponentTypeInfo(Type type)
     {
         this.type = type;
+        // made once: a method group handed to GetOrAdd would be a new delegate on every call
+        lookup = Lookup;
+        bind = Bind;
         HasUpdate = Overrides(type, "Update");
         HasFixedUpdate = Overrides(type, "FixedUpdate");
         HasLateUpdate = Overrides(type, "LateUpdate");
@@ -37,7 +43,12 @@ internal sealed class ComponentTypeInfo
     public static ComponentTypeInfo Of(Type type) => cache.GetOrAdd(type, t => new ComponentTypeInfo(t));
 
     /// <summary>An instance method of that name taking no parameter or one (any visibility); null when none.</summary>
-    public MethodInfo? FindMethod(string name) => methods.GetOrAdd(name, Lookup);
+    public MethodInfo? FindMethod(string name) => methods.GetOrAdd(name, lookup);
+
+    /// <summary>Like <see cref="FindMethod"/>, bound for calling without reflection; null when none.</summary>
+    public NamedMethod? FindCall(string name) => calls.GetOrAdd(name, bind);
+
+    private NamedMethod? Bind(string name) => FindMethod(name) is { } method ? new NamedMethod(method) : null;
 
     private MethodInfo? Lookup(string name)
     {

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Busway.Engine.Logging;
 
 namespace Busway.Engine.Core;
@@ -11,8 +10,8 @@ internal sealed class InvokeScheduler
 
     public void Add(Component target, string methodName, float delay, float rate)
     {
-        var method = target.TypeInfo.FindMethod(methodName);
-        if (method is null || method.GetParameters().Length != 0)
+        var method = target.TypeInfo.FindCall(methodName);
+        if (method is null || method.ParameterType is not null)
         {
             Log.Error($"Trying to Invoke method: {target.GetType().Name}.{methodName} couldn't be called.");
             return;
@@ -86,11 +85,11 @@ internal sealed class InvokeScheduler
             }
             try
             {
-                e.Method.Invoke(e.Target, null);
+                e.Method.Call(e.Target, null);
             }
-            catch (TargetInvocationException ex)
+            catch (Exception ex)
             {
-                Log.Exception(ex.InnerException ?? ex, $"Invoked {e.Target.GetType().Name}.{e.Name} failed");
+                Log.Exception(ex, $"Invoked {e.Target.GetType().Name}.{e.Name} failed");
             }
         }
         for (int i = entries.Count - 1; i >= 0; i--)
@@ -117,7 +116,7 @@ internal sealed class InvokeScheduler
 
         public string Name { get; private set; } = string.Empty;
 
-        public MethodInfo Method { get; private set; } = null!;
+        public NamedMethod Method { get; private set; } = null!;
 
         public float Due { get; set; }
 
@@ -125,7 +124,7 @@ internal sealed class InvokeScheduler
 
         public bool Cancelled { get; set; }
 
-        public void Reset(Component target, string name, MethodInfo method, float due, float rate)
+        public void Reset(Component target, string name, NamedMethod method, float due, float rate)
         {
             Target = target;
             Name = name;
