@@ -26,7 +26,7 @@ public sealed class DriveBoosterPickup : Component
     {
         if (picker is not null)
         {
-            AudioSourceFactory.Create(picker, "coin", 0.8f, 0f, 0f, false, Trako_TrakoProperties.Clip("coin"), true, true);
+            AudioSourceFactory.PlayOneShot(picker, "coin", Trako_TrakoProperties.Clip("coin"), 0.8f);
         }
         GameObject.SetActive(false);
     }
