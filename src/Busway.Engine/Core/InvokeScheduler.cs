@@ -17,7 +17,11 @@ internal sealed class InvokeScheduler
             return;
         }
         // entries are recycled: calls made on every collision or lap must not allocate
-        var entry = spare.Count > 0 ? spare.Pop() : new Entry();
+        if (spare.Count == 0)
+        {
+            Refill();
+        }
+        var entry = spare.Pop();
         entry.Reset(target, methodName, method, Timing.Time.GameTime + Math.Max(0f, delay), rate);
         entries.Add(entry);
     }
@@ -108,6 +112,17 @@ internal sealed class InvokeScheduler
     {
         entries.Clear();
         spare.Clear();
+    }
+
+    /// <summary>Half as many spare entries again as are in use, so a rising number of calls settles after a few rounds.</summary>
+    private void Refill()
+    {
+        int more = Math.Max(8, entries.Count / 2);
+        for (int i = 0; i < more; i++)
+        {
+            spare.Push(new Entry());
+        }
+        entries.EnsureCapacity(entries.Count + spare.Count);
     }
 
     private sealed class Entry

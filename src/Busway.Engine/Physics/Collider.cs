@@ -78,6 +78,11 @@ public abstract class Collider : Component
     /// <summary>A trigger's outline in the frame of <see cref="PoseBody"/>; null for a solid collider.</summary>
     internal PolygonShape? SensorShape { get; set; }
 
+    /// <summary>A trigger's shape and the outline it was made from, kept for when it comes back into the world.</summary>
+    internal PolygonShape? KeptShape { get; set; }
+
+    internal nkast.Aether.Physics2D.Common.Vector2[]? KeptOutline { get; set; }
+
     /// <summary>A trigger's proxy in the tree of <see cref="SensorLayer"/>; -1 when none.</summary>
     internal int SensorProxy { get; set; } = -1;
 

@@ -30,6 +30,10 @@ internal sealed class ContactReporter
     private AetherTransform queryTransform;
     private DynamicTree<Collider>? queryTree;
     private int stamp;
+    private int reserved;
+
+    // room for this many pairs per trigger is made when triggers come, not when a crowd first meets
+    private const int PairsPerTrigger = 8;
 
     private enum Kind : byte
     {
@@ -56,6 +60,7 @@ internal sealed class ContactReporter
         queryShape = null;
         queryTree = null;
         stamp = 0;
+        reserved = 0;
     }
 
     /// <summary>Contact filter of the solver: triggers never touch, and layers must be allowed to meet.</summary>
@@ -106,6 +111,13 @@ internal sealed class ContactReporter
     {
         stamp++;
         var sensors = world.Sensors;
+        if (sensors.Count * PairsPerTrigger > reserved)
+        {
+            reserved = sensors.Count * PairsPerTrigger;
+            pairs.EnsureCapacity(reserved);
+            messages.EnsureCapacity(2 * reserved);
+            ended.EnsureCapacity(reserved);
+        }
         if (sensors.Count > 0)
         {
             var simulation = world.Simulation;

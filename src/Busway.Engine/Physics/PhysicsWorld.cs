@@ -289,30 +289,30 @@ public sealed class PhysicsWorld
         // the outline in the body's frame, taken from where its transform is now (a carrier
         // moved by game code since the last step gets there at the next one)
         var xf = new AetherTransform(PlaneMapping.ToPlane(owning.Position), PlaneMapping.AngleOf(owning.Rotation));
-        var outline = new Vertices(c.OutlineCount);
         Span<Vector3> corners = stackalloc Vector3[c.OutlineCount];
+        Span<PlaneVector> local = stackalloc PlaneVector[c.OutlineCount];
         c.GetWorldOutline(corners);
         for (int i = 0; i < corners.Length; i++)
         {
-            outline.Add(AetherTransform.Divide(PlaneMapping.ToPlane(corners[i]), ref xf));
-        }
-        float area = MathF.Abs(outline.GetSignedArea());
-        if (!(area >= MinimumArea))
-        {
-            outline = Widen(outline);
-            area = MathF.Abs(outline.GetSignedArea());
+            local[i] = AetherTransform.Divide(PlaneMapping.ToPlane(corners[i]), ref xf);
         }
 
-        c.Area = area;
         c.Carrier = carrier;
         if (c.IsTrigger)
         {
+            // a trigger switched off and on again (a pickup coming round) keeps its shape
+            if (c.KeptShape is not { } shape || !SameOutline(c.KeptOutline, local))
+            {
+                shape = MakeShape(c, local);
+                c.KeptShape = shape;
+                c.KeptOutline = local.ToArray();
+            }
             // placed by its body's pose, but never a fixture of it: the solver has nothing to do with it
-            Sensors.Add(c, new PolygonShape(outline, 0f));
+            Sensors.Add(c, shape);
         }
         else
         {
-            var fixture = body.CreateFixture(new PolygonShape(outline, 0f));
+            var fixture = body.CreateFixture(MakeShape(c, local));
             fixture.Tag = c;
             c.Fixture = fixture;
         }
@@ -356,6 +356,40 @@ public sealed class PhysicsWorld
         {
             own.World.Remove(own);
         }
+    }
+
+    /// <summary>The solver's polygon of an outline (widened when it has next to no area); notes its area on the collider.</summary>
+    private PolygonShape MakeShape(Collider c, ReadOnlySpan<PlaneVector> local)
+    {
+        var outline = new Vertices(local.Length);
+        for (int i = 0; i < local.Length; i++)
+        {
+            outline.Add(local[i]);
+        }
+        float area = MathF.Abs(outline.GetSignedArea());
+        if (!(area >= MinimumArea))
+        {
+            outline = Widen(outline);
+            area = MathF.Abs(outline.GetSignedArea());
+        }
+        c.Area = area;
+        return new PolygonShape(outline, 0f);
+    }
+
+    private static bool SameOutline(PlaneVector[]? kept, ReadOnlySpan<PlaneVector> local)
+    {
+        if (kept is null || kept.Length != local.Length)
+        {
+            return false;
+        }
+        for (int i = 0; i < local.Length; i++)
+        {
+            if (MathF.Abs(kept[i].X - local[i].X) > 1e-4f || MathF.Abs(kept[i].Y - local[i].Y) > 1e-4f)
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     /// <summary>A square of the smallest size around the outline's middle.</summary>

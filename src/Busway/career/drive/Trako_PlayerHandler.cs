@@ -87,6 +87,10 @@ public sealed class Trako_PlayerHandler : Component
         nearMissSound = NearMissSource(settings.nearMissAudioClip);
         AudioSourceFactory.OneShotSource(GameObject, settings.crashAudioClip);
         AudioSourceFactory.OneShotSource(GameObject, "coin");
+        for (int i = 0; i < bonusTexts.Length; i++)
+        {
+            BonusText(i);
+        }
     }
 
     protected override void OnDestroy()

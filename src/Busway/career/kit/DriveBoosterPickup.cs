@@ -12,6 +12,9 @@ public sealed class DriveBoosterPickup : Component
     /// <summary>The shape that spins (the trigger itself stays still).</summary>
     public Transform? gem;
 
+    // the car that drives through sends it by name: bound while the road is built
+    protected override void Awake() => PrepareCall(nameof(AddBoosterCount));
+
     protected override void Update()
     {
         angle = (angle + Time.DeltaTime * 120f) % 360f;
