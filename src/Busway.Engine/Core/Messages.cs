@@ -5,16 +5,12 @@ namespace Busway.Engine.Core;
 /// <summary>Calls methods by name on an object's components (native callbacks and button hooks use this).</summary>
 internal static class Messages
 {
-    // one list per depth of sending: a handler may send again while its own list is being walked
-    [ThreadStatic]
-    private static List<List<Component>>? lists;
-
-    [ThreadStatic]
-    private static int depth;
-
     public static void Send(GameObject target, string methodName, object? argument, bool requireReceiver, bool broadcast)
     {
-        lists ??= new List<List<Component>>();
+        // one list per depth of sending: a handler may send again while its own list is being walked
+        var world = target.State.World;
+        var lists = world.MessageLists;
+        int depth = world.MessageDepth;
         if (depth == lists.Count)
         {
             lists.Add(new List<Component>());
@@ -30,7 +26,7 @@ internal static class Messages
             target.GetComponents(list);
         }
         bool received = false;
-        depth++;
+        world.MessageDepth++;
         try
         {
             for (int i = 0; i < list.Count; i++)
@@ -65,7 +61,7 @@ internal static class Messages
         }
         finally
         {
-            depth--;
+            world.MessageDepth--;
             list.Clear();
         }
         if (!received && requireReceiver)

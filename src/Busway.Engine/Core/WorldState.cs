@@ -40,6 +40,11 @@ public sealed class WorldState
 
     internal InvokeScheduler Invokes { get; } = new();
 
+    /// <summary>The receivers of the messages being sent, one list per depth (made with the run, not at the first message).</summary>
+    internal List<List<Component>> MessageLists { get; } = [new List<Component>(8), new List<Component>(8)];
+
+    internal int MessageDepth { get; set; }
+
     /// <summary>Extra work joined to the frame's phases.</summary>
     public PhaseHooks PhaseHooks { get; } = new();
 

@@ -36,6 +36,9 @@ public sealed class PhysicsWorld
     // whether the library's sweep pass runs this step (its default: every step)
     private bool sweeping = true;
 
+    private const int IslandBodies = 512;
+    private const int IslandContacts = 1024;
+
     internal PhysicsWorld(EngineState state)
     {
         this.state = state;
@@ -256,6 +259,9 @@ public sealed class PhysicsWorld
         var w = new AetherWorld(PlaneVector.Zero);
         w.ContactManager.ContactFilter = Contacts.ShouldCollide;
         w.ContactManager.BeginContact = Contacts.OnBeginContact;
+        // the solver sizes its island for every body and contact and regrows it at each new high:
+        // room for a crowded road from the start
+        w.Island.Reset(IslandBodies, IslandContacts, 32, w.ContactManager);
         return w;
     }
 
@@ -384,7 +390,8 @@ public sealed class PhysicsWorld
         }
         for (int i = 0; i < local.Length; i++)
         {
-            if (MathF.Abs(kept[i].X - local[i].X) > 1e-4f || MathF.Abs(kept[i].Y - local[i].Y) > 1e-4f)
+            // far down the road a float carries only a few digits after the point: a millimetre is the same outline
+            if (MathF.Abs(kept[i].X - local[i].X) > 1e-3f || MathF.Abs(kept[i].Y - local[i].Y) > 1e-3f)
             {
                 return false;
             }
