@@ -62,19 +62,16 @@ internal sealed class ComponentTypeInfo
     public static ComponentTypeInfo Of(Type type) => cache.GetOrAdd(type, t => new ComponentTypeInfo(t));
 
     /// <summary>An instance method of that name taking no parameter or one (any visibility); null when none.</summary>
-    public MethodInfo? FindMethod(string name) => methods.GetOrAdd(name, lookup);
+    public MethodInfo? FindMethod(string name) => callable.Contains(name) ? methods.GetOrAdd(name, lookup) : null;
 
     /// <summary>Like <see cref="FindMethod"/>, bound for calling without reflection; null when none.</summary>
-    public NamedMethod? FindCall(string name) => calls.GetOrAdd(name, bind);
+    /// <remarks>A name the type has no method of is answered from the name list, so it is never stored.</remarks>
+    public NamedMethod? FindCall(string name) => callable.Contains(name) ? calls.GetOrAdd(name, bind) : null;
 
     private NamedMethod? Bind(string name) => FindMethod(name) is { } method ? new NamedMethod(method) : null;
 
     private MethodInfo? Lookup(string name)
     {
-        if (!callable.Contains(name))
-        {
-            return null;
-        }
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
         for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
         {
