@@ -261,7 +261,16 @@ public sealed class Trako_AICar : Component, ITrafficDriver
         spawnProtection += dt;
         Lights(dt);
         Wheels(dt);
+        Release();
+    }
 
+    /// <summary>
+    /// The ray ahead and the two to the sides, once per physics step (they only see what the steps
+    /// move): they look where the last step left everything, and the step that follows is the first
+    /// to use what they saw.
+    /// </summary>
+    private void Sense()
+    {
         var t = Transform;
         var position = t.Position;
         if (Physics.Raycast(position, t.Forward, out hit, HitDis, LayerMaskVal))
@@ -291,12 +300,7 @@ public sealed class Trako_AICar : Component, ITrafficDriver
             forwardSeen = null;
         }
 
-        if (!(isLeft && isRight))
-        {
-            immobilized = false;
-            signalsOn = SignalsOn.Off;
-            maximumSpeed = _maximumSpeed;
-        }
+        Release();
 
         var right = t.Right;
         isRight = Physics.Raycast(position, right, out var sideHit, SideRayLength, LayerMaskVal);
@@ -325,6 +329,7 @@ public sealed class Trako_AICar : Component, ITrafficDriver
         {
             return;
         }
+        Sense();
         float step = Time.FixedDeltaTime;
         if (immobilized)
         {
@@ -385,6 +390,17 @@ public sealed class Trako_AICar : Component, ITrafficDriver
         {
             immobilized = true;
             signalsOn = SignalsOn.All;
+        }
+    }
+
+    /// <summary>Not boxed in on both sides: its own speed and no hazard lights (each frame, as well as before each step).</summary>
+    private void Release()
+    {
+        if (!(isLeft && isRight))
+        {
+            immobilized = false;
+            signalsOn = SignalsOn.Off;
+            maximumSpeed = _maximumSpeed;
         }
     }
 
