@@ -4,8 +4,8 @@ using Busway.Engine.Hosting;
 namespace Busway.Bench;
 
 /// <summary>
-/// Runs the hundred-car drive and reports which frames allocate and in which phase, so an
-/// allocation per frame can be found without a profiler.
+/// Runs the hundred-car drive (or, with "physics", its physics-only copy) and reports which frames
+/// allocate and in which phase, so an allocation per frame can be found without a profiler.
 /// </summary>
 public static class AllocationProbe
 {
@@ -14,7 +14,17 @@ public static class AllocationProbe
     public static int Run(string[] args)
     {
         int frames = args.Length > 0 ? int.Parse(args[0], System.Globalization.CultureInfo.InvariantCulture) : 3000;
-        DriveBenchmarks.Prepare(100);
+        // "physics" probes the physics-only copy of the drive instead, a step a frame
+        bool physicsOnly = args.Contains("physics");
+        float dt = physicsOnly ? DrivePhysicsBenchmarks.Step : DriveBenchmarks.Dt;
+        if (physicsOnly)
+        {
+            DrivePhysicsBenchmarks.Prepare(100);
+        }
+        else
+        {
+            DriveBenchmarks.Prepare(100);
+        }
         var state = EngineState.Current;
         var marks = new long[Phases.Length + 1];
         state.PhaseAllocations = marks;
@@ -25,7 +35,7 @@ public static class AllocationProbe
         for (int f = 0; f < frames; f++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
-            Runtime.Step(DriveBenchmarks.Dt);
+            Runtime.Step(dt);
             long after = GC.GetAllocatedBytesForCurrentThread();
             total += after - before;
             if (after > before)

@@ -20,6 +20,7 @@ namespace Busway.Bench;
 /// traffic's own driving, with no crash to end it.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class DriveBenchmarks
 {
     public const float Dt = 1f / 60f;

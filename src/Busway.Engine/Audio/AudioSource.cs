@@ -147,6 +147,9 @@ public sealed class AudioSource : Component
 
     internal int RegistryIndex { get; set; } = -1;
 
+    /// <summary>Made by <see cref="AudioSourceFactory.OneShotSource"/>: reused for every one-shot of its name on its object.</summary>
+    internal bool KeptForOneShots { get; set; }
+
     /// <summary>
     /// Plays <paramref name="clip"/> once at <paramref name="position"/> on a new object, fully
     /// spatial, and removes the object when it has finished.

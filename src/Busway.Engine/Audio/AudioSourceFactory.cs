@@ -31,4 +31,40 @@ public static class AudioSourceFactory
         }
         return source;
     }
+
+    /// <summary>
+    /// Plays <paramref name="clip"/> once from <paramref name="parent"/>, on the one-shot source named
+    /// <paramref name="name"/> kept there: the first sound makes it (or <see cref="OneShotSource"/>
+    /// did, while the scene was built), later ones reuse it and overlap, so a sound played again
+    /// and again makes no new object. Distances as in <see cref="Create"/>.
+    /// </summary>
+    public static AudioSource? PlayOneShot(GameObject parent, string name, AudioClip? clip, float volume, float minDistance = 0f, float maxDistance = 0f)
+    {
+        if (clip is null)
+        {
+            return null;
+        }
+        var source = OneShotSource(parent, name, minDistance, maxDistance);
+        source.PlayOneShot(clip, volume);
+        return source;
+    }
+
+    /// <summary>The one-shot source named <paramref name="name"/> on <paramref name="parent"/>, made now when it has none.</summary>
+    public static AudioSource OneShotSource(GameObject parent, string name, float minDistance = 0f, float maxDistance = 0f)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        var children = parent.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var go = children[i].GameObject;
+            if (go.IsAlive && go.Name == name && go.GetComponent<AudioSource>() is { KeptForOneShots: true } kept)
+            {
+                return kept;
+            }
+        }
+        // full volume: each sound brings its own
+        var source = Create(parent, name, 1f, minDistance, maxDistance, false, null, false, false);
+        source.KeptForOneShots = true;
+        return source;
+    }
 }

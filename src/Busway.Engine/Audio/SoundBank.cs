@@ -66,6 +66,19 @@ public sealed class SoundBank
 
     public bool Contains(string name) => recipes.ContainsKey(name ?? string.Empty);
 
+    /// <summary>Makes the named clips now (while a scene loads), so the first time one plays costs nothing.</summary>
+    public void Prepare(IEnumerable<string?> names)
+    {
+        ArgumentNullException.ThrowIfNull(names);
+        foreach (var name in names)
+        {
+            if (!string.IsNullOrEmpty(name))
+            {
+                Get(name);
+            }
+        }
+    }
+
     /// <summary>Reads a bank from JSON text; a broken document logs an error and gives an empty bank.</summary>
     internal static SoundBank Parse(string? json, string source)
     {

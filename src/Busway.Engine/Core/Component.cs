@@ -111,6 +111,12 @@ public abstract class Component
 
     public bool IsInvoking(string methodName) => State.World.Invokes.IsInvoking(this, methodName);
 
+    /// <summary>
+    /// Finds and binds this component's method <paramref name="methodName"/> now (while the scene
+    /// loads), so the first <see cref="Invoke"/> or message of it during play costs nothing.
+    /// </summary>
+    protected void PrepareCall(string methodName) => TypeInfo.FindCall(methodName);
+
     public void SendMessage(string methodName, object? argument = null, bool requireReceiver = true) =>
         GameObject.SendMessage(methodName, argument, requireReceiver);
 

@@ -80,6 +80,8 @@ public sealed class EngineState
 
     internal void RaiseLogWritten(LogLevel level, string message) => LogWritten?.Invoke(level, message);
 
+    internal bool HasLogListeners => LogWritten is not null;
+
     /// <summary>Whether a physics world was ever made (the frame skips its step otherwise).</summary>
     internal bool HasPhysics => physics is not null;
 

@@ -13,6 +13,7 @@ public sealed class GameObject
     private readonly List<Component> components = new();
     private bool activeSelf = true;
     private string name;
+    private int layer;
 
     /// <summary>The run this object belongs to.</summary>
     internal EngineState State { get; }
@@ -56,7 +57,22 @@ public sealed class GameObject
     public string Tag { get; set; } = "Untagged";
 
     /// <summary>Layer number 0..31 (see <see cref="Layers"/>).</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => layer;
+        set
+        {
+            if (layer == value)
+            {
+                return;
+            }
+            layer = value;
+            if (State.HasPhysics)
+            {
+                State.Physics.OnLayerChanged(this);
+            }
+        }
+    }
 
     public Transform Transform { get; }
 

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Busway.Engine.Logging;
 
 namespace Busway.Engine.Core;
@@ -11,14 +10,18 @@ internal sealed class InvokeScheduler
 
     public void Add(Component target, string methodName, float delay, float rate)
     {
-        var method = target.TypeInfo.FindMethod(methodName);
-        if (method is null || method.GetParameters().Length != 0)
+        var method = target.TypeInfo.FindCall(methodName);
+        if (method is null || method.ParameterType is not null)
         {
             Log.Error($"Trying to Invoke method: {target.GetType().Name}.{methodName} couldn't be called.");
             return;
         }
         // entries are recycled: calls made on every collision or lap must not allocate
-        var entry = spare.Count > 0 ? spare.Pop() : new Entry();
+        if (spare.Count == 0)
+        {
+            Refill();
+        }
+        var entry = spare.Pop();
         entry.Reset(target, methodName, method, Timing.Time.GameTime + Math.Max(0f, delay), rate);
         entries.Add(entry);
     }
@@ -86,11 +89,11 @@ internal sealed class InvokeScheduler
             }
             try
             {
-                e.Method.Invoke(e.Target, null);
+                e.Method.Call(e.Target, null);
             }
-            catch (TargetInvocationException ex)
+            catch (Exception ex)
             {
-                Log.Exception(ex.InnerException ?? ex, $"Invoked {e.Target.GetType().Name}.{e.Name} failed");
+                Log.Exception(ex, $"Invoked {e.Target.GetType().Name}.{e.Name} failed");
             }
         }
         for (int i = entries.Count - 1; i >= 0; i--)
@@ -111,13 +114,24 @@ internal sealed class InvokeScheduler
         spare.Clear();
     }
 
+    /// <summary>Half as many spare entries again as are in use, so a rising number of calls settles after a few rounds.</summary>
+    private void Refill()
+    {
+        int more = Math.Max(8, entries.Count / 2);
+        for (int i = 0; i < more; i++)
+        {
+            spare.Push(new Entry());
+        }
+        entries.EnsureCapacity(entries.Count + spare.Count);
+    }
+
     private sealed class Entry
     {
         public Component Target { get; private set; } = null!;
 
         public string Name { get; private set; } = string.Empty;
 
-        public MethodInfo Method { get; private set; } = null!;
+        public NamedMethod Method { get; private set; } = null!;
 
         public float Due { get; set; }
 
@@ -125,7 +139,7 @@ internal sealed class InvokeScheduler
 
         public bool Cancelled { get; set; }
 
-        public void Reset(Component target, string name, MethodInfo method, float due, float rate)
+        public void Reset(Component target, string name, NamedMethod method, float due, float rate)
         {
             Target = target;
             Name = name;

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Busway.Engine.Logging;
 
 namespace Busway.Engine.Core;
@@ -6,13 +5,17 @@ namespace Busway.Engine.Core;
 /// <summary>Calls methods by name on an object's components (native callbacks and button hooks use this).</summary>
 internal static class Messages
 {
-    [ThreadStatic]
-    private static List<Component>? scratch;
-
     public static void Send(GameObject target, string methodName, object? argument, bool requireReceiver, bool broadcast)
     {
-        scratch ??= new List<Component>();
-        var list = scratch;
+        // one list per depth of sending: a handler may send again while its own list is being walked
+        var world = target.State.World;
+        var lists = world.MessageLists;
+        int depth = world.MessageDepth;
+        if (depth == lists.Count)
+        {
+            lists.Add(new List<Component>());
+        }
+        var list = lists[depth];
         list.Clear();
         if (broadcast)
         {
@@ -23,31 +26,43 @@ internal static class Messages
             target.GetComponents(list);
         }
         bool received = false;
-        // the list is reused, so copy what we call before running handlers that may send again
-        var snapshot = list.ToArray();
-        foreach (var component in snapshot)
+        world.MessageDepth++;
+        try
         {
-            var method = component.TypeInfo.FindMethod(methodName);
-            if (method is null)
+            for (int i = 0; i < list.Count; i++)
             {
-                continue;
+                var component = list[i];
+                var method = component.TypeInfo.FindCall(methodName);
+                if (method is null)
+                {
+                    continue;
+                }
+                received = true;
+                object? converted;
+                try
+                {
+                    // converting is part of delivery: a text that is no number is a wrong argument too
+                    converted = method.ParameterType is null ? null : Convert(argument, method.ParameterType);
+                }
+                catch (Exception e) when (e is ArgumentException or FormatException or InvalidCastException or OverflowException)
+                {
+                    Log.Error($"Message {methodName} to {target.Name} has the wrong argument: {e.Message}");
+                    continue;
+                }
+                try
+                {
+                    method.Call(component, converted);
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, $"Message {methodName} to {target.Name} failed");
+                }
             }
-            received = true;
-            var parameters = method.GetParameters();
-            try
-            {
-                // converting is part of delivery: a text that is no number is a wrong argument too
-                object?[]? args = parameters.Length == 0 ? null : new[] { Convert(argument, parameters[0].ParameterType) };
-                method.Invoke(component, args);
-            }
-            catch (TargetInvocationException e)
-            {
-                Log.Exception(e.InnerException ?? e, $"Message {methodName} to {target.Name} failed");
-            }
-            catch (Exception e) when (e is ArgumentException or FormatException or InvalidCastException or OverflowException)
-            {
-                Log.Error($"Message {methodName} to {target.Name} has the wrong argument: {e.Message}");
-            }
+        }
+        finally
+        {
+            world.MessageDepth--;
+            list.Clear();
         }
         if (!received && requireReceiver)
         {

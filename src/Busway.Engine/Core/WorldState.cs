@@ -16,8 +16,11 @@ public sealed class WorldState
     private readonly ComponentList lateUpdaters = new(ComponentList.Slot.Late);
     private readonly List<Component> pendingStart = new();
     private readonly List<Component> pendingAwake = new();
-    private readonly List<GameObject> destroyQueue = new();
-    private readonly List<Component> componentDestroyQueue = new();
+    // each queue has a twin it swaps with while it is worked through, so destroying never copies
+    private List<GameObject> destroyQueue = new();
+    private List<GameObject> destroying = new();
+    private List<Component> componentDestroyQueue = new();
+    private List<Component> componentsDestroying = new();
     private readonly List<(GameObject Target, double Due)> delayedDestroy = new();
     private readonly System.Collections.Concurrent.ConcurrentQueue<Action> completions = new();
     private readonly ManualResetEventSlim posted = new(false);
@@ -36,6 +39,11 @@ public sealed class WorldState
     internal RoutineScheduler Routines { get; } = new();
 
     internal InvokeScheduler Invokes { get; } = new();
+
+    /// <summary>The receivers of the messages being sent, one list per depth (made with the run, not at the first message).</summary>
+    internal List<List<Component>> MessageLists { get; } = [new List<Component>(8), new List<Component>(8)];
+
+    internal int MessageDepth { get; set; }
 
     /// <summary>Extra work joined to the frame's phases.</summary>
     public PhaseHooks PhaseHooks { get; } = new();
@@ -525,21 +533,22 @@ public sealed class WorldState
         }
         if (componentDestroyQueue.Count > 0)
         {
-            var comps = componentDestroyQueue.ToArray();
-            componentDestroyQueue.Clear();
-            foreach (var c in comps)
+            (componentsDestroying, componentDestroyQueue) = (componentDestroyQueue, componentsDestroying);
+            for (int i = 0; i < componentsDestroying.Count; i++)
             {
-                DestroyComponentNow(c);
+                DestroyComponentNow(componentsDestroying[i]);
             }
+            componentsDestroying.Clear();
         }
         while (destroyQueue.Count > 0)
         {
-            var batch = destroyQueue.ToArray();
-            destroyQueue.Clear();
-            foreach (var go in batch)
+            // an OnDestroy may queue more: they go in the next round
+            (destroying, destroyQueue) = (destroyQueue, destroying);
+            for (int i = 0; i < destroying.Count; i++)
             {
-                DestroyNow(go);
+                DestroyNow(destroying[i]);
             }
+            destroying.Clear();
         }
         state.Scenes.EndOfFrame();
         updaters.Compact();
@@ -575,7 +584,7 @@ public sealed class WorldState
             Invokes.Cancel(c, null);
             if (c.Awoken)
             {
-                Guard(c, "OnDestroy", c.RunOnDestroy);
+                Guard(c, Hook.OnDestroy);
             }
         }
         var children = go.Transform.Children;
@@ -600,7 +609,7 @@ public sealed class WorldState
         Routines.StopAll(c);
         if (c.Awoken)
         {
-            Guard(c, "OnDestroy", c.RunOnDestroy);
+            Guard(c, Hook.OnDestroy);
         }
         c.GameObject.RemoveComponent(c);
     }
@@ -608,7 +617,7 @@ public sealed class WorldState
     private void Wake(Component c)
     {
         c.Awoken = true;
-        Guard(c, "Awake", c.RunAwake);
+        Guard(c, Hook.Awake);
         if (c.Enabled && !c.IsDestroyed && c.GameObject.ActiveInHierarchy)
         {
             Enable(c);
@@ -622,7 +631,7 @@ public sealed class WorldState
             return;
         }
         c.EnabledCalled = true;
-        Guard(c, "OnEnable", c.RunOnEnable);
+        Guard(c, Hook.OnEnable);
         if (!c.EnabledCalled)
         {
             return;
@@ -656,7 +665,7 @@ public sealed class WorldState
         updaters.Remove(c);
         fixedUpdaters.Remove(c);
         lateUpdaters.Remove(c);
-        Guard(c, "OnDisable", c.RunOnDisable);
+        Guard(c, Hook.OnDisable);
     }
 
     internal void RunStarts()
@@ -674,7 +683,7 @@ public sealed class WorldState
                 continue;
             }
             c.Started = true;
-            Guard(c, "Start", c.RunStart);
+            Guard(c, Hook.Start);
         }
         pendingStart.RemoveAll(static c => c.Started || c.IsDestroyed);
     }
@@ -719,6 +728,15 @@ public sealed class WorldState
         return false;
     }
 
+    private enum Hook
+    {
+        Awake,
+        OnEnable,
+        Start,
+        OnDisable,
+        OnDestroy,
+    }
+
     private void ForEachComponent(Action<Component> action)
     {
         var all = new List<Component>();
@@ -730,6 +748,36 @@ public sealed class WorldState
         foreach (var c in all)
         {
             action(c);
+        }
+    }
+
+    /// <summary>One lifetime call, its failure logged; no delegate, as these run whenever something turns on or off.</summary>
+    private void Guard(Component c, Hook hook)
+    {
+        try
+        {
+            switch (hook)
+            {
+                case Hook.Awake:
+                    c.RunAwake();
+                    break;
+                case Hook.OnEnable:
+                    c.RunOnEnable();
+                    break;
+                case Hook.Start:
+                    c.RunStart();
+                    break;
+                case Hook.OnDisable:
+                    c.RunOnDisable();
+                    break;
+                default:
+                    c.RunOnDestroy();
+                    break;
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"{hook} of {c} failed");
         }
     }
 

@@ -32,6 +32,12 @@ public static class Log
     /// <summary>Lowest level that reaches standard output and the file.</summary>
     public static LogLevel MinimumLevel { get; set; } = LogLevel.Debug;
 
+    /// <summary>
+    /// Whether a line of <paramref name="level"/> goes anywhere (standard output, the file, a
+    /// listener). Code that runs while the game plays builds a line's text only then.
+    /// </summary>
+    public static bool Takes(LogLevel level) => (level >= MinimumLevel && (ToStandardOutput || file is not null)) || Core.EngineState.CurrentIfAny?.HasLogListeners == true;
+
     public static void Debug(string message) => Write(LogLevel.Debug, message);
 
     public static void Warning(string message) => Write(LogLevel.Warning, message);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Busway.Engine.Core;
+using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 
 namespace Busway.Engine.Physics;
@@ -71,7 +72,27 @@ public abstract class Collider : Component
 
     internal int ListIndex { get; set; } = -1;
 
+    /// <summary>The solver's copy of a solid collider's shape; null for a trigger.</summary>
     internal Fixture? Fixture { get; set; }
+
+    /// <summary>A trigger's outline in the frame of <see cref="PoseBody"/>; null for a solid collider.</summary>
+    internal PolygonShape? SensorShape { get; set; }
+
+    /// <summary>A trigger's shape and the outline it was made from, kept for when it comes back into the world.</summary>
+    internal PolygonShape? KeptShape { get; set; }
+
+    internal nkast.Aether.Physics2D.Common.Vector2[]? KeptOutline { get; set; }
+
+    /// <summary>A trigger's proxy in the tree of <see cref="SensorLayer"/>; -1 when none.</summary>
+    internal int SensorProxy { get; set; } = -1;
+
+    internal int SensorLayer { get; set; }
+
+    /// <summary>Slot in the run's trigger list.</summary>
+    internal int SensorIndex { get; set; } = -1;
+
+    /// <summary>The body whose pose places the shape: the carrier's, else the collider's own static one.</summary>
+    internal Body? PoseBody => Carrier?.Body ?? StaticBody;
 
     internal Rigidbody? Carrier { get; set; }
 

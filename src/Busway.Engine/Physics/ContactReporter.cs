@@ -1,6 +1,8 @@
 using System.Runtime.InteropServices;
 using Busway.Engine.Core;
 using Busway.Engine.Logging;
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
@@ -20,11 +22,18 @@ internal sealed class ContactReporter
     private readonly List<Message> messages = new();
     private readonly List<long> ended = new();
     private readonly PhysicsWorld world;
-    private readonly QueryReportFixtureDelegate onCandidate;
+    private readonly QueryReportFixtureDelegate onSolid;
+    private readonly BroadPhaseQueryCallback onTrigger;
     private Collider? querying;
-    private Fixture? queryFixture;
+    private Body? queryBody;
+    private PolygonShape? queryShape;
     private AetherTransform queryTransform;
+    private DynamicTree<Collider>? queryTree;
     private int stamp;
+    private int reserved;
+
+    // room for this many pairs per trigger is made when triggers come, not when a crowd first meets
+    private const int PairsPerTrigger = 8;
 
     private enum Kind : byte
     {
@@ -37,7 +46,8 @@ internal sealed class ContactReporter
     internal ContactReporter(PhysicsWorld world)
     {
         this.world = world;
-        onCandidate = OnCandidate;
+        onSolid = OnSolid;
+        onTrigger = OnTrigger;
     }
 
     internal void Clear()
@@ -46,8 +56,11 @@ internal sealed class ContactReporter
         messages.Clear();
         ended.Clear();
         querying = null;
-        queryFixture = null;
+        queryBody = null;
+        queryShape = null;
+        queryTree = null;
         stamp = 0;
+        reserved = 0;
     }
 
     /// <summary>Contact filter of the solver: triggers never touch, and layers must be allowed to meet.</summary>
@@ -91,32 +104,49 @@ internal sealed class ContactReporter
     }
 
     /// <summary>
-    /// Every collider carried by a rigidbody looks for triggers it overlaps (or, as a trigger, for
-    /// anything); static colliders only get found. New pairs enter, known ones stay, missing ones exit.
+    /// Every trigger looks for the solid colliders and the triggers it overlaps (solid colliders never
+    /// search: a pair always has a trigger in it). New pairs enter, known ones stay, missing ones exit.
     /// </summary>
     internal void FindTriggerPairs()
     {
         stamp++;
-        if (world.TriggerCount > 0)
+        var sensors = world.Sensors;
+        if (sensors.Count * PairsPerTrigger > reserved)
+        {
+            reserved = sensors.Count * PairsPerTrigger;
+            pairs.EnsureCapacity(reserved);
+            messages.EnsureCapacity(2 * reserved);
+            ended.EnsureCapacity(reserved);
+        }
+        if (sensors.Count > 0)
         {
             var simulation = world.Simulation;
-            var list = world.Colliders;
+            var list = sensors.All;
             for (int i = 0; i < list.Count; i++)
             {
                 var c = list[i];
-                if (c.Carrier is null || c.Fixture is not { ProxyCount: > 0 } fixture)
+                if (c.SensorProxy < 0 || !SensorSet.Place(c, out queryTransform, out var box))
                 {
                     continue;
                 }
                 querying = c;
-                queryFixture = fixture;
-                fixture.Body.GetTransform(out queryTransform);
-                // from the shape: the fixture's own copy of its box goes stale as the body moves
-                fixture.Shape.ComputeAABB(out var box, ref queryTransform, 0);
-                simulation.QueryAABB(onCandidate, ref box);
+                queryBody = c.PoseBody;
+                queryShape = c.SensorShape;
+                simulation.QueryAABB(onSolid, ref box);
+                int layers = sensors.Layers;
+                for (int layer = 0; layers != 0; layer++, layers >>= 1)
+                {
+                    if ((layers & 1) != 0 && world.Queries.LayersCollide(c.Layer, layer))
+                    {
+                        queryTree = sensors.Tree(layer);
+                        queryTree!.Query(onTrigger, ref box);
+                    }
+                }
             }
             querying = null;
-            queryFixture = null;
+            queryBody = null;
+            queryShape = null;
+            queryTree = null;
         }
 
         foreach (var entry in pairs)
@@ -162,20 +192,12 @@ internal sealed class ContactReporter
         messages.Clear();
     }
 
-    private bool OnCandidate(Fixture found)
+    /// <summary>A solid collider near the trigger being searched for.</summary>
+    private bool OnSolid(Fixture found)
     {
         var self = querying!;
-        var own = queryFixture!;
-        if (found.Tag is not Collider other || found.Body == own.Body)
-        {
-            return true;
-        }
-        if (!own.IsSensor && !found.IsSensor)
-        {
-            return true;
-        }
-        // two carried colliders find each other: the lower id reports
-        if (other.Carrier is not null && other.Id < self.Id)
+        // a trigger message needs a rigidbody on one side at least
+        if (found.Tag is not Collider other || found.Body == queryBody || (self.Carrier is null && other.Carrier is null))
         {
             return true;
         }
@@ -184,7 +206,28 @@ internal sealed class ContactReporter
             return true;
         }
         found.Body.GetTransform(out AetherTransform otherTransform);
-        if (!ShapeOverlap.Overlaps(own.Shape, ref queryTransform, found.Shape, ref otherTransform))
+        if (!ShapeOverlap.Overlaps(queryShape!, ref queryTransform, found.Shape, ref otherTransform))
+        {
+            return true;
+        }
+        Mark(self, other);
+        return true;
+    }
+
+    /// <summary>Another trigger near the one being searched for; of two triggers the lower id reports.</summary>
+    private bool OnTrigger(int proxy)
+    {
+        var self = querying!;
+        var other = queryTree!.GetUserData(proxy);
+        if (other.Id <= self.Id || (self.Carrier is null && other.Carrier is null) || other.PoseBody == queryBody)
+        {
+            return true;
+        }
+        if (!world.Queries.LayersCollide(self.Layer, other.Layer) || !SensorSet.Place(other, out var otherTransform, out _))
+        {
+            return true;
+        }
+        if (!ShapeOverlap.Overlaps(queryShape!, ref queryTransform, other.SensorShape!, ref otherTransform))
         {
             return true;
         }

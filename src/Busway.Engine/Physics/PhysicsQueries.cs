@@ -25,6 +25,8 @@ internal sealed class PhysicsQueries
     private readonly uint[] ignored = new uint[32];
     private readonly RayCastReportFixtureDelegate onRayHit;
     private readonly QueryReportFixtureDelegate onOverlap;
+    private readonly BroadPhaseRayCastCallback onTriggerRay;
+    private readonly BroadPhaseQueryCallback onTriggerOverlap;
     private readonly List<RaycastHit> hitBuffer = new();
     private readonly List<Collider> overlapBuffer = new();
     private readonly HitOrder byDistance = new();
@@ -37,7 +39,9 @@ internal sealed class PhysicsQueries
     private bool collectAll;
     private float rayLength;
     private float rayHeight;
+    private float rayClip;
     private RaycastHit closest;
+    private DynamicTree<Collider>? triggerTree;
     private AetherTransform probeTransform;
 
     internal PhysicsQueries(PhysicsWorld world)
@@ -45,6 +49,8 @@ internal sealed class PhysicsQueries
         this.world = world;
         onRayHit = OnRayHit;
         onOverlap = OnOverlap;
+        onTriggerRay = OnTriggerRay;
+        onTriggerOverlap = OnTriggerOverlap;
     }
 
     /// <summary>Whether queries that don't say otherwise report triggers (default true).</summary>
@@ -202,8 +208,21 @@ internal sealed class PhysicsQueries
         collectAll = all;
         rayLength = distance;
         rayHeight = origin.Y;
+        rayClip = 1f;
         int before = hitBuffer.Count;
         world.Simulation.RayCast(onRayHit, from, to);
+        // triggers sit in trees of their own, one per layer: only the layers the mask lets through
+        int triggerLayers = hitTriggers ? world.Sensors.Layers & layerMask : 0;
+        for (int layer = 0; triggerLayers != 0; layer++, triggerLayers >>= 1)
+        {
+            if ((triggerLayers & 1) != 0)
+            {
+                var input = new RayCastInput { Point1 = from, Point2 = to, MaxFraction = rayClip };
+                triggerTree = world.Sensors.Tree(layer);
+                triggerTree!.RayCast(onTriggerRay, ref input);
+            }
+        }
+        triggerTree = null;
         return all ? hitBuffer.Count > before : closest.Collider is not null;
     }
 
@@ -213,6 +232,23 @@ internal sealed class PhysicsQueries
         {
             return -1f;
         }
+        return Report(c, point, normal, fraction);
+    }
+
+    private float OnTriggerRay(ref RayCastInput input, int proxy)
+    {
+        var c = triggerTree!.GetUserData(proxy);
+        if ((queryMask & (1 << c.GameObject.Layer)) == 0 || !SensorSet.Place(c, out var xf, out _)
+            || !c.SensorShape!.RayCast(out RayCastOutput output, ref input, ref xf, 0))
+        {
+            return -1f;
+        }
+        var point = input.Point1 + output.Fraction * (input.Point2 - input.Point1);
+        return Report(c, point, output.Normal, output.Fraction);
+    }
+
+    private float Report(Collider c, PlaneVector point, PlaneVector normal, float fraction)
+    {
         var hit = new RaycastHit
         {
             Collider = c,
@@ -227,6 +263,7 @@ internal sealed class PhysicsQueries
         }
         // the solver hands hits in any order; clipping the ray keeps only nearer ones coming
         closest = hit;
+        rayClip = fraction;
         return fraction;
     }
 
@@ -253,6 +290,16 @@ internal sealed class PhysicsQueries
         queryMask = layerMask;
         hitTriggers = Resolve(queryTriggers);
         world.Simulation.QueryAABB(onOverlap, ref box);
+        int triggerLayers = hitTriggers ? world.Sensors.Layers & layerMask : 0;
+        for (int layer = 0; triggerLayers != 0; layer++, triggerLayers >>= 1)
+        {
+            if ((triggerLayers & 1) != 0)
+            {
+                triggerTree = world.Sensors.Tree(layer);
+                triggerTree!.Query(onTriggerOverlap, ref box);
+            }
+        }
+        triggerTree = null;
     }
 
     private bool OnOverlap(Fixture fixture)
@@ -264,6 +311,17 @@ internal sealed class PhysicsQueries
             {
                 overlapBuffer.Add(c);
             }
+        }
+        return true;
+    }
+
+    private bool OnTriggerOverlap(int proxy)
+    {
+        var c = triggerTree!.GetUserData(proxy);
+        if ((queryMask & (1 << c.GameObject.Layer)) != 0 && SensorSet.Place(c, out var xf, out _)
+            && ShapeOverlap.Overlaps(probe, ref probeTransform, c.SensorShape!, ref xf))
+        {
+            overlapBuffer.Add(c);
         }
         return true;
     }

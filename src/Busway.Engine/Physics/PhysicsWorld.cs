@@ -29,6 +29,16 @@ public sealed class PhysicsWorld
     private readonly EngineState state;
     private readonly AetherWorld world;
 
+    // a body that moves less than this share of its own extent in a step can't pass through
+    // anything in it; half leaves room for speed it gains during the step
+    private const float SafeTravel = 0.5f;
+
+    // whether the library's sweep pass runs this step (its default: every step)
+    private bool sweeping = true;
+
+    private const int IslandBodies = 512;
+    private const int IslandContacts = 1024;
+
     internal PhysicsWorld(EngineState state)
     {
         this.state = state;
@@ -42,15 +52,15 @@ public sealed class PhysicsWorld
 
     internal ContactReporter Contacts { get; }
 
+    /// <summary>The triggers, kept apart from the solver.</summary>
+    internal SensorSet Sensors { get; } = new();
+
     internal PhysicsQueries Queries { get; }
 
     /// <summary>The step as a delegate made once, for the frame's physics phase.</summary>
     internal Action StepAction { get; }
 
     internal IReadOnlyList<Collider> Colliders => colliders;
-
-    /// <summary>Trigger fixtures in the world; the overlap pass is skipped when there are none.</summary>
-    internal int TriggerCount { get; private set; }
 
     /// <summary>One physics step: game-code moves in, simulate, poses out, contact messages.</summary>
     internal void Step()
@@ -66,8 +76,10 @@ public sealed class PhysicsWorld
             var manager = world.ContactManager;
             manager.BroadPhase.UpdatePairs(manager.OnBroadphaseCollision);
         }
+        UpdateSweeping(dt);
         world.Step(dt);
         PullPoses();
+        Sensors.Refresh(dt);
         Contacts.FindTriggerPairs();
         Contacts.Deliver();
     }
@@ -100,7 +112,7 @@ public sealed class PhysicsWorld
     /// <summary>Shape or trigger flag changed: a collider in the world gets a new fixture on the same body.</summary>
     internal void Rebuild(Collider c)
     {
-        if (!c.InWorld || c.Fixture is null)
+        if (!c.InWorld || (c.Fixture is null && c.SensorShape is null))
         {
             return;
         }
@@ -137,6 +149,7 @@ public sealed class PhysicsWorld
         rb.InWorld = true;
         rb.ListIndex = bodies.Count;
         bodies.Add(rb);
+        body.IgnoreCCD = !sweeping;
 
         // colliders already in the world below this object now move with it
         scratch.Clear();
@@ -246,6 +259,9 @@ public sealed class PhysicsWorld
         var w = new AetherWorld(PlaneVector.Zero);
         w.ContactManager.ContactFilter = Contacts.ShouldCollide;
         w.ContactManager.BeginContact = Contacts.OnBeginContact;
+        // the solver sizes its island for every body and contact and regrows it at each new high:
+        // room for a crowded road from the start
+        w.Island.Reset(IslandBodies, IslandContacts, 32, w.ContactManager);
         return w;
     }
 
@@ -261,6 +277,7 @@ public sealed class PhysicsWorld
         else
         {
             body = c.StaticBody ??= new Body { BodyType = BodyType.Static, Tag = c };
+            body.IgnoreCCD = !sweeping;
             if (body.World != world)
             {
                 body.World?.Remove(body);
@@ -278,29 +295,32 @@ public sealed class PhysicsWorld
         // the outline in the body's frame, taken from where its transform is now (a carrier
         // moved by game code since the last step gets there at the next one)
         var xf = new AetherTransform(PlaneMapping.ToPlane(owning.Position), PlaneMapping.AngleOf(owning.Rotation));
-        var outline = new Vertices(c.OutlineCount);
         Span<Vector3> corners = stackalloc Vector3[c.OutlineCount];
+        Span<PlaneVector> local = stackalloc PlaneVector[c.OutlineCount];
         c.GetWorldOutline(corners);
         for (int i = 0; i < corners.Length; i++)
         {
-            outline.Add(AetherTransform.Divide(PlaneMapping.ToPlane(corners[i]), ref xf));
-        }
-        float area = MathF.Abs(outline.GetSignedArea());
-        if (!(area >= MinimumArea))
-        {
-            outline = Widen(outline);
-            area = MathF.Abs(outline.GetSignedArea());
+            local[i] = AetherTransform.Divide(PlaneMapping.ToPlane(corners[i]), ref xf);
         }
 
-        var fixture = body.CreateFixture(new PolygonShape(outline, 0f));
-        fixture.Tag = c;
-        fixture.IsSensor = c.IsTrigger;
-        c.Fixture = fixture;
-        c.Area = area;
         c.Carrier = carrier;
         if (c.IsTrigger)
         {
-            TriggerCount++;
+            // a trigger switched off and on again (a pickup coming round) keeps its shape
+            if (c.KeptShape is not { } shape || !SameOutline(c.KeptOutline, local))
+            {
+                shape = MakeShape(c, local);
+                c.KeptShape = shape;
+                c.KeptOutline = local.ToArray();
+            }
+            // placed by its body's pose, but never a fixture of it: the solver has nothing to do with it
+            Sensors.Add(c, shape);
+        }
+        else
+        {
+            var fixture = body.CreateFixture(MakeShape(c, local));
+            fixture.Tag = c;
+            c.Fixture = fixture;
         }
         if (carrier is not null)
         {
@@ -312,18 +332,21 @@ public sealed class PhysicsWorld
     private void Detach(Collider c)
     {
         var fixture = c.Fixture;
-        if (fixture is null)
+        if (fixture is not null)
+        {
+            c.Fixture = null;
+            if (fixture.Body is { World: not null } holder)
+            {
+                holder.Remove(fixture);
+            }
+        }
+        else if (c.SensorShape is not null)
+        {
+            Sensors.Remove(c);
+        }
+        else
         {
             return;
-        }
-        if (fixture.IsSensor)
-        {
-            TriggerCount--;
-        }
-        c.Fixture = null;
-        if (fixture.Body is { World: not null } holder)
-        {
-            holder.Remove(fixture);
         }
         var carrier = c.Carrier;
         c.Carrier = null;
@@ -339,6 +362,41 @@ public sealed class PhysicsWorld
         {
             own.World.Remove(own);
         }
+    }
+
+    /// <summary>The solver's polygon of an outline (widened when it has next to no area); notes its area on the collider.</summary>
+    private PolygonShape MakeShape(Collider c, ReadOnlySpan<PlaneVector> local)
+    {
+        var outline = new Vertices(local.Length);
+        for (int i = 0; i < local.Length; i++)
+        {
+            outline.Add(local[i]);
+        }
+        float area = MathF.Abs(outline.GetSignedArea());
+        if (!(area >= MinimumArea))
+        {
+            outline = Widen(outline);
+            area = MathF.Abs(outline.GetSignedArea());
+        }
+        c.Area = area;
+        return new PolygonShape(outline, 0f);
+    }
+
+    private static bool SameOutline(PlaneVector[]? kept, ReadOnlySpan<PlaneVector> local)
+    {
+        if (kept is null || kept.Length != local.Length)
+        {
+            return false;
+        }
+        for (int i = 0; i < local.Length; i++)
+        {
+            // far down the road a float carries only a few digits after the point: a millimetre is the same outline
+            if (MathF.Abs(kept[i].X - local[i].X) > 1e-3f || MathF.Abs(kept[i].Y - local[i].Y) > 1e-3f)
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     /// <summary>A square of the smallest size around the outline's middle.</summary>
@@ -364,6 +422,92 @@ public sealed class PhysicsWorld
         };
     }
 
+    /// <summary>
+    /// The library's sweep pass works through every pair near a body it sweeps, each step, and makes
+    /// garbage for each. A pass can only find something when a body moves far in the step: one whose
+    /// step, seen in its own frame, stays well inside its own outline (for every solid collider it
+    /// carries) can't get through anything, however thin, before the solver sees the overlap. So the
+    /// pass runs only in steps where some body moves that far; in the others every body opts out.
+    /// </summary>
+    private void UpdateSweeping(float dt)
+    {
+        bool needed = false;
+        for (int i = 0; i < bodies.Count && !needed; i++)
+        {
+            needed = MovesFar(bodies[i], dt);
+        }
+        if (needed == sweeping)
+        {
+            return;
+        }
+        sweeping = needed;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            bodies[i].Body.IgnoreCCD = !needed;
+        }
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            if (colliders[i].StaticBody is { } own)
+            {
+                own.IgnoreCCD = !needed;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Whether the body's move in this step leaves the safe share of one of its solid outlines: the
+    /// move across each edge direction against the outline's width there, plus what its spin adds.
+    /// </summary>
+    private bool MovesFar(Rigidbody rb, float dt)
+    {
+        var body = rb.Body;
+        if (body.BodyType == BodyType.Static || !body.Awake)
+        {
+            return false;
+        }
+        var velocity = body.LinearVelocity;
+        float spin = MathF.Abs(body.AngularVelocity) * dt;
+        if (velocity == PlaneVector.Zero && spin == 0f)
+        {
+            return false;
+        }
+        // the move in the body's own frame, where the outlines are
+        float cos = MathF.Cos(body.Rotation), sin = MathF.Sin(body.Rotation);
+        var move = new PlaneVector(cos * velocity.X + sin * velocity.Y, cos * velocity.Y - sin * velocity.X) * dt;
+        var centre = body.LocalCenter;
+        var carried = rb.Colliders;
+        for (int i = 0; i < carried.Count; i++)
+        {
+            if (carried[i].Fixture?.Shape is not PolygonShape shape)
+            {
+                continue;
+            }
+            var vertices = shape.Vertices;
+            float reach = 0f;
+            for (int v = 0; v < vertices.Count; v++)
+            {
+                reach = MathF.Max(reach, (vertices[v] - centre).Length());
+            }
+            var normals = shape.Normals;
+            for (int n = 0; n < normals.Count; n++)
+            {
+                var normal = normals[n];
+                float low = float.MaxValue, high = float.MinValue;
+                for (int v = 0; v < vertices.Count; v++)
+                {
+                    float d = vertices[v].X * normal.X + vertices[v].Y * normal.Y;
+                    low = MathF.Min(low, d);
+                    high = MathF.Max(high, d);
+                }
+                if (MathF.Abs(move.X * normal.X + move.Y * normal.Y) + spin * reach >= SafeTravel * (high - low))
+                {
+                    return true;
+                }
+            }
+        }
+        return false;
+    }
+
     /// <summary>Transforms moved by game code, kinematic targets and frozen axes go into the bodies; true if something teleported.</summary>
     private bool PushTransforms(float dt)
     {
@@ -376,10 +520,13 @@ public sealed class PhysicsWorld
         {
             var c = colliders[i];
             int layer = c.GameObject.Layer;
-            if (layer != c.Layer && c.Fixture is { } fixture)
+            if (layer != c.Layer)
             {
                 c.Layer = layer;
-                Refilter(fixture);
+                if (c.Fixture is { } fixture)
+                {
+                    Refilter(fixture);
+                }
             }
             if (c.Carrier is null && c.StaticBody is { } own)
             {
@@ -569,6 +716,19 @@ public sealed class PhysicsWorld
         short group = fixture.CollisionGroup;
         fixture.CollisionGroup = (short)(group == 0 ? 1 : 0);
         fixture.CollisionGroup = group;
+    }
+
+    /// <summary>An object changed layer: its triggers change trees now, so the very next query sees it.</summary>
+    internal void OnLayerChanged(GameObject go)
+    {
+        var comps = go.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Collider { SensorShape: not null } c)
+            {
+                Sensors.Relayer(c, go.Layer);
+            }
+        }
     }
 
     internal void RefilterLayers(int layerA, int layerB)

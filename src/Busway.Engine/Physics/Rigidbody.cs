@@ -112,7 +112,11 @@ public sealed class Rigidbody : Component
     /// <summary>Kept for callers; the ground plane has no height to fall along.</summary>
     public bool UseGravity { get; set; } = true;
 
-    /// <summary>Sweeps fast dynamic bodies against other dynamic bodies too (static and kinematic ones always are).</summary>
+    /// <summary>
+    /// Sweeps this body against other dynamic bodies too (static and kinematic ones always are). Sweeps
+    /// run only in steps where some body moves more than half its own extent: slower, nothing can pass
+    /// through anything in one step.
+    /// </summary>
     public bool ContinuousCollision
     {
         get => Body.IsBullet;

@@ -34,5 +34,17 @@ public sealed class MeshRenderer : Component
 
     protected override void OnEnable() => all.Add(this);
 
-    protected override void OnDisable() => all.Remove(this);
+    protected override void OnDisable()
+    {
+        // by reference: a pickup switched off mid-drive asks for no equality comparer
+        var list = all;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (ReferenceEquals(list[i], this))
+            {
+                list.RemoveAt(i);
+                return;
+            }
+        }
+    }
 }

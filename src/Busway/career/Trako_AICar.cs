@@ -48,6 +48,9 @@ public sealed class Trako_AICar : Component, ITrafficDriver
     /// <summary>Engines run (the exhaust reads it).</summary>
     public static ref bool engineRunning => ref V.engineRunning;
 
+    // the scripted start's waits; a wait is only read when it is yielded, so every car shares these
+    private static readonly WaitForSeconds[] startWaits = [new(5f), new(2f), new(1.2f), new(1f), new(1f), new(0.3f), new(0.3f)];
+
     private static readonly Quaternion rightYaw = MathEx.FromEuler(0f, LaneChangeYaw, 0f);
     private static readonly Quaternion leftYaw = MathEx.FromEuler(0f, -LaneChangeYaw, 0f);
 
@@ -183,19 +186,19 @@ public sealed class Trako_AICar : Component, ITrafficDriver
     /// <summary>The scripted start: every car writes the shared speed in turn, then drives its own.</summary>
     public IEnumerator IncreaseSpeed()
     {
-        yield return new WaitForSeconds(5f);
+        yield return startWaits[0];
         _speed = 15;
-        yield return new WaitForSeconds(2f);
+        yield return startWaits[1];
         _speed = 10;
-        yield return new WaitForSeconds(1.2f);
+        yield return startWaits[2];
         _speed = 18;
-        yield return new WaitForSeconds(1f);
+        yield return startWaits[3];
         _speed = 12;
-        yield return new WaitForSeconds(1f);
+        yield return startWaits[4];
         _speed = 22;
-        yield return new WaitForSeconds(0.3f);
+        yield return startWaits[5];
         _speed = 15;
-        yield return new WaitForSeconds(0.3f);
+        yield return startWaits[6];
         _speed = 0;
         isGameStarted = true;
     }
@@ -236,6 +239,9 @@ public sealed class Trako_AICar : Component, ITrafficDriver
         engineSoundSource.Pitch = 1.5f;
 
         _maximumSpeed = maximumSpeed;
+        // called by name during the drive: bound now, not at the first crash or high beam
+        PrepareCall(nameof(OnReAligned));
+        PrepareCall(nameof(ChangeLines));
     }
 
     protected override void Start()
@@ -255,7 +261,16 @@ public sealed class Trako_AICar : Component, ITrafficDriver
         spawnProtection += dt;
         Lights(dt);
         Wheels(dt);
+        Release();
+    }
 
+    /// <summary>
+    /// The ray ahead and the two to the sides, once per physics step (they only see what the steps
+    /// move): they look where the last step left everything, and the step that follows is the first
+    /// to use what they saw.
+    /// </summary>
+    private void Sense()
+    {
         var t = Transform;
         var position = t.Position;
         if (Physics.Raycast(position, t.Forward, out hit, HitDis, LayerMaskVal))
@@ -285,12 +300,7 @@ public sealed class Trako_AICar : Component, ITrafficDriver
             forwardSeen = null;
         }
 
-        if (!(isLeft && isRight))
-        {
-            immobilized = false;
-            signalsOn = SignalsOn.Off;
-            maximumSpeed = _maximumSpeed;
-        }
+        Release();
 
         var right = t.Right;
         isRight = Physics.Raycast(position, right, out var sideHit, SideRayLength, LayerMaskVal);
@@ -319,6 +329,7 @@ public sealed class Trako_AICar : Component, ITrafficDriver
         {
             return;
         }
+        Sense();
         float step = Time.FixedDeltaTime;
         if (immobilized)
         {
@@ -379,6 +390,17 @@ public sealed class Trako_AICar : Component, ITrafficDriver
         {
             immobilized = true;
             signalsOn = SignalsOn.All;
+        }
+    }
+
+    /// <summary>Not boxed in on both sides: its own speed and no hazard lights (each frame, as well as before each step).</summary>
+    private void Release()
+    {
+        if (!(isLeft && isRight))
+        {
+            immobilized = false;
+            signalsOn = SignalsOn.Off;
+            maximumSpeed = _maximumSpeed;
         }
     }
 
@@ -628,7 +650,7 @@ public sealed class Trako_AICar : Component, ITrafficDriver
             return;
         }
         last = rayHit.Collider;
-        if (rayHit.GameObject is { } seen)
+        if (rayHit.GameObject is { } seen && Log.Takes(LogLevel.Debug))
         {
             Log.Debug(SeenLine(seen.Layer, what));
         }

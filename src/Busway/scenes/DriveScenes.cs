@@ -55,6 +55,7 @@ public static class DriveScenes
     {
         GameLayers.Register();
         DriveControls.Use(GameConfig.Instance?.Keys);
+        Trako_TrakoProperties.PrepareDriveSounds();
         // pickups are for the player: traffic drives through them; in the race the rival's body
         // must reach the finish line, which sits on the same layer
         Physics.IgnoreLayerCollision(GameLayers.TrafficCar, GameLayers.Pickup, !versus);

@@ -33,6 +33,29 @@ public sealed class AudioSourceTests : AudioTest
     }
 
     [Fact]
+    public void OneShotsOfANameShareOneSourceKeptOnTheirObjectAndOverlapThere()
+    {
+        FirstFrame(_ => new GameObject("Car"));
+        var car = GameObject.Find("Car")!;
+
+        var first = AudioSourceFactory.PlayOneShot(car, "coin", Clip(0.5f), 0.8f)!;
+        Step(15);
+        var second = AudioSourceFactory.PlayOneShot(car, "coin", Clip(0.5f), 0.8f);
+        Assert.Same(first, second);
+        Assert.Single(car.Transform.Children);
+        Step(16);
+        Assert.True(first.IsPlaying); // the second one is still running
+        Step(15);
+        Assert.False(first.IsPlaying);
+        Assert.True(first.GameObject.IsAlive);
+
+        Assert.NotSame(first, AudioSourceFactory.PlayOneShot(car, "crash", Clip(0.5f), 1f));
+        Assert.Null(AudioSourceFactory.PlayOneShot(car, "coin", null, 1f));
+        Assert.Equal(2, car.Transform.ChildCount);
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
     public void PlayClipAtPointRunsInRealTimeAndRemovesItsObject()
     {
         FirstFrame(_ => { });

@@ -133,6 +133,30 @@ public sealed class InvokeAndMessageTests : EngineTest
     }
 
     [Fact]
+    public void AReceiverMaySendAgainAndOneThatThrowsIsLoggedWithoutStoppingTheRest()
+    {
+        var echo = bell.GameObject.AddComponent<Echo>();
+        var relay = bell.GameObject.AddComponent<Relay>();
+
+        // the relay, hearing "Pass", sends "Knock" to the same object mid-delivery
+        bell.SendMessage("Pass");
+        Assert.Equal(1, bell.Knocks);
+        Assert.Equal(1, echo.Heard);
+        Assert.Equal(1, relay.Passes);
+
+        bell.SendMessage("Crack");
+        var error = Assert.Single(Errors);
+        Assert.Contains("Message Crack to Bell failed", error);
+        Assert.Contains("InvalidOperationException: cracked", error);
+        Assert.Equal(1, echo.Cracks);
+
+        // due at 0.1, 0.2 and 0.3 s: a failure doesn't end the repeat
+        relay.InvokeRepeating("Crack", 0.1f, 0.1f);
+        Step(20);
+        Assert.Equal(3, Errors.Count(e => e.Contains("Invoked Relay.Crack failed", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void BroadcastMessageReachesChildren()
     {
         var child = new GameObject("Child", bell.Transform).AddComponent<Bell>();
@@ -172,8 +196,25 @@ public sealed class InvokeAndMessageTests : EngineTest
 
         public int Volumes { get; private set; }
 
+        public int Cracks { get; private set; }
+
         private void Knock() => Heard++;
 
         private void Volume() => Volumes++;
+
+        private void Crack() => Cracks++;
+    }
+
+    private sealed class Relay : Component
+    {
+        public int Passes { get; private set; }
+
+        private void Pass()
+        {
+            Passes++;
+            SendMessage("Knock");
+        }
+
+        private void Crack() => throw new InvalidOperationException("cracked");
     }
 }

@@ -87,6 +87,36 @@ public sealed class CollisionTests : PhysicsTest
     }
 
     [Theory]
+    [InlineData(0f, 20f, 0f, false)] // 0.4 m a step along 4 m of car
+    [InlineData(0f, 90f, 0f, false)] // 1.8 m along 4 m
+    [InlineData(0f, 110f, 0f, true)] // 2.2 m: more than half its length
+    [InlineData(60f, 0f, 0f, true)] // 1.2 m sideways across 2 m
+    [InlineData(0f, 0f, 8f, false)] // its corners swing 0.36 m a step
+    [InlineData(0f, 0f, 30f, true)] // 1.3 m: more than half its width
+    public void TheSweepRunsOnlyInStepsWhereSomeBodyMovesFarForItsSize(float sideways, float ahead, float spin, bool swept)
+    {
+        Rigidbody? car = null;
+        BoxCollider? rail = null;
+        FirstFrame(_ =>
+        {
+            rail = Box("Rail", new Vector3(40f, 0f, 0f), new Vector3(0.4f, 1f, 60f));
+            car = Dynamic(Box("Car", Vector3.Zero, new Vector3(2f, 1f, 4f)));
+            car.MaxAngularVelocity = 50f;
+        });
+
+        car!.Velocity = new Vector3(sideways, 0f, ahead);
+        car.AngularVelocity = new Vector3(0f, spin, 0f);
+        Step();
+
+        Assert.Equal(!swept, car.Body.IgnoreCCD);
+        Assert.Equal(!swept, rail!.StaticBody!.IgnoreCCD);
+        car.Velocity = Vector3.Zero;
+        car.AngularVelocity = Vector3.Zero;
+        Step();
+        Assert.True(car.Body.IgnoreCCD);
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void IgnoredLayersPassThroughEachOtherAndThroughEachOthersTriggers(bool ignore)

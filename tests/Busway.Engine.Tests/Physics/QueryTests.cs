@@ -99,6 +99,24 @@ public sealed class QueryTests : PhysicsTest
         Assert.Equal(2, Physics.OverlapBox(new Vector3(4f, 0f, 0f), new Vector3(1.2f, 1f, 0.5f), found, Quaternion.Identity));
     }
 
+    [Fact]
+    public void ATriggerBehindASolidStaysHiddenAndALayerChangeCountsForTheVeryNextRay()
+    {
+        Lane();
+        var sensor = GameObject.Find("Sensor")!;
+
+        // from the far end the truck is nearest: the trigger further on must not win
+        Assert.True(Physics.Raycast(new Vector3(20f, 0f, 0f), -Vector3.UnitX, out var hit, 30f, Layers.AllLayers, QueryTriggers.Include));
+        Assert.Equal("Truck", hit.Collider!.Name);
+
+        sensor.Layer = Traffic;
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitX, out hit, 20f, 1 << Traffic, QueryTriggers.Include));
+        Assert.Equal("Sensor", hit.Collider!.Name);
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitX, out hit, 20f, ~(1 << Traffic), QueryTriggers.Include));
+        Assert.Equal("Barrier", hit.Collider!.Name);
+        Assert.Equal(new[] { "Sensor" }, Physics.OverlapBox(new Vector3(3f, 0f, 0f), new Vector3(0.2f), Quaternion.Identity, 1 << Traffic).Select(c => c.Name));
+    }
+
     public enum Leave
     {
         DisableCollider,

@@ -146,6 +146,38 @@ public sealed class TriggerTests : PhysicsTest
         Assert.DoesNotContain(ContactLog.Journal, e => e.Contains("Wall"));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ATriggerOnAMovingBodyMeetsAnotherTriggerOnceFromEachSide(bool gateHasABody)
+    {
+        FirstFrame(_ =>
+        {
+            var volume = Box("Volume", new Vector3(-4f, 0f, 0f), Vector3.One, trigger: true);
+            Log(volume);
+            Kinematic(volume);
+            volume.GameObject.AddComponent<Driver>();
+            var gate = Box("Gate", Vector3.Zero, new Vector3(2f, 1f, 2f), trigger: true);
+            Log(gate);
+            if (gateHasABody)
+            {
+                Kinematic(gate);
+            }
+        });
+
+        Seconds(2f);
+
+        foreach (var (receiver, other) in new[] { ("Volume", "Gate"), ("Gate", "Volume") })
+        {
+            var runs = ContactLog.Runs(receiver, other);
+            Assert.Equal(new[] { "Enter", "Stay", "Exit" }, runs.Select(r => r.Hook));
+            Assert.Equal(1, runs[0].Count);
+            Assert.InRange(runs[1].Count, 26, 32);
+            Assert.Equal(1, runs[2].Count);
+        }
+        Assert.Empty(Errors);
+    }
+
     [Fact]
     public void StaticCollidersNeverReportToEachOther()
     {

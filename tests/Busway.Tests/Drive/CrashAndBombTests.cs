@@ -2,6 +2,8 @@ using System.Numerics;
 using Busway.Career.Drive;
 using Busway.Career.Kit;
 using Busway.Engine.Core;
+using Busway.Engine.Physics;
+using Busway.Engine.Preferences;
 
 namespace Busway.Tests.Drive;
 
@@ -30,6 +32,42 @@ public sealed class CrashAndBombTests : DriveFixture
         Assert.Equal(revive, Car.rigid.IsKinematic);
         Assert.Equal(!revive, Controller.gameplayCanvas!.ActiveSelf == true);
         Assert.False(Handler.gameOver);
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    [InlineData(2, false)]
+    [InlineData(3, true)]
+    [InlineData(4, false)]
+    [InlineData(4, true)]
+    public void EveryCarAtTheTopOfItsUpgradesHitsTheCarInItsLaneAndNeverGoesThroughIt(int carIndex, bool oncoming)
+    {
+        Prefs.SetInt(Busway.Career.GamePrefKeys.KEY_SELECTED_PLAYER_CAR_INDEX, carIndex);
+        GameObject other = null!;
+        StartDrive(Trako_GamePlayHandler.Mode.OneWay, extra: () =>
+        {
+            other = ParkedCar("Other", new Vector3(0f, 0f, 90f));
+            if (oncoming)
+            {
+                // the fastest oncoming traffic, head on
+                var body = other.AddComponent<Rigidbody>();
+                body.Mass = 1200f;
+                body.Velocity = new Vector3(0f, 0f, -Trako_TrakoProperties.Instance.Traffic.OncomingMaximumSpeed);
+            }
+        });
+        UntilStarted();
+        float top = Trako_PlayerCars.Instance.cars[carIndex].maxSpeed;
+        for (int i = 0; i < 300 && !Logged(":===COlOther"); i++)
+        {
+            Cruise(top);
+            Frames(1);
+        }
+
+        Assert.True(Logged(":===COlOther"), $"no crash at {top} km/h");
+        Assert.True(Handler.Transform.Position.Z < other.Transform.Position.Z, "the car went through the other one");
+        Seconds(1f);
+        Assert.True(Controller.ReviveCanvas!.ActiveSelf);
     }
 
     [Fact]

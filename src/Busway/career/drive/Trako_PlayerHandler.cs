@@ -82,6 +82,15 @@ public sealed class Trako_PlayerHandler : Component
         popup.Transform.SetAsFirstSibling();
         popup.SetActive(false);
         nearMissText = popup;
+        // the drive's own sounds are ready before it starts: none is made while driving
+        var settings = Trako_TrakoProperties.Instance;
+        nearMissSound = NearMissSource(settings.nearMissAudioClip);
+        AudioSourceFactory.OneShotSource(GameObject, settings.crashAudioClip);
+        AudioSourceFactory.OneShotSource(GameObject, "coin");
+        for (int i = 0; i < bonusTexts.Length; i++)
+        {
+            BonusText(i);
+        }
     }
 
     protected override void OnDestroy() => ClassWide<Trako_PlayerHandler>.Unregister(this);
@@ -183,7 +192,10 @@ public sealed class Trako_PlayerHandler : Component
     protected override void OnCollisionEnter(Collision collision)
     {
         combo = 0;
-        Log.Debug(":===COl" + collision.GameObject.Name);
+        if (Log.Takes(LogLevel.Debug))
+        {
+            Log.Debug(":===COl" + collision.GameObject.Name);
+        }
         float impact = collision.RelativeVelocity.Length();
         var settings = Trako_TrakoProperties.Instance;
         int trafficLayer = Layers.NameToLayer(settings.trafficCarsLayerName);
@@ -216,7 +228,10 @@ public sealed class Trako_PlayerHandler : Component
         }
         other.GameObject.SendMessage("AddBoosterCount", GameObject, requireReceiver: false);
         Trako_GamePlayHandler.BoosterCount = Math.Min(Trako_GamePlayHandler.BoosterCount + 1, 3);
-        Log.Debug(":===BoosterCount" + Trako_GamePlayHandler.BoosterCount.ToString(CultureInfo.InvariantCulture));
+        if (Log.Takes(LogLevel.Debug))
+        {
+            Log.Debug(":===BoosterCount" + Trako_GamePlayHandler.BoosterCount.ToString(CultureInfo.InvariantCulture));
+        }
     }
 
     public void SHowRevivePage(float delayTime)
@@ -287,9 +302,16 @@ public sealed class Trako_PlayerHandler : Component
         remembered = null;
         if (left)
         {
-            Log.Debug("Nearmisss" + nearMisses.ToString(CultureInfo.InvariantCulture));
+            bool logged = Log.Takes(LogLevel.Debug);
+            if (logged)
+            {
+                Log.Debug("Nearmisss" + nearMisses.ToString(CultureInfo.InvariantCulture));
+            }
             StoreManager.ADDCOINS(100);
-            Log.Debug("Score:==" + score.ToString(CultureInfo.InvariantCulture));
+            if (logged)
+            {
+                Log.Debug("Score:==" + score.ToString(CultureInfo.InvariantCulture));
+            }
         }
         if (Trako_GamePlayHandler.Career is { } career)
         {
@@ -333,21 +355,17 @@ public sealed class Trako_PlayerHandler : Component
         // one source, re-triggered: the same sound as a fresh one-shot without a new object each time
         if (nearMissSound is null || !nearMissSound.IsAlive)
         {
-            var name = Trako_TrakoProperties.Instance.nearMissAudioClip;
-            nearMissSound = AudioSourceFactory.Create(GameObject, name, 1f, 0f, 0f, false, Trako_TrakoProperties.Clip(name), false, false);
+            nearMissSound = NearMissSource(Trako_TrakoProperties.Instance.nearMissAudioClip);
         }
         nearMissSound.Stop();
         nearMissSound.Play();
     }
 
-    private void PlayOnce(string clipName, float volume)
-    {
-        var clip = Trako_TrakoProperties.Clip(clipName);
-        if (clip is not null)
-        {
-            AudioSourceFactory.Create(GameObject, clipName, volume, 0f, 0f, false, clip, true, true);
-        }
-    }
+    private AudioSource NearMissSource(string name) =>
+        AudioSourceFactory.Create(GameObject, name, 1f, 0f, 0f, false, Trako_TrakoProperties.Clip(name), false, false);
+
+    private void PlayOnce(string clipName, float volume) =>
+        AudioSourceFactory.PlayOneShot(GameObject, clipName, Trako_TrakoProperties.Clip(clipName), volume);
 
     private static Values V => EngineState.Current.Local<Values>();
 

@@ -76,6 +76,9 @@ public sealed class CarController : Component
         {
             engineSound = AudioSourceFactory.Create(GameObject, "Engine Sound", 0.5f, 8f, 150f, true, Trako_TrakoProperties.Clip("engine"), true, false);
         }
+        // made before the drive, not at the first hard stop or blast
+        brakeSound ??= BrakeSource();
+        hornSound ??= HornSource();
     }
 
     protected override void Update()
@@ -108,7 +111,7 @@ public sealed class CarController : Component
         bool hard = canControl && (brakeInput > 0.6f || handbrakeInput) && speed > 55f;
         if (hard && !wasBraking)
         {
-            brakeSound ??= AudioSourceFactory.Create(GameObject, "Brake", 0.55f, 8f, 150f, false, Trako_TrakoProperties.Clip("brake"), false, false);
+            brakeSound ??= BrakeSource();
             brakeSound.Stop();
             brakeSound.Play();
         }
@@ -202,10 +205,16 @@ public sealed class CarController : Component
     /// <summary>Sounds the horn (one blast; pressing again restarts it).</summary>
     public void Horn()
     {
-        hornSound ??= AudioSourceFactory.Create(GameObject, "Horn", 0.9f, 8f, 200f, false, Trako_TrakoProperties.Clip("horn"), false, false);
+        hornSound ??= HornSource();
         hornSound.Stop();
         hornSound.Play();
     }
+
+    private AudioSource BrakeSource() =>
+        AudioSourceFactory.Create(GameObject, "Brake", 0.55f, 8f, 150f, false, Trako_TrakoProperties.Clip("brake"), false, false);
+
+    private AudioSource HornSource() =>
+        AudioSourceFactory.Create(GameObject, "Horn", 0.9f, 8f, 200f, false, Trako_TrakoProperties.Clip("horn"), false, false);
 
     /// <summary>Stops dead and holds still (crash, explosion, level end).</summary>
     public void Freeze()

@@ -12,6 +12,9 @@ public sealed class DriveBoosterPickup : Component
     /// <summary>The shape that spins (the trigger itself stays still).</summary>
     public Transform? gem;
 
+    // the car that drives through sends it by name: bound while the road is built
+    protected override void Awake() => PrepareCall(nameof(AddBoosterCount));
+
     protected override void Update()
     {
         angle = (angle + Time.DeltaTime * 120f) % 360f;
@@ -26,7 +29,7 @@ public sealed class DriveBoosterPickup : Component
     {
         if (picker is not null)
         {
-            AudioSourceFactory.Create(picker, "coin", 0.8f, 0f, 0f, false, Trako_TrakoProperties.Clip("coin"), true, true);
+            AudioSourceFactory.PlayOneShot(picker, "coin", Trako_TrakoProperties.Clip("coin"), 0.8f);
         }
         GameObject.SetActive(false);
     }

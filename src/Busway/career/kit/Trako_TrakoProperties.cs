@@ -96,6 +96,15 @@ public sealed class Trako_TrakoProperties
     public static AudioClip? Clip(string? name) =>
         string.IsNullOrEmpty(name) ? null : SoundBank.Load(SoundBankResource).Get(name);
 
+    /// <summary>Makes every sound a drive may play while the drive scene loads, not on first use at speed.</summary>
+    public static void PrepareDriveSounds()
+    {
+        var settings = Instance;
+        var bank = SoundBank.Load(SoundBankResource);
+        bank.Prepare(["engine", "brake", "horn", "coin", settings.nearMissAudioClip, settings.crashAudioClip, settings.explosionAudioClip]);
+        bank.Prepare(settings.gameplayClips);
+    }
+
     internal void Validate(List<string> problems)
     {
         var d = new Trako_TrakoProperties();
