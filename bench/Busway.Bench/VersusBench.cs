@@ -13,13 +13,6 @@ public static class VersusBench
     public static int Run(string[] args)
     {
         var inv = CultureInfo.InvariantCulture;
-        if (args.Length > 0 && args[0] == "trace")
-        {
-            VersusRace.Trace = true;
-            var d = args[3] == "good" ? VersusRace.Driver.Good : VersusRace.Driver.Naive;
-            Console.WriteLine(VersusRace.Run(int.Parse(args[1], inv), d, int.Parse(args[2], inv), 0, args.Length > 4 ? File.ReadAllText(args[4]) : null));
-            return 0;
-        }
         int races = args.Length > 0 ? int.Parse(args[0], inv) : 30;
         int vehicle = args.Length > 1 ? int.Parse(args[1], inv) : 0;
         int firstSeed = args.Length > 2 ? int.Parse(args[2], inv) : 1;
@@ -35,10 +28,6 @@ public static class VersusBench
                 for (int r = 0; r < races; r++)
                 {
                     var result = VersusRace.Run(world, driver, firstSeed + r, vehicle, json);
-                    if (Environment.GetEnvironmentVariable("VERSUS_EACH") is not null)
-                    {
-                        Console.WriteLine($"EACH {world} {driver} {firstSeed + r} {result.Won} {result.Time:F1} {result.Crashes}");
-                    }
                     wins += result.Won ? 1 : 0;
                     unfinished += result.Finished ? 0 : 1;
                     crashes += result.Crashes;

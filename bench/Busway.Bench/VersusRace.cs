@@ -22,17 +22,14 @@ public static class VersusRace
 {
     public const float Dt = 1f / 60f;
 
-    public static bool Trace;
-
-
     /// <summary>A race that has not finished by then counts as lost.</summary>
     public const float TimeLimit = 240f;
 
     // the stretch ahead the good driver watches, m
     private const float LookAhead = 90f;
 
-    // half the width of road a car in a lane takes up, m
-    private const float LaneHalf = 2.4f;
+    // half the width of the strip of each lane the good driver watches: a car half in the lane blocks it, m
+    private const float WatchedHalfWidth = 1.4f;
 
     public enum Driver
     {
@@ -47,7 +44,7 @@ public static class VersusRace
     /// <param name="Finished">Someone crossed the line within the time limit.</param>
     /// <param name="Time">Seconds from the start to the first crossing (the limit when nobody crossed).</param>
     /// <param name="Margin">Player's lead over the rival at that moment, m (negative: behind).</param>
-    /// <param name="Crashes">Times the player's car struck traffic.</param>
+    /// <param name="Crashes">Times the player's car struck traffic or the rival (each new contact).</param>
     public sealed record Result(bool Won, bool Finished, float Time, float Margin, int Crashes);
 
     /// <summary>
@@ -97,13 +94,6 @@ public static class VersusRace
             {
                 Steer(car, driver == Driver.Good ? pilot : null, controller);
                 frames++;
-                if (Trace && frames % 60 == 0)
-                {
-                    var pp = car.Transform.Position;
-                    var rp = controller.AI_car!.Transform.Position;
-                    var ai = controller.AI_car!.GetComponent<Trako_AICar>()!;
-                    Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"t={frames * Dt,6:F1} p=({pp.X,5:F1},{pp.Z,7:F1}) v={car.forwardSpeed,5:F1} thr={car.throttleInput} br={car.brakeInput} st={car.steerInput,5:F2} crashes={counter.crashes} | rival ({rp.X,5:F1},{rp.Z,7:F1}) v={ai.rigid!.Velocity.Z,5:F1} des={ai.desiredSpeed,5:F1} line={ai.currentLine} ch={ai.changingLines} imm={ai.immobilized}"));
-                }
             }
             Runtime.Step(Dt);
         }
@@ -111,22 +101,13 @@ public static class VersusRace
         return new Result(finish.decided && Trako_PlayerHandler.isMultiplayer, finish.decided, frames * Dt, lead, counter.crashes);
     }
 
+    /// <summary>Both drivers keep the throttle down (a crash costs nothing in the race but the speed it takes); they differ in the line they hold.</summary>
     private static void Steer(CarController car, LaneKeeper? pilot, Trako_GamePlayHandler controller)
     {
         var lanes = controller.layout.SameLanes;
-        float targetX;
-        float throttle = 1f;
-        float brake = 0f;
-        if (pilot is null)
-        {
-            targetX = controller.AI_Car_spawnLocation?.Position.X ?? lanes[0];
-        }
-        else
-        {
-            targetX = pilot.Choose(car, lanes, out throttle, out brake);
-        }
-        car.throttleInput = throttle;
-        car.brakeInput = brake;
+        float targetX = pilot is null ? controller.AI_Car_spawnLocation?.Position.X ?? lanes[0] : pilot.Choose(car, lanes);
+        car.throttleInput = 1f;
+        car.brakeInput = 0f;
         car.steerInput = SteerTo(car, targetX);
     }
 
@@ -159,12 +140,11 @@ public static class VersusRace
 
         private readonly Collider[] seen = new Collider[64];
         private readonly float[] gap = new float[3];
-        private readonly float[] ahead = new float[3];
+        private readonly float[] aheadSpeed = new float[3];
         private readonly bool[] beside = new bool[3];
         private int target = -1;
-        private int Time0;
 
-        public float Choose(CarController car, float[] lanes, out float throttle, out float brake)
+        public float Choose(CarController car, float[] lanes)
         {
             var p = car.Transform.Position;
             float half = (car.GameObject.GetComponent<BoxCollider>()?.Size.Z ?? 10f) / 2f;
@@ -176,24 +156,9 @@ public static class VersusRace
             }
             for (int i = 0; i < lanes.Length; i++)
             {
-                Sense(lanes[i], p.Z, half, out gap[i], out ahead[i], out beside[i]);
+                Sense(lanes[i], p.Z, half, out gap[i], out aheadSpeed[i], out beside[i]);
             }
             bool settled = MathF.Abs(p.X - lanes[target]) < 0.6f;
-            if (Trace && Time0++ % 15 == 0 && speed < 26f)
-            {
-                Console.WriteLine($"   x={p.X:F1} v={speed:F1} lane={lane} target={target} settled={settled} gaps={gap[0]:F0},{gap[1]:F0},{gap[2]:F0} ahead={ahead[0]:F0},{ahead[1]:F0},{ahead[2]:F0} beside={beside[0]},{beside[1]},{beside[2]}");
-                if (Time0 % 150 == 1)
-                {
-                    foreach (var d in Busway.Engine.Core.World.FindObjectsOfType<Trako_AICar>())
-                    {
-                        var q = d.Transform.Position;
-                        if (q.Z > p.Z - 20f && q.Z < p.Z + 120f)
-                        {
-                            Console.WriteLine($"      {d.GameObject.Name,-12} x={q.X,5:F1} z={q.Z - p.Z,6:F1} vz={d.rigid!.Velocity.Z,5:F1} max={d.maximumSpeed,5:F1} own={d._maximumSpeed,5:F1} des={d.desiredSpeed,5:F1} imm={d.immobilized} ch={d.changingLines} L={d.isLeft} R={d.isRight} dist={d.distance:F0}");
-                        }
-                    }
-                }
-            }
             if (settled && Clearance(target, speed) < 30f + speed)
             {
                 int best = target;
@@ -220,22 +185,6 @@ public static class VersusRace
                 // someone came alongside in the lane it was moving to: back to its own
                 target = lane;
             }
-
-            // follow the slower of the lane it is in and the one it moves to, a little behind the car ahead
-            int near = gap[lane] < gap[target] ? lane : target;
-            float keep = 6f + speed * 0.4f;
-            float wanted = ahead[near] + (gap[near] - keep) * 0.6f;
-            throttle = 1f;
-            brake = 0f;
-            if (speed > wanted + 0.5f)
-            {
-                throttle = 0f;
-                brake = Math.Clamp((speed - wanted) / 6f, 0.15f, 1f);
-            }
-            else if (speed > wanted - 0.5f)
-            {
-                throttle = 0.3f;
-            }
             return lanes[target];
         }
 
@@ -253,7 +202,7 @@ public static class VersusRace
         }
 
         /// <summary>Road left ahead in a lane after a few seconds at the present closing speed, m.</summary>
-        private float Clearance(int lane, float speed) => gap[lane] + MathF.Min(0f, ahead[lane] - speed) * Horizon;
+        private float Clearance(int lane, float speed) => gap[lane] + MathF.Min(0f, aheadSpeed[lane] - speed) * Horizon;
 
         /// <summary>Clear road ahead in the lane at x (m from the nose to the next tail), that car's speed, and whether a car rides alongside.</summary>
         private void Sense(float x, float z, float half, out float gap, out float speedAhead, out bool beside)
@@ -262,7 +211,7 @@ public static class VersusRace
             speedAhead = 99f;
             beside = false;
             var centre = new Vector3(x, 0f, z + LookAhead / 2f);
-            var extent = new Vector3(LaneHalf / 2f + 0.2f, 2f, LookAhead / 2f + half + 8f);
+            var extent = new Vector3(WatchedHalfWidth, 2f, LookAhead / 2f + half + 8f);
             int n = Physics.OverlapBox(centre, extent, seen, Quaternion.Identity, GameLayers.TrafficCarMask, QueryTriggers.Ignore);
             for (int i = 0; i < n; i++)
             {

@@ -213,7 +213,11 @@ public sealed class Trako_TrakoProperties
         }
     }
 
-    /// <summary>The versus race's worlds, 1 to <see cref="VersusSettings.WorldCount"/>: what makes each one harder than the one before.</summary>
+    /// <summary>
+    /// The versus race's worlds, 1 to <see cref="VersusSettings.WorldCount"/>: what makes each one harder than the one
+    /// before. Tuned with the bench's "versus" mode so that a good driver wins world 1 most of the time, world 2 about
+    /// half the time and world 3 rarely, and flooring it in the rival's lane seldom wins; check it there after a change.
+    /// </summary>
     public sealed class VersusSettings
     {
         public const int WorldCount = 3;
@@ -246,9 +250,9 @@ public sealed class Trako_TrakoProperties
 
         private static List<VersusWorld> Defaults() => new()
         {
-            new VersusWorld { RivalSpeed = 26f, TrafficCars = 14 },
-            new VersusWorld { RivalSpeed = 30f, TrafficCars = 18 },
-            new VersusWorld { RivalSpeed = 34f, TrafficCars = 22 },
+            new VersusWorld { RivalSpeed = 32f, TrafficCars = 10 },
+            new VersusWorld { RivalSpeed = 33f, TrafficCars = 14 },
+            new VersusWorld { RivalSpeed = 35f, TrafficCars = 18 },
         };
     }
 
@@ -256,10 +260,10 @@ public sealed class Trako_TrakoProperties
     public sealed class VersusWorld
     {
         /// <summary>The rival's cruising speed, m/s (its driver's <c>maximumSpeed</c>; the body's drag keeps it at about three quarters of that).</summary>
-        public float RivalSpeed { get; set; } = 26f;
+        public float RivalSpeed { get; set; } = 32f;
 
         /// <summary>Traffic cars on the race's road.</summary>
-        public int TrafficCars { get; set; } = 14;
+        public int TrafficCars { get; set; } = 10;
 
         internal void Validate(VersusWorld d, string path, List<string> problems)
         {
