@@ -256,23 +256,33 @@ public sealed class Trako_TrakoProperties
         };
     }
 
-    /// <summary>One world of the versus race: the rival's pace and the traffic both racers meet.</summary>
+    /// <summary>One world of the versus race: the rival's pace and the traffic both racers meet. A value the file leaves out is its world's default.</summary>
     public sealed class VersusWorld
     {
+        private const int Unset = -1;
+
         /// <summary>The rival's cruising speed, m/s (its driver's <c>maximumSpeed</c>; the body's drag keeps it at about three quarters of that).</summary>
-        public float RivalSpeed { get; set; } = 32f;
+        public float RivalSpeed { get; set; } = Unset;
 
         /// <summary>Traffic cars on the race's road.</summary>
-        public int TrafficCars { get; set; } = 10;
+        public int TrafficCars { get; set; } = Unset;
 
         internal void Validate(VersusWorld d, string path, List<string> problems)
         {
-            if (!float.IsFinite(RivalSpeed) || RivalSpeed < 5f || RivalSpeed > 80f)
+            if (RivalSpeed == Unset)
+            {
+                RivalSpeed = d.RivalSpeed;
+            }
+            else if (!float.IsFinite(RivalSpeed) || RivalSpeed < 5f || RivalSpeed > 80f)
             {
                 problems.Add($"'{path}.RivalSpeed' should be between 5 and 80");
                 RivalSpeed = d.RivalSpeed;
             }
-            if (TrafficCars is < 0 or > 400)
+            if (TrafficCars == Unset)
+            {
+                TrafficCars = d.TrafficCars;
+            }
+            else if (TrafficCars is < 0 or > 400)
             {
                 problems.Add($"'{path}.TrafficCars' should be between 0 and 400");
                 TrafficCars = d.TrafficCars;
