@@ -78,4 +78,21 @@ public sealed class DriveChoiceTests : DriveFixture
         Assert.True(pool.layout.TwoWay);
         Assert.Equal(Trako_TrakoProperties.Instance.Traffic.TwoWayCars, pool.Count);
     }
+
+    [Fact]
+    public void TheWorldPickedOnTheMenuIsTheWorldRaced()
+    {
+        SceneManager.Register("Menu", _ => new GameObject("DrivePage").AddComponent<DriveMenuPage>());
+        DriveScenes.Register();
+        Runtime.Step(Dt);
+        var page = World.FindObjectOfType<DriveMenuPage>()!;
+
+        page.SetWorld(2);
+        page.StartMode(DriveMenuPage.VersusMode);
+        Frames(2);
+
+        Assert.Equal(DriveScenes.Versus, SceneManager.ActiveScene.Name);
+        Assert.Equal(2, Controller.choice!.World);
+        Assert.Equal(Trako_TrakoProperties.Instance.Versus.World(2).TrafficCars, TrafficPool.Instance!.Count);
+    }
 }

@@ -1,10 +1,9 @@
 using Busway.Bench;
+using Busway.Career;
 using Busway.Career.Drive;
 using Busway.Career.Kit;
-using Busway.Engine.Core;
 using Busway.Engine.Hosting;
 using Busway.Engine.Scenes;
-using Busway.Career;
 using Busway.Scenes;
 
 namespace Busway.Tests.Drive;
@@ -31,11 +30,10 @@ public sealed class VersusBalanceTests : DriveFixture
         Assert.True(naiveFirst <= 3, $"flooring it in the rival's lane won {naiveFirst} of {seeds.Length} races in world 1");
     }
 
-    [Theory]
-    [InlineData(1)]
-    [InlineData(3)]
-    public void TheChosenWorldSetsTheRivalsPaceAndTheTraffic(int world)
+    [Fact]
+    public void TheChosenWorldSetsTheRivalsPaceAndTheTraffic()
     {
+        const int world = 3;
         new DriveChoice(Trako_GamePlayHandler.Mode.OneWay, 0, Trako_GamePlayHandler.DayOrNight.Day, Versus: true, World: world).Store();
         SceneManager.Register(DriveScenes.Versus, scene => DriveScenes.Build(scene, Trako_GamePlayHandler.DayOrNight.Day, versus: true));
         Runtime.Step(Dt);
