@@ -3,7 +3,8 @@ using Busway.Bench;
 
 // "coldstart" times process start to the first menu frame against an empty window program;
 // "fps" measures the window host drawing many vehicles; "allocs [frames] [physics]" finds the drive's
-// (or its physics-only copy's) allocating frames and phases; anything else goes to BenchmarkDotNet.
+// (or its physics-only copy's) allocating frames and phases; "versus" races each versus world with
+// two autopilots and prints their win rates; anything else goes to BenchmarkDotNet.
 if (args.Length > 0 && args[0] == "coldstart")
 {
     return ColdStart.Run(args.Skip(1).ToArray());
@@ -15,6 +16,10 @@ if (args.Length > 0 && args[0] == "fps")
 if (args.Length > 0 && args[0] == "allocs")
 {
     return AllocationProbe.Run(args.Skip(1).ToArray());
+}
+if (args.Length > 0 && args[0] == "versus")
+{
+    return VersusBench.Run(args.Skip(1).ToArray());
 }
 BenchmarkSwitcher.FromAssembly(typeof(FrameBenchmarks).Assembly).Run(args);
 return 0;

@@ -16,6 +16,9 @@ public static class GamePrefKeys
     /// <summary>int, the time of day of the next drive (0 day, 1 night, 2 rain).</summary>
     public const string KEY_TIME_OF_DAY = "DriveTimeOfDay";
 
+    /// <summary>int, the world of the next versus race (1 to 3; missing means 1).</summary>
+    public const string KEY_VERSUS_WORLD = "VersusWorld";
+
     /// <summary>int, drives ended, counted by the results.</summary>
     public const string KEY_TOTAL_PLAYED_COUNT = "TotalPlayedCount";
 

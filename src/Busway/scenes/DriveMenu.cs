@@ -105,12 +105,31 @@ public static class DriveMenu
             var position = new Vector2(i % 2 == 0 ? -130f : 130f, -206f - (i / 2) * 92f);
             var b = UiFactory.Button(t, modes[i].Name, modes[i].Label, new Vector2(250f, 64f), i == 5 ? UiButtonStyle.Danger : UiButtonStyle.Primary);
             b.GameObject.RectTransform!.Place(top, position, new Vector2(250f, 64f));
+            b.OnClick += () => page.StartMode(mode);
+            page.modeButtons.Add(b);
+            if (mode == DriveMenuPage.VersusMode)
+            {
+                // the race's world picker sits where the other modes show their hint
+                Worlds(t, page, position - new Vector2(0f, 49f));
+                continue;
+            }
             var hint = UiFactory.Label(t, modes[i].Name + "Hint", modes[i].Hint, GamePalette.CaptionSize, TextAnchor.MiddleCenter, UiTheme.TextMuted);
             hint.RectTransform.Place(top, position - new Vector2(0f, 42f), new Vector2(250f, 22f));
             hint.Wrap = false;
             hint.BestFit = true;
-            b.OnClick += () => page.StartMode(mode);
-            page.modeButtons.Add(b);
+        }
+    }
+
+    private static void Worlds(Transform panel, DriveMenuPage page, Vector2 centre)
+    {
+        page.worldButtons = new Button[Trako_TrakoProperties.VersusSettings.WorldCount];
+        for (int w = 1; w <= page.worldButtons.Length; w++)
+        {
+            int world = w;
+            var b = UiFactory.Button(panel, "Btn_World" + w, "World " + w, new Vector2(80f, 30f), UiButtonStyle.Secondary);
+            b.GameObject.RectTransform!.Place(new Vector2(0.5f, 1f), centre + new Vector2((w - 2) * 85f, 0f), new Vector2(80f, 30f));
+            b.OnClick += () => page.SetWorld(world);
+            page.worldButtons[w - 1] = b;
         }
     }
 

@@ -10,15 +10,21 @@ using Busway.Engine.UI;
 namespace Busway.Scenes;
 
 /// <summary>
-/// The drive page of the menu: pick a vehicle (buy it or tune it in the garage), the time of day
-/// and a mode; a mode button stores the choices and opens the drive scene.
+/// The drive page of the menu: pick a vehicle (buy it or tune it in the garage), the time of day,
+/// the versus race's world and a mode; a mode button stores the choices and opens the drive scene.
 /// </summary>
 public sealed class DriveMenuPage : Component
 {
+    /// <summary>The mode number of the versus race on this page (0..4 are the traffic modes).</summary>
+    public const int VersusMode = 5;
+
     private static readonly string[] timeNames = { "Day", "Night", "Rain" };
 
     public int carIndex;
     public int timeOfDay;
+
+    /// <summary>The versus race's world, 1 to 3.</summary>
+    public int world = 1;
 
     public Text? carName;
     public Text? carKind;
@@ -31,6 +37,7 @@ public sealed class DriveMenuPage : Component
     public Button? garageButton;
     public List<Button> modeButtons = new();
     public Button[] timeButtons = Array.Empty<Button>();
+    public Button[] worldButtons = Array.Empty<Button>();
     public GameObject? garage;
     public Text? garageTitle;
     public Text[] upgradeLevels = Array.Empty<Text>();
@@ -48,6 +55,7 @@ public sealed class DriveMenuPage : Component
         }
         carIndex = stored;
         timeOfDay = (int)DriveChoice.StoredTimeOfDay();
+        world = DriveChoice.StoredWorld();
         garage?.SetActive(false);
         Refresh();
     }
@@ -63,6 +71,12 @@ public sealed class DriveMenuPage : Component
     {
         timeOfDay = Math.Clamp(time, 0, timeNames.Length - 1);
         DriveChoice.StoreTimeOfDay((Trako_GamePlayHandler.DayOrNight)timeOfDay);
+        Refresh();
+    }
+
+    public void SetWorld(int number)
+    {
+        world = Math.Clamp(number, 1, Trako_TrakoProperties.VersusSettings.WorldCount);
         Refresh();
     }
 
@@ -90,7 +104,7 @@ public sealed class DriveMenuPage : Component
         Refresh();
     }
 
-    /// <summary>Stores the choices and opens the drive: modes 0..4 on the highway, 5 the versus race.</summary>
+    /// <summary>Stores the choices and opens the drive: modes 0..4 on the highway, 5 the versus race in the picked world.</summary>
     public void StartMode(int mode)
     {
         if (!Trako_PlayerCars.Instance.IsUnlocked(carIndex))
@@ -98,12 +112,12 @@ public sealed class DriveMenuPage : Component
             Log.Debug($"Drive: {Trako_PlayerCars.Instance.cars[carIndex].Name} is locked");
             return;
         }
-        bool versus = mode == 5;
+        bool versus = mode == VersusMode;
         var choice = new DriveChoice(versus ? Trako_GamePlayHandler.Mode.OneWay : (Trako_GamePlayHandler.Mode)mode, carIndex,
-            (Trako_GamePlayHandler.DayOrNight)timeOfDay, versus);
+            (Trako_GamePlayHandler.DayOrNight)timeOfDay, versus, versus ? world : 1);
         choice.Store();
         var scene = DriveScenes.SceneFor(choice);
-        Log.Debug($"Drive: mode {mode}, vehicle {carIndex}, {timeNames[timeOfDay]} -> {scene}");
+        Log.Debug($"Drive: mode {mode}{(versus ? $" world {world}" : string.Empty)}, vehicle {carIndex}, {timeNames[timeOfDay]} -> {scene}");
         SceneManager.LoadScene(scene);
     }
 
@@ -141,6 +155,10 @@ public sealed class DriveMenuPage : Component
         for (int i = 0; i < timeButtons.Length; i++)
         {
             timeButtons[i].SetBaseColor(i == timeOfDay ? UiTheme.Accent : UiTheme.Secondary);
+        }
+        for (int i = 0; i < worldButtons.Length; i++)
+        {
+            worldButtons[i].SetBaseColor(i == world - 1 ? UiTheme.Accent : UiTheme.Secondary);
         }
         Set(garageTitle, "Garage  -  " + car.Name);
         for (int i = 0; i < upgradeLevels.Length && i < upgradeButtons.Length; i++)

@@ -73,7 +73,7 @@ public static class DriveScenes
             var opponentSpawn = new GameObject("AI_Car_SpawnPoint").Transform;
             opponentSpawn.Position = new Vector3(-RoadLayout.LaneWidth, 0f, 0f);
             controller.AI_Car_spawnLocation = opponentSpawn;
-            controller.AI_Car.AddRange(VersusOpponents.Templates());
+            controller.AI_Car.AddRange(VersusOpponents.Templates(choice.VersusWorld(Trako_TrakoProperties.Instance)));
         }
 
         Light(time);
@@ -87,7 +87,7 @@ public static class DriveScenes
         var trafficObject = new GameObject("TrafficPool");
         var traffic = trafficObject.AddComponent<TrafficPool>();
         traffic.layout = choice.Layout;
-        traffic.carCount = choice.TrafficCars(traffic.traffic);
+        traffic.carCount = choice.TrafficCars(Trako_TrakoProperties.Instance);
         traffic.fitDriver = Trako_AICar.FitTrafficCar;
         for (int i = 0; i < 3; i++)
         {

@@ -13,14 +13,14 @@ namespace Busway.Tests.Drive;
 public sealed class DriveChoiceTests : DriveFixture
 {
     [Theory]
-    [InlineData(Trako_GamePlayHandler.Mode.TwoWay, 2, Trako_GamePlayHandler.DayOrNight.Night, false, 1, 0)]
-    [InlineData(Trako_GamePlayHandler.Mode.Bomb, 0, Trako_GamePlayHandler.DayOrNight.Day, false, 3, 0)]
-    [InlineData(Trako_GamePlayHandler.Mode.OneWay, 1, Trako_GamePlayHandler.DayOrNight.Rainy, true, 0, Trako_GamePlayHandler.VersusTheme)]
+    [InlineData(Trako_GamePlayHandler.Mode.TwoWay, 2, Trako_GamePlayHandler.DayOrNight.Night, false, 1, 1, 0)]
+    [InlineData(Trako_GamePlayHandler.Mode.Bomb, 0, Trako_GamePlayHandler.DayOrNight.Day, false, 1, 3, 0)]
+    [InlineData(Trako_GamePlayHandler.Mode.OneWay, 1, Trako_GamePlayHandler.DayOrNight.Rainy, true, 3, 0, Trako_GamePlayHandler.VersusTheme)]
     public void WhatTheMenuStoresIsWhatTheDriveReads(Trako_GamePlayHandler.Mode mode, int vehicle, Trako_GamePlayHandler.DayOrNight time,
-        bool versus, int storedMode, int theme)
+        bool versus, int world, int storedMode, int theme)
     {
         Trako_PlayerHandler.isMultiplayer = true;
-        var choice = new DriveChoice(mode, vehicle, time, versus);
+        var choice = new DriveChoice(mode, vehicle, time, versus, world);
 
         choice.Store();
 
@@ -30,6 +30,23 @@ public sealed class DriveChoiceTests : DriveFixture
         // a new race is not won yet
         Assert.False(Trako_PlayerHandler.isMultiplayer);
         Assert.Equal(choice, DriveChoice.Stored());
+    }
+
+    [Theory]
+    [InlineData(null, 1)]
+    [InlineData(2, 2)]
+    [InlineData(4, 1)]
+    [InlineData(-1, 1)]
+    public void TheRaceRunsTheStoredWorldAndWorldOneWhenThereIsNone(int? stored, int raced)
+    {
+        if (stored is { } world)
+        {
+            Prefs.SetInt("VersusWorld", world);
+        }
+        GameManager.theme = Trako_GamePlayHandler.VersusTheme;
+
+        Assert.Equal(raced, DriveChoice.Stored().World);
+        Assert.Equal(stored is null or (>= 1 and <= 3), !Logged("is not a world"));
     }
 
     [Fact]
@@ -60,5 +77,22 @@ public sealed class DriveChoiceTests : DriveFixture
         var pool = TrafficPool.Instance!;
         Assert.True(pool.layout.TwoWay);
         Assert.Equal(Trako_TrakoProperties.Instance.Traffic.TwoWayCars, pool.Count);
+    }
+
+    [Fact]
+    public void TheWorldPickedOnTheMenuIsTheWorldRaced()
+    {
+        SceneManager.Register("Menu", _ => new GameObject("DrivePage").AddComponent<DriveMenuPage>());
+        DriveScenes.Register();
+        Runtime.Step(Dt);
+        var page = World.FindObjectOfType<DriveMenuPage>()!;
+
+        page.SetWorld(2);
+        page.StartMode(DriveMenuPage.VersusMode);
+        Frames(2);
+
+        Assert.Equal(DriveScenes.Versus, SceneManager.ActiveScene.Name);
+        Assert.Equal(2, Controller.choice!.World);
+        Assert.Equal(Trako_TrakoProperties.Instance.Versus.World(2).TrafficCars, TrafficPool.Instance!.Count);
     }
 }

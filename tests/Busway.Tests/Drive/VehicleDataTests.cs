@@ -78,7 +78,8 @@ public sealed class VehicleDataTests : DriveFixture
     {
         var settings = Trako_TrakoProperties.Parse("""
             { "_totalNearMissMoneyMP": -5, "_minimumSpeedForGainScore": "fast", "trafficCarsLayerName": "",
-              "Traffic": { "OneWayCars": 100000, "MaximumSpeed": 1 }, "Shop": { "UpgradePrices": [ 10, -1 ] } }
+              "Traffic": { "OneWayCars": 100000, "MaximumSpeed": 1 }, "Shop": { "UpgradePrices": [ 10, -1 ] },
+              "Versus": { "Worlds": [ { "RivalSpeed": 500, "TrafficCars": 12 }, { "TrafficCars": -3 } ] } }
             """, "test racing");
         var d = new Trako_TrakoProperties();
         Assert.Equal(d._totalNearMissMoneyMP, settings._totalNearMissMoneyMP);
@@ -87,7 +88,14 @@ public sealed class VehicleDataTests : DriveFixture
         Assert.Equal(d.Traffic.OneWayCars, settings.Traffic.OneWayCars);
         Assert.True(settings.Traffic.MaximumSpeed >= settings.Traffic.MinimumSpeed);
         Assert.Equal(d.Shop.UpgradePrices, settings.Shop.UpgradePrices);
-        foreach (var field in new[] { "_totalNearMissMoneyMP", "_minimumSpeedForGainScore", "trafficCarsLayerName", "Traffic.OneWayCars", "Traffic.MaximumSpeed", "Shop.UpgradePrices" })
+        // a bad or missing value is its world's default, and a missing world is the default world
+        var worlds = settings.Versus.Worlds;
+        Assert.Equal(3, worlds.Count);
+        Assert.Equal((d.Versus.Worlds[0].RivalSpeed, 12), (worlds[0].RivalSpeed, worlds[0].TrafficCars));
+        Assert.Equal((d.Versus.Worlds[1].RivalSpeed, d.Versus.Worlds[1].TrafficCars), (worlds[1].RivalSpeed, worlds[1].TrafficCars));
+        Assert.Equal((d.Versus.Worlds[2].RivalSpeed, d.Versus.Worlds[2].TrafficCars), (worlds[2].RivalSpeed, worlds[2].TrafficCars));
+        foreach (var field in new[] { "_totalNearMissMoneyMP", "_minimumSpeedForGainScore", "trafficCarsLayerName", "Traffic.OneWayCars", "Traffic.MaximumSpeed", "Shop.UpgradePrices",
+            "Versus.Worlds", "Versus.Worlds[0].RivalSpeed", "Versus.Worlds[1].TrafficCars" })
         {
             Assert.Contains(Lines, l => l.StartsWith("[warn] test racing: '" + field + "'", StringComparison.Ordinal));
         }

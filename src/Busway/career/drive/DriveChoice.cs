@@ -6,12 +6,13 @@ using Busway.Racer;
 namespace Busway.Career.Drive;
 
 /// <summary>
-/// What the player chose for the next drive: mode, vehicle, time of day and whether it is the
-/// versus race (whose theme number the drive scenes read). The menu stores it (<see cref="Store"/>)
+/// What the player chose for the next drive: mode, vehicle, time of day, whether it is the
+/// versus race (whose theme number the drive scenes read) and the race's world (1 to 3; 1 for
+/// every other drive). The menu stores it (<see cref="Store"/>)
 /// and the drive reads it back once (<see cref="Stored"/>); nothing else writes or works out these
 /// values, so the preferences, the theme and the versus-finish flag always agree.
 /// </summary>
-public sealed record DriveChoice(Trako_GamePlayHandler.Mode Mode, int VehicleIndex, Trako_GamePlayHandler.DayOrNight TimeOfDay, bool Versus)
+public sealed record DriveChoice(Trako_GamePlayHandler.Mode Mode, int VehicleIndex, Trako_GamePlayHandler.DayOrNight TimeOfDay, bool Versus, int World = 1)
 {
     /// <summary>The times of day the menu offers: day, night and rain.</summary>
     public const int TimesOfDay = 3;
@@ -41,7 +42,19 @@ public sealed record DriveChoice(Trako_GamePlayHandler.Mode Mode, int VehicleInd
         {
             Log.Warning($"Stored SelectedModeIndex {stored} is not a mode; keeping {mode}");
         }
-        return new DriveChoice(mode, StoredVehicleIndex(), StoredTimeOfDay(), versus);
+        return new DriveChoice(mode, StoredVehicleIndex(), StoredTimeOfDay(), versus, versus ? StoredWorld() : 1);
+    }
+
+    /// <summary>The stored world of the versus race; none stored, or one that is no world, is world 1.</summary>
+    public static int StoredWorld()
+    {
+        int stored = Prefs.GetInt(GamePrefKeys.KEY_VERSUS_WORLD, 1);
+        if (stored is >= 1 and <= Trako_TrakoProperties.VersusSettings.WorldCount)
+        {
+            return stored;
+        }
+        Log.Warning($"Stored VersusWorld {stored} is not a world; racing world 1");
+        return 1;
     }
 
     /// <summary>The stored vehicle, as it was stored (it may name no vehicle of the list).</summary>
@@ -54,23 +67,31 @@ public sealed record DriveChoice(Trako_GamePlayHandler.Mode Mode, int VehicleInd
     /// <summary>The menu keeps the time of day as soon as it is picked, before any mode.</summary>
     public static void StoreTimeOfDay(Trako_GamePlayHandler.DayOrNight time) => Prefs.SetInt(GamePrefKeys.KEY_TIME_OF_DAY, (int)time);
 
-    /// <summary>Stores the choice for the drive: vehicle, mode (0 in the race), time of day, theme; a new race is not won yet.</summary>
+    /// <summary>Stores the choice for the drive: vehicle, mode (0 in the race), time of day, theme, the race's world; a new race is not won yet.</summary>
     public void Store()
     {
         Prefs.SetInt(GamePrefKeys.KEY_SELECTED_PLAYER_CAR_INDEX, VehicleIndex);
         Prefs.SetInt(GamePrefKeys.KEY_SELECTED_MODE_INDEX, Versus ? 0 : (int)Mode);
+        if (Versus)
+        {
+            Prefs.SetInt(GamePrefKeys.KEY_VERSUS_WORLD, World);
+        }
         StoreTimeOfDay(TimeOfDay);
         GameManager.theme = Theme;
         Trako_PlayerHandler.isMultiplayer = false;
     }
 
-    /// <summary>How many traffic cars the drive has.</summary>
-    public int TrafficCars(Trako_TrakoProperties.TrafficSettings traffic)
+    /// <summary>The versus race's world settings (world 1's for any other drive).</summary>
+    public Trako_TrakoProperties.VersusWorld VersusWorld(Trako_TrakoProperties settings) => settings.Versus.World(World);
+
+    /// <summary>How many traffic cars the drive has: the mode's, or in the versus race its world's.</summary>
+    public int TrafficCars(Trako_TrakoProperties settings)
     {
         if (Versus)
         {
-            return traffic.VersusCars;
+            return VersusWorld(settings).TrafficCars;
         }
+        var traffic = settings.Traffic;
         return Mode switch
         {
             Trako_GamePlayHandler.Mode.TwoWay => traffic.TwoWayCars,

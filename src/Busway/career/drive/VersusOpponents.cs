@@ -10,17 +10,19 @@ namespace Busway.Career.Drive;
 /// <summary>The versus race's opponents (built from the player-car looks) and the route-map bar of its HUD.</summary>
 public static class VersusOpponents
 {
-    /// <summary>Cruising speed of each opponent, m/s, by position in the player-car list.</summary>
-    private static readonly float[] speeds = { 29f, 31f, 26f, 33f, 38f };
-
-    public static List<Template> Templates()
+    /// <summary>
+    /// One opponent per player-car look, each driven at the pace of <paramref name="world"/> (the
+    /// racing settings' world 1 when none is given): the world decides how hard the race is, the
+    /// look only how the rival appears.
+    /// </summary>
+    public static List<Template> Templates(Trako_TrakoProperties.VersusWorld? world = null)
     {
+        float speed = (world ?? Trako_TrakoProperties.Instance.Versus.World(1)).RivalSpeed;
         var list = new List<Template>();
         var cars = Trako_PlayerCars.Instance.cars;
         for (int i = 0; i < cars.Count; i++)
         {
             var car = cars[i];
-            float speed = speeds[Math.Min(i, speeds.Length - 1)];
             list.Add(new Template("Opponent " + car.Name, () => Build(car, speed)));
         }
         return list;

@@ -6,7 +6,7 @@ namespace Busway.Career.Kit;
 /// <summary>
 /// The racing settings shared by every drive, read from assets/vehicles/racing.json: score and
 /// money rules, clips (names in the game's sound bank), the traffic-car layer, traffic density
-/// per mode and the shop's prices.
+/// per mode, the versus race's worlds and the shop's prices.
 /// </summary>
 public sealed class Trako_TrakoProperties
 {
@@ -52,6 +52,8 @@ public sealed class Trako_TrakoProperties
     public TrafficSettings Traffic { get; set; } = new();
 
     public ShopSettings Shop { get; set; } = new();
+
+    public VersusSettings Versus { get; set; } = new();
 
     public static Trako_TrakoProperties Instance
     {
@@ -131,6 +133,8 @@ public sealed class Trako_TrakoProperties
         Traffic.Validate(problems);
         Shop ??= new ShopSettings();
         Shop.Validate(problems);
+        Versus ??= new VersusSettings();
+        Versus.Validate(problems);
     }
 
     private static int NonNegative(int value, int fallback, string name, List<string> problems)
@@ -143,7 +147,7 @@ public sealed class Trako_TrakoProperties
         return fallback;
     }
 
-    /// <summary>How much traffic a drive has (per mode of the drive) and how it is placed around the player.</summary>
+    /// <summary>How much traffic a drive has (per mode of the drive; the versus race's per world) and how it is placed around the player.</summary>
     public sealed class TrafficSettings
     {
         public int OneWayCars { get; set; } = 36;
@@ -155,8 +159,6 @@ public sealed class Trako_TrakoProperties
         public int BombCars { get; set; } = 28;
 
         public int FreeModeCars { get; set; } = 24;
-
-        public int VersusCars { get; set; } = 20;
 
         /// <summary>Closest a new car appears ahead of the player, m.</summary>
         public float SpawnAhead { get; set; } = 90f;
@@ -188,7 +190,6 @@ public sealed class Trako_TrakoProperties
             TimeAttackCars = Count(TimeAttackCars, d.TimeAttackCars, "Traffic.TimeAttackCars", problems);
             BombCars = Count(BombCars, d.BombCars, "Traffic.BombCars", problems);
             FreeModeCars = Count(FreeModeCars, d.FreeModeCars, "Traffic.FreeModeCars", problems);
-            VersusCars = Count(VersusCars, d.VersusCars, "Traffic.VersusCars", problems);
             SpawnAhead = Range(SpawnAhead, d.SpawnAhead, 10f, 1000f, "Traffic.SpawnAhead", problems);
             SpawnRange = Range(SpawnRange, d.SpawnRange, 50f, 5000f, "Traffic.SpawnRange", problems);
             RecycleBehind = Range(RecycleBehind, d.RecycleBehind, 5f, 1000f, "Traffic.RecycleBehind", problems);
@@ -217,6 +218,83 @@ public sealed class Trako_TrakoProperties
             }
             problems.Add($"'{name}' should be between 0 and 400");
             return fallback;
+        }
+    }
+
+    /// <summary>
+    /// The versus race's worlds, 1 to <see cref="VersusSettings.WorldCount"/>: what makes each one harder than the one
+    /// before. Tuned with the bench's "versus" mode so that a good driver wins world 1 most of the time, world 2 about
+    /// half the time and world 3 rarely, and flooring it in the rival's lane seldom wins; check it there after a change.
+    /// </summary>
+    public sealed class VersusSettings
+    {
+        public const int WorldCount = 3;
+
+        public List<VersusWorld> Worlds { get; set; } = Defaults();
+
+        /// <summary>World <paramref name="number"/> (1-based); a number outside the worlds gives world 1.</summary>
+        public VersusWorld World(int number) => Worlds[number is >= 1 and <= WorldCount ? number - 1 : 0];
+
+        internal void Validate(List<string> problems)
+        {
+            var d = Defaults();
+            Worlds ??= new List<VersusWorld>();
+            if (Worlds.Count != WorldCount)
+            {
+                problems.Add($"'Versus.Worlds' should hold {WorldCount} worlds, not {Worlds.Count}");
+                Worlds = Worlds.Take(WorldCount).ToList();
+            }
+            for (int i = 0; i < WorldCount; i++)
+            {
+                if (i >= Worlds.Count)
+                {
+                    Worlds.Add(d[i]);
+                    continue;
+                }
+                Worlds[i] ??= d[i];
+                Worlds[i].Validate(d[i], $"Versus.Worlds[{i}]", problems);
+            }
+        }
+
+        private static List<VersusWorld> Defaults() => new()
+        {
+            new VersusWorld { RivalSpeed = 32f, TrafficCars = 10 },
+            new VersusWorld { RivalSpeed = 33f, TrafficCars = 14 },
+            new VersusWorld { RivalSpeed = 35f, TrafficCars = 18 },
+        };
+    }
+
+    /// <summary>One world of the versus race: the rival's pace and the traffic both racers meet. A value the file leaves out is its world's default.</summary>
+    public sealed class VersusWorld
+    {
+        private const int Unset = -1;
+
+        /// <summary>The rival's cruising speed, m/s (its driver's <c>maximumSpeed</c>; the body's drag keeps it at about three quarters of that).</summary>
+        public float RivalSpeed { get; set; } = Unset;
+
+        /// <summary>Traffic cars on the race's road.</summary>
+        public int TrafficCars { get; set; } = Unset;
+
+        internal void Validate(VersusWorld d, string path, List<string> problems)
+        {
+            if (RivalSpeed == Unset)
+            {
+                RivalSpeed = d.RivalSpeed;
+            }
+            else if (!float.IsFinite(RivalSpeed) || RivalSpeed < 5f || RivalSpeed > 80f)
+            {
+                problems.Add($"'{path}.RivalSpeed' should be between 5 and 80");
+                RivalSpeed = d.RivalSpeed;
+            }
+            if (TrafficCars == Unset)
+            {
+                TrafficCars = d.TrafficCars;
+            }
+            else if (TrafficCars is < 0 or > 400)
+            {
+                problems.Add($"'{path}.TrafficCars' should be between 0 and 400");
+                TrafficCars = d.TrafficCars;
+            }
         }
     }
 
