@@ -100,11 +100,6 @@ public static class DesktopApp
             Log.Debug($"Random seed {GameRandom.CurrentSeed}");
             WebRequest.Offline = options.Offline;
             Application.PersistentDataPath = dataDir;
-            BuswayGame.Setup(settings, dataDir);
-            if (NextSceneCheck.Problem(settings.NextScene) is { } badScene)
-            {
-                return Stop($"settings file {settingsPath}: {badScene}", ExitCodes.BadInput);
-            }
             var hostOptions = HostOptionsFactory.Create(settings, options, assets);
             if (script is not null)
             {
@@ -116,9 +111,34 @@ public static class DesktopApp
                 Log.Warning($"Screenshot '{shot}' skipped: the headless host draws nothing");
             }
 
+            // the window takes most of a start-up: the game's set-up, the stand-in and the warm-up
+            // run beside it (headless, in order, so runs replay line for line)
+            var start = StartUp.Begin(settings, dataDir, options.Offline ? null : Path.Combine(assets, "maker"), inParallel: host is RaylibHost);
+            if (host is RaylibHost window && window.OpenWindow(hostOptions) is { } noWindow)
+            {
+                start.Finish();
+                start.Server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+                Console.Error.WriteLine(noWindow);
+                return Engine.Hosting.ExitCodes.NoDisplay;
+            }
+            try
+            {
+                start.Finish();
+            }
+            catch
+            {
+                host.Close(EngineState.Current);
+                throw;
+            }
+            var server = start.Server;
+            if (start.NextSceneProblem is { } badScene)
+            {
+                host.Close(EngineState.Current);
+                return Stop($"settings file {settingsPath}: {badScene}", ExitCodes.BadInput);
+            }
+
             int code;
             using var signals = new SignalQuit(EngineState.Current);
-            var server = options.Offline ? null : MakerServices.StartIfWanted(settings.Services, Path.Combine(assets, "maker"));
             try
             {
                 code = Runtime.Run(host, hostOptions);

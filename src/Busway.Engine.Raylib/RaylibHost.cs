@@ -58,6 +58,43 @@ public sealed class RaylibHost : IHostBackend
 
     public string? Open(HostOptions options, EngineState state)
     {
+        if (OpenWindow(options) is { } problem)
+        {
+            return problem;
+        }
+        state.Rendering.TargetFrameRate = targetFps;
+        if (options.FullScreen)
+        {
+            state.Rendering.FullScreen = true;
+        }
+        ApplyFullScreen(state);
+        if (audio)
+        {
+            SetMasterVolume(Math.Clamp(options.MasterVolume, 0f, 1f));
+            // the audio system advances the backend itself at the end of every frame
+            audioBackend = new RaylibAudioBackend();
+            state.Audio.Backend = audioBackend;
+        }
+        else
+        {
+            Log.Warning("Audio device not available; sound is off");
+        }
+        // layout (wrapping, caret placement, content sizes) measures with the font that draws
+        TextMetrics.Measurer = text!.Measure;
+        return null;
+    }
+
+    /// <summary>
+    /// Opens the window, the sound device and what draws (font, shaders, shapes) ahead of the run:
+    /// the window takes most of a start-up, and the caller may set the run up on another thread
+    /// meanwhile. <see cref="Open"/> does it when nobody has; the null/problem answer is the same.
+    /// </summary>
+    public string? OpenWindow(HostOptions options)
+    {
+        if (windowOpen)
+        {
+            return null;
+        }
         if (!DisplayAvailable())
         {
             return NoDisplayMessage;
@@ -65,6 +102,9 @@ public sealed class RaylibHost : IHostBackend
 
         // raylib's own lines would interleave with the game log; keep only its warnings
         SetTraceLogLevel(TraceLogLevel.Warning);
+        // neither needs the window: the sound device opens and the glyphs rasterise while it opens
+        var sound = Task.Run(OpenSoundDevice);
+        var glyphs = Task.Run(() => TextRenderer.RasterizeGlyphs(options.FontPath, options.ExtraCharacters));
         var flags = ConfigFlags.ResizableWindow;
         if (SoftwareDisplay.Detect())
         {
@@ -81,36 +121,20 @@ public sealed class RaylibHost : IHostBackend
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(320, 200);
         targetFps = options.TargetFps;
-        state.Rendering.TargetFrameRate = targetFps;
         SetTargetFPS(targetFps);
-        if (options.FullScreen)
-        {
-            state.Rendering.FullScreen = true;
-        }
-        ApplyFullScreen(state);
-
-        AlsaQuiet.SilenceWhenNoSoundDevice();
-        InitAudioDevice();
-        audio = IsAudioDeviceReady();
-        if (audio)
-        {
-            SetMasterVolume(Math.Clamp(options.MasterVolume, 0f, 1f));
-            // the audio system advances the backend itself at the end of every frame
-            audioBackend = new RaylibAudioBackend();
-            state.Audio.Backend = audioBackend;
-        }
-        else
-        {
-            Log.Warning("Audio device not available; sound is off");
-        }
-
-        text = new TextRenderer(options.FontPath, options.ExtraCharacters);
-        // layout (wrapping, caret placement, content sizes) measures with the font that draws
-        TextMetrics.Measurer = text.Measure;
+        audio = sound.GetAwaiter().GetResult();
+        text = new TextRenderer(glyphs.GetAwaiter().GetResult(), options.FontPath);
         scene = new SceneRenderer();
         ui = new UiRenderer(text);
         overlays = new OverlayRenderer();
         return null;
+    }
+
+    private static bool OpenSoundDevice()
+    {
+        AlsaQuiet.SilenceWhenNoSoundDevice();
+        InitAudioDevice();
+        return IsAudioDeviceReady();
     }
 
     public double BeginFrame(EngineState state)
