@@ -43,6 +43,9 @@ public sealed class RaylibHost : IHostBackend
     private OverlayRenderer? overlays;
     private RaylibAudioBackend? audioBackend;
     private bool windowOpen;
+    private bool softwareDisplay;
+    private Task<bool>? sound;
+    private Task<FontAtlas?>? preparedGlyphs;
     private bool audio;
     private long frames;
     private int width = 1;
@@ -85,49 +88,91 @@ public sealed class RaylibHost : IHostBackend
     }
 
     /// <summary>
-    /// Opens the window, the sound device and what draws (font, shaders, shapes) ahead of the run:
-    /// the window takes most of a start-up, and the caller may set the run up on another thread
-    /// meanwhile. <see cref="Open"/> does it when nobody has; the null/problem answer is the same.
+    /// Starts opening the window before the run's options are known: hidden, at the default size,
+    /// with the sound device opening beside it. The window takes most of a start-up, so the caller
+    /// reads its settings and sets the run up on another thread meanwhile, then calls
+    /// <see cref="OpenWindow"/>, which sizes, names and shows it. Does nothing without a display.
+    /// </summary>
+    public void BeginWindow()
+    {
+        if (windowOpen || !DisplayAvailable())
+        {
+            return;
+        }
+        CreateWindow(new HostOptions(), hidden: true);
+    }
+
+    /// <summary>Rasterises the font's glyphs for <see cref="OpenWindow"/>; on any thread, before it.</summary>
+    public void PrepareFont(string? fontPath, string? extraCharacters) =>
+        preparedGlyphs = Task.FromResult(TextRenderer.RasterizeGlyphs(fontPath, extraCharacters));
+
+    /// <summary>
+    /// Opens the window (or shows the one <see cref="BeginWindow"/> began), the sound device and
+    /// what draws (font, shaders, shapes) ahead of the run. <see cref="Open"/> does it when nobody
+    /// has; the null/problem answer is the same.
     /// </summary>
     public string? OpenWindow(HostOptions options)
     {
-        if (windowOpen)
+        if (text is not null)
         {
             return null;
         }
-        if (!DisplayAvailable())
+        if (!windowOpen && !DisplayAvailable())
         {
             return NoDisplayMessage;
         }
-
-        // raylib's own lines would interleave with the game log; keep only its warnings
-        SetTraceLogLevel(TraceLogLevel.Warning);
-        // neither needs the window: the sound device opens and the glyphs rasterise while it opens
-        var sound = Task.Run(OpenSoundDevice);
-        var glyphs = Task.Run(() => TextRenderer.RasterizeGlyphs(options.FontPath, options.ExtraCharacters));
-        var flags = ConfigFlags.ResizableWindow;
-        if (SoftwareDisplay.Detect())
+        // the glyphs need no window either: they rasterise while it opens
+        var glyphs = preparedGlyphs ?? Task.Run(() => TextRenderer.RasterizeGlyphs(options.FontPath, options.ExtraCharacters));
+        if (!windowOpen)
         {
-            Log.Debug("No GPU behind this display; antialiasing is off to hold the frame rate");
+            CreateWindow(options, hidden: false);
         }
         else
         {
-            flags |= ConfigFlags.Msaa4xHint;
+            if (GetScreenWidth() != Math.Max(1, options.Width) || GetScreenHeight() != Math.Max(1, options.Height))
+            {
+                SetWindowSize(Math.Max(1, options.Width), Math.Max(1, options.Height));
+            }
+            SetWindowTitle(options.Title);
+            ClearWindowState(ConfigFlags.HiddenWindow);
         }
-        SetConfigFlags(flags);
-        InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
-        windowOpen = true;
+        if (softwareDisplay)
+        {
+            Log.Debug("No GPU behind this display; antialiasing is off to hold the frame rate");
+        }
         // Escape is the phone's back key, not a way out of the game
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(320, 200);
         targetFps = options.TargetFps;
         SetTargetFPS(targetFps);
-        audio = sound.GetAwaiter().GetResult();
+        audio = sound!.GetAwaiter().GetResult();
         text = new TextRenderer(glyphs.GetAwaiter().GetResult(), options.FontPath);
+        preparedGlyphs = null;
         scene = new SceneRenderer();
         ui = new UiRenderer(text);
         overlays = new OverlayRenderer();
         return null;
+    }
+
+    private void CreateWindow(HostOptions options, bool hidden)
+    {
+        // raylib's own lines would interleave with the game log; keep only its warnings
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        // the sound device needs no window: it opens while the window does
+        sound = Task.Run(OpenSoundDevice);
+        softwareDisplay = SoftwareDisplay.Detect();
+        var flags = ConfigFlags.ResizableWindow;
+        if (!softwareDisplay)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+        if (hidden)
+        {
+            flags |= ConfigFlags.HiddenWindow;
+        }
+        SetConfigFlags(flags);
+        InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
+        windowOpen = true;
     }
 
     private static bool OpenSoundDevice()
@@ -192,6 +237,13 @@ public sealed class RaylibHost : IHostBackend
         ui?.Dispose();
         text?.Dispose();
         scene?.Dispose();
+        // a window begun but never opened for the run still has its sound device opening
+        if (text is null && sound is not null)
+        {
+            audio = sound.GetAwaiter().GetResult();
+        }
+        text = null;
+        sound = null;
         if (audio)
         {
             CloseAudioDevice();
