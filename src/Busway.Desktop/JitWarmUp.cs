@@ -1,5 +1,7 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using Busway.Career.Kit;
+using Busway.Engine.Audio;
 using Busway.Engine.Core;
 using Busway.Engine.Raylib;
 
@@ -9,7 +11,8 @@ namespace Busway.Desktop;
 /// Prepares every method of the game's assemblies on a background thread at start-up: loads
 /// their types, binds the ahead-of-time code and compiles what has none. Otherwise the first
 /// frames of each new screen (the first drive most of all) pay for it on the main thread.
-/// Nothing is run: no method body, no class constructor.
+/// Nothing of the game is run: no method body, no class constructor. The game's sounds are
+/// synthesised beside it.
 /// </summary>
 internal static class JitWarmUp
 {
@@ -17,8 +20,19 @@ internal static class JitWarmUp
 
     public static void Start()
     {
-        var thread = new Thread(Run) { IsBackground = true, Name = "Busway warm-up" };
-        thread.Start();
+        // sounds and code on threads of their own: the first drive needs both
+        new Thread(MakeSounds) { IsBackground = true, Name = "Busway sound warm-up" }.Start();
+        new Thread(Run) { IsBackground = true, Name = "Busway code warm-up" }.Start();
+    }
+
+    /// <summary>Synthesises every clip of the game's sound bank, which keeps them for the run; the first drive would make them on the main thread.</summary>
+    private static void MakeSounds()
+    {
+        var bank = SoundBank.Load(Trako_TrakoProperties.SoundBankResource);
+        foreach (var name in bank.Names.ToArray())
+        {
+            bank.Get(name);
+        }
     }
 
     private static void Run()

@@ -131,6 +131,26 @@ internal sealed class EffectsRenderer : IDisposable
         }
     }
 
+    /// <summary>A quad of no size in each way trails, particles and halos are drawn (see <see cref="ShapeBatcher.AddPrimer"/>).</summary>
+    public void Prime()
+    {
+        foreach (var (mode, texture) in new[] { (BlendMode.Alpha, Rlgl.GetTextureIdDefault()), (BlendMode.Alpha, soft.Id), (BlendMode.Additive, soft.Id) })
+        {
+            Begin(mode);
+            Rlgl.SetTexture(texture);
+            Rlgl.Begin(DrawMode.Quads);
+            for (int i = 0; i < 4; i++)
+            {
+                Rlgl.Color4ub(255, 255, 255, 255);
+                Rlgl.TexCoord2f(0f, 0f);
+                Rlgl.Vertex3f(0f, 0f, 0f);
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            End();
+        }
+    }
+
     private static void Begin(BlendMode mode)
     {
         // state changes must not reach what is already queued in the batch

@@ -48,6 +48,9 @@ public sealed class RaylibHost : IHostBackend
     private Task<FontAtlas?>? preparedGlyphs;
     private bool audio;
     private long frames;
+
+    /// <summary>The start-up's first frames are left alone: they decide how soon the menu takes a click.</summary>
+    private const int PrimeAfterFrames = 4;
     private int width = 1;
     private int height = 1;
 
@@ -209,6 +212,11 @@ public sealed class RaylibHost : IHostBackend
         overlays!.Draw(frame, width, height, afterUi: false, GetTime());
         ui!.Draw(frame.Ui, height, GetTime());
         overlays.Draw(frame, width, height, afterUi: true, GetTime());
+        // once the first screen can take a click, a frame at a time: what a first drive would build
+        if (frames > PrimeAfterFrames && scene.Priming)
+        {
+            scene.PrimeNext(width, height);
+        }
         // everything must be on the back buffer before it is read back
         Rlgl.DrawRenderBatchActive();
     }

@@ -37,6 +37,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Material material;
     private LitShader? current;
     private int lampCount;
+    private int primed;
 
     public SceneRenderer()
     {
@@ -123,6 +124,44 @@ internal sealed unsafe class SceneRenderer : IDisposable
             EndMode3D();
             Rlgl.Viewport(0, 0, width, height);
         }
+    }
+
+    /// <summary>Whether <see cref="PrimeNext"/> has work left.</summary>
+    public bool Priming => lit && primed <= LitShader.Counts.Length;
+
+    /// <summary>
+    /// Builds the next lighting shader (one per lamp count) and draws nothing with it, solid and
+    /// see-through, then the effects' ways of drawing: a software rasteriser compiles code for each
+    /// shader and state the first time they draw, which would otherwise land on the first frames
+    /// of a drive (its lamps, smoke and halos). One step a call, so no frame pays for all of it.
+    /// </summary>
+    public void PrimeNext(int width, int height)
+    {
+        if (!Priming)
+        {
+            return;
+        }
+        int step = primed++;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(0, 0, width, height);
+        Rlgl.EnableDepthTest();
+        if (step < LitShader.Counts.Length)
+        {
+            var build = Build(LitShader.Counts[step]);
+            build.Bind();
+            batcher!.AddPrimer();
+            batcher.Flush();
+            Rlgl.DisableDepthMask();
+            batcher.AddPrimer();
+            batcher.Flush();
+            Rlgl.EnableDepthMask();
+            Rlgl.DisableShader();
+        }
+        else
+        {
+            effects.Prime();
+        }
+        Rlgl.DisableDepthTest();
     }
 
     public void Dispose()

@@ -105,6 +105,23 @@ internal sealed unsafe class ShapeBatcher : IDisposable
         indexCount = written;
     }
 
+    /// <summary>
+    /// One triangle with no area, which covers no pixel: drawn with a shader and state, it makes
+    /// the rasteriser build its code for them now rather than on the first frame that needs it.
+    /// </summary>
+    public void AddPrimer()
+    {
+        if (vertexCount + 3 > MaxVertices || indexCount + 3 > MaxIndices)
+        {
+            Flush();
+        }
+        for (int i = 0; i < 3; i++)
+        {
+            vertices[vertexCount] = new Vertex { Normal = Vector3.UnitY, Color = 0xFFFFFFFF };
+            indices[indexCount++] = (ushort)vertexCount++;
+        }
+    }
+
     /// <summary>Sends what has been gathered and draws it with the shader that is bound.</summary>
     public void Flush()
     {
