@@ -12,7 +12,7 @@ using static Raylib_cs.Raylib;
 namespace Busway.Engine.Raylib;
 
 /// <summary>
-/// The window host: one raylib window, frames paced by raylib's limiter, input read before and
+/// The window host: one raylib window, frames paced on a fixed schedule, input read before and
 /// the render description drawn after each world frame.
 /// </summary>
 public sealed class RaylibHost : IHostBackend
@@ -48,6 +48,8 @@ public sealed class RaylibHost : IHostBackend
     private Task<FontAtlas?>? preparedGlyphs;
     private bool audio;
     private long frames;
+    private long frameStarted;
+    private readonly FramePacer pacer = new();
 
     /// <summary>The start-up's first frames are left alone: they decide how soon the menu takes a click.</summary>
     private const int PrimeAfterFrames = 4;
@@ -147,7 +149,8 @@ public sealed class RaylibHost : IHostBackend
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(320, 200);
         targetFps = options.TargetFps;
-        SetTargetFPS(targetFps);
+        // frames are paced here (FramePacer), not by raylib's limiter
+        SetTargetFPS(0);
         audio = sound!.GetAwaiter().GetResult();
         text = new TextRenderer(glyphs.GetAwaiter().GetResult(), options.FontPath);
         preparedGlyphs = null;
@@ -200,7 +203,10 @@ public sealed class RaylibHost : IHostBackend
         input.Read(state.Input.Next);
         TrackFocus(state);
         // the first frame has no measured time yet
-        return frames++ == 0 ? 1.0 / 60 : GetFrameTime();
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        double dt = frames++ == 0 ? 1.0 / 60 : (now - frameStarted) / (double)System.Diagnostics.Stopwatch.Frequency;
+        frameStarted = now;
+        return dt;
     }
 
     public void Draw(EngineState state)
@@ -223,13 +229,13 @@ public sealed class RaylibHost : IHostBackend
 
     public void EndFrame(EngineState state)
     {
-        EndDrawing();
+        // EndDrawing's steps (show, wait, read input), with the wait on the pacer's schedule
+        Rlgl.DrawRenderBatchActive();
+        SwapScreenBuffer();
+        targetFps = state.Rendering.TargetFrameRate;
+        pacer.Wait(targetFps);
+        PollInputEvents();
         ApplyFullScreen(state);
-        if (state.Rendering.TargetFrameRate != targetFps)
-        {
-            targetFps = state.Rendering.TargetFrameRate;
-            SetTargetFPS(targetFps);
-        }
     }
 
     public void Close(EngineState state)
