@@ -56,8 +56,14 @@ internal sealed class EffectsRenderer : IDisposable
         End();
     }
 
-    public void DrawParticles(ReadOnlySpan<ParticleDraw> particles, in ViewSetup eye)
+    /// <param name="pixelsPerShare">Pixels of a radius that is all of half the view height: a particle under half a pixel across is left out.</param>
+    public void DrawParticles(ReadOnlySpan<ParticleDraw> particles, in ViewSetup eye, float pixelsPerShare)
     {
+        // a soft spot fades to nothing at its rim: under this radius on screen it adds nothing one can see
+        float minShare = 0.5f / pixelsPerShare;
+        var eyePosition = eye.Position;
+        var forward = eye.Forward;
+        float tan = eye.TanHalfFov;
         if (particles.Length == 0)
         {
             return;
@@ -71,6 +77,11 @@ internal sealed class EffectsRenderer : IDisposable
             {
                 ref readonly var p = ref particles[i];
                 if (p.Additive != additive || p.Size <= 0f || p.Color.A <= 0f || !eye.Draws(p.Layer, p.Position) || !eye.SphereVisible(p.Position, p.Size))
+                {
+                    continue;
+                }
+                float depth = Vector3.Dot(p.Position - eyePosition, forward);
+                if (depth > 0f && p.Size * 0.5f < minShare * depth * tan)
                 {
                     continue;
                 }

@@ -20,6 +20,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private const int MaxPointLights = 8;
 
+    /// <summary>
+    /// A shape whose bounding sphere is smaller than this on screen (in pixels of radius) is left
+    /// out: it would cover a pixel now and then at most, flickering, and still cost its triangles.
+    /// </summary>
+    private const float MinPixelRadius = 0.5f;
+
     private readonly ShapeMeshes shapes = new();
     private readonly ShapeBatcher? batcher;
     private int[] order = new int[256];
@@ -37,6 +43,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Material material;
     private LitShader? current;
     private int lampCount;
+    private float pixelsPerShare = 400f;
     private int primed;
 
     public SceneRenderer()
@@ -89,6 +96,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
             var eye = ViewSetup.Of(view, vw / (float)vh);
+            // a radius as a share of half the view height, in pixels
+            pixelsPerShare = vh * 0.5f;
             if (c == 0)
             {
                 DrawSky(view, eye, vx, height - vy - vh, vw, vh);
@@ -119,7 +128,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 effects.DrawTrails(frame.TrailVertices, eye);
                 DrawUnlit(frame.Meshes, eye);
             }
-            effects.DrawParticles(frame.Particles, eye);
+            effects.DrawParticles(frame.Particles, eye, pixelsPerShare);
             effects.DrawHalos(frame.Lamps, eye);
             EndMode3D();
             Rlgl.Viewport(0, 0, width, height);
@@ -149,8 +158,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var build = Build(LitShader.Counts[step]);
             build.Bind();
+            Rlgl.DisableColorBlend();
             batcher!.AddPrimer();
             batcher.Flush();
+            Rlgl.EnableColorBlend();
             Rlgl.DisableDepthMask();
             batcher.AddPrimer();
             batcher.Flush();
@@ -203,7 +214,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         int split = (int)Math.Clamp(horizonY, 0f, h);
         if (split > 0)
         {
+            // opaque: no blending, so the rasteriser need not read what it covers
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
             DrawRectangleGradientV(x, top, w, split, zenith, horizon);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
         }
     }
 
@@ -211,6 +227,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var draws = frame.Meshes;
         BeginShapes(frame, view, eye);
+        // every solid shape covers what is behind it: blending would only cost the rasteriser a
+        // read of each pixel it writes
+        Rlgl.DisableColorBlend();
         for (int i = 0; i < draws.Length; i++)
         {
             ref readonly var d = ref draws[i];
@@ -221,6 +240,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         batcher!.Flush();
         Rlgl.DisableShader();
+        Rlgl.EnableColorBlend();
     }
 
     /// <summary>See-through shapes after all that is solid, farthest first, not hiding what is behind them.</summary>
@@ -309,7 +329,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             return false;
         }
-        slot = ShapeMeshes.Slot(shape, radius / MathF.Max(distance * eye.TanHalfFov, 1e-4f));
+        float share = radius / MathF.Max(distance * eye.TanHalfFov, 1e-4f);
+        if (share * pixelsPerShare < MinPixelRadius)
+        {
+            return false;
+        }
+        slot = ShapeMeshes.Slot(shape, share);
         return true;
     }
 
