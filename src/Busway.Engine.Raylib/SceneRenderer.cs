@@ -45,6 +45,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private int lampCount;
     private float pixelsPerShare = 400f;
     private int primed;
+    private ViewSetup primeEye = ViewSetup.Of(new CameraView { Forward = Vector3.UnitZ, Up = Vector3.UnitY, FieldOfView = 60f, Near = 0.3f, Far = 1000f }, 1.6f);
 
     public SceneRenderer()
     {
@@ -96,6 +97,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
             var eye = ViewSetup.Of(view, vw / (float)vh);
+            primeEye = eye;
             // a radius as a share of half the view height, in pixels
             pixelsPerShare = vh * 0.5f;
             if (c == 0)
@@ -170,7 +172,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         else
         {
-            effects.Prime();
+            effects.Prime(primeEye);
         }
         Rlgl.DisableDepthTest();
     }
