@@ -49,9 +49,10 @@ public sealed class RaylibHost : IHostBackend
     private bool audio;
     private long frames;
     private long frameStarted;
+    private bool unshown;
     private readonly FramePacer pacer = new();
 
-    /// <summary>The start-up's first frames are left alone: they decide how soon the menu takes a click.</summary>
+    /// <summary>The start-up's first frames are left alone (no priming, shown at once): they decide how soon the menu takes a click.</summary>
     private const int PrimeAfterFrames = 4;
     private int width = 1;
     private int height = 1;
@@ -212,6 +213,12 @@ public sealed class RaylibHost : IHostBackend
     public void Draw(EngineState state)
     {
         RenderCollector.Collect(frame);
+        // the last frame is shown only now: its rasterising ran beside this frame's step
+        if (unshown)
+        {
+            SwapScreenBuffer();
+            unshown = false;
+        }
         BeginDrawing();
         scene!.Draw(frame, width, height);
         // tints and broken glass lie on the view; fades cover the UI as well
@@ -229,9 +236,20 @@ public sealed class RaylibHost : IHostBackend
 
     public void EndFrame(EngineState state)
     {
-        // EndDrawing's steps (show, wait, read input), with the wait on the pacer's schedule
+        // EndDrawing's steps (show, wait, read input) but for the showing: the frame is handed to
+        // the rasteriser now and shown when the next frame is drawn, so a software rasteriser
+        // works while the next frame's input, game step and scene reading run, not after them
         Rlgl.DrawRenderBatchActive();
-        SwapScreenBuffer();
+        if (frames <= PrimeAfterFrames)
+        {
+            // the start-up's frames are shown at once: they decide how soon the menu is seen
+            SwapScreenBuffer();
+        }
+        else
+        {
+            GlFlush.Run();
+            unshown = true;
+        }
         targetFps = state.Rendering.TargetFrameRate;
         pacer.Wait(targetFps);
         PollInputEvents();
