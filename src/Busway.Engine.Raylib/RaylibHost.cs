@@ -50,6 +50,7 @@ public sealed class RaylibHost : IHostBackend
     private long frames;
     private long frameStarted;
     private bool unshown;
+    private Action? showLast;
     private readonly FramePacer pacer = new();
 
     /// <summary>The start-up's first frames are left alone (no priming, shown at once): they decide how soon the menu takes a click.</summary>
@@ -213,14 +214,10 @@ public sealed class RaylibHost : IHostBackend
     public void Draw(EngineState state)
     {
         RenderCollector.Collect(frame);
-        // the last frame is shown only now: its rasterising ran beside this frame's step
-        if (unshown)
-        {
-            SwapScreenBuffer();
-            unshown = false;
-        }
         BeginDrawing();
-        scene!.Draw(frame, width, height);
+        // the last frame is shown only as this one starts to draw: its rasterising ran beside
+        // this frame's step, scene reading and gathering
+        scene!.Draw(frame, width, height, showLast ??= ShowLast);
         // tints and broken glass lie on the view; fades cover the UI as well
         overlays!.Draw(frame, width, height, afterUi: false, GetTime());
         ui!.Draw(frame.Ui, height, GetTime());
@@ -232,6 +229,15 @@ public sealed class RaylibHost : IHostBackend
         }
         // everything must be on the back buffer before it is read back
         Rlgl.DrawRenderBatchActive();
+    }
+
+    private void ShowLast()
+    {
+        if (unshown)
+        {
+            SwapScreenBuffer();
+            unshown = false;
+        }
     }
 
     public void EndFrame(EngineState state)

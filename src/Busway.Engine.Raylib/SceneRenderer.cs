@@ -68,14 +68,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    public void Draw(RenderFrame frame, int width, int height)
+    /// <param name="show">Shows the frame before this one; called once, before this frame draws anything.</param>
+    public void Draw(RenderFrame frame, int width, int height, Action show)
     {
         var cameras = frame.Cameras;
         if (cameras.Length == 0)
         {
+            show();
             ClearBackground(new RlColor(0, 0, 0, 255));
             return;
         }
+        bool shown = false;
         for (int c = 0; c < cameras.Length; c++)
         {
             ref readonly var view = ref cameras[c];
@@ -85,6 +88,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
             int vy = (int)MathF.Round(vy0 * height);
             int vw = (int)MathF.Round(Math.Clamp(view.ViewportW, 0f, 1f - vx0) * width);
             int vh = (int)MathF.Round(Math.Clamp(view.ViewportH, 0f, 1f - vy0) * height);
+            bool visible = vw > 0 && vh > 0;
+            var eye = visible ? ViewSetup.Of(view, vw / (float)vh) : default;
+            if (visible)
+            {
+                // a radius as a share of half the view height, in pixels
+                pixelsPerShare = vh * 0.5f;
+                primeEye = eye;
+            }
+            if (visible && lit)
+            {
+                // gathering draws nothing, so the first camera's solid shapes are gathered while
+                // the rasteriser may still be on the frame before, which is shown only then
+                lampCount = PickPointLights(frame.Lamps, eye);
+                GatherSolid(frame, eye);
+            }
+            if (!shown)
+            {
+                show();
+                shown = true;
+            }
             if (c == 0)
             {
                 // the whole window, so no part outside a viewport shows an old frame; in the
@@ -92,14 +115,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 var hz = Horizon(view.ClearColor);
                 ClearBackground(ToRaylib.Color(new Rendering.Color(hz.X, hz.Y, hz.Z)));
             }
-            if (vw <= 0 || vh <= 0)
+            if (!visible)
             {
                 continue;
             }
-            var eye = ViewSetup.Of(view, vw / (float)vh);
-            primeEye = eye;
-            // a radius as a share of half the view height, in pixels
-            pixelsPerShare = vh * 0.5f;
             if (c == 0)
             {
                 DrawSky(view, eye, vx, height - vy - vh, vw, vh);
@@ -119,7 +138,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Begin3D(eye, vx, vy, vw, vh);
             if (lit)
             {
-                lampCount = PickPointLights(frame.Lamps, eye);
                 current = Build(lampCount);
                 DrawSolid(frame, view, eye);
                 effects.DrawTrails(frame.TrailVertices, eye);
@@ -225,21 +243,28 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawSolid(RenderFrame frame, in CameraView view, in ViewSetup eye)
+    /// <summary>The camera's solid shapes into the batcher; draws nothing.</summary>
+    private void GatherSolid(RenderFrame frame, in ViewSetup eye)
     {
         var draws = frame.Meshes;
-        BeginShapes(frame, view, eye);
-        // every solid shape covers what is behind it: blending would only cost the rasteriser a
-        // read of each pixel it writes
-        Rlgl.DisableColorBlend();
+        batcher!.SetEye(ToRaylib.Mirror(eye.Position));
         for (int i = 0; i < draws.Length; i++)
         {
             ref readonly var d = ref draws[i];
             if (d.Color.A >= 0.999f && Slot(d, eye, out int slot, out _))
             {
-                batcher!.Add(slot, ToRaylib.MirrorWorld(d.World), d.Color.WithAlpha(1f), d.Emission, d.Unlit);
+                batcher.Add(slot, ToRaylib.MirrorWorld(d.World), d.Color.WithAlpha(1f), d.Emission, d.Unlit);
             }
         }
+    }
+
+    /// <summary>Draws the solid shapes <see cref="GatherSolid"/> gathered.</summary>
+    private void DrawSolid(RenderFrame frame, in CameraView view, in ViewSetup eye)
+    {
+        BeginShapes(frame, view, eye);
+        // every solid shape covers what is behind it: blending would only cost the rasteriser a
+        // read of each pixel it writes
+        Rlgl.DisableColorBlend();
         batcher!.Flush();
         Rlgl.DisableShader();
         Rlgl.EnableColorBlend();
