@@ -63,64 +63,64 @@ public static class DesktopApp
     {
         string assets = AppPaths.AssetsRoot();
         string dataDir = Path.GetFullPath(options.DataDir ?? AppPaths.DefaultDataDir());
+        // the window takes most of a start-up: it begins opening here, hidden, while the log, the
+        // settings and the game's set-up are made on another thread; headless, all runs in order,
+        // so runs replay line for line
+        var window = !options.Headless && RaylibHost.DisplayAvailable() ? new RaylibHost() : null;
+        Prepared prepared;
+        if (window is null)
+        {
+            prepared = Prepare(options, script, assets, dataDir, null);
+        }
+        else
+        {
+            var preparing = Task.Run(() => Prepare(options, script, assets, dataDir, window));
+            window.BeginWindow();
+            prepared = preparing.GetAwaiter().GetResult();
+            // the run's state was begun on the other thread; from here on it is this thread's
+            prepared.State?.MakeCurrent();
+        }
+        if (!prepared.LogOpen)
+        {
+            window?.Close(EngineState.Current);
+            return prepared.ExitCode ?? ExitCodes.Failed;
+        }
         try
         {
-            Log.OpenFile(Path.Combine(dataDir, "log.txt"));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"Busway: data folder {dataDir} can't be used: {e.Message}");
-            return ExitCodes.BadInput;
-        }
-        try
-        {
-            ResourceStore.Root = assets;
-            string settingsPath = options.SettingsPath ?? AppPaths.DefaultSettingsPath(assets);
-            var problems = new List<string>();
-            GameSettings settings;
-            try
+            if (prepared.ExitCode is { } early)
             {
-                settings = GameSettings.Load(settingsPath, problems);
+                window?.Close(EngineState.Current);
+                return early;
             }
-            catch (SettingsException e)
+            var hostOptions = prepared.HostOptions!;
+            var start = prepared.Start!;
+            IHostBackend host = window ?? (IHostBackend)new HeadlessHost();
+            if (window is not null && window.OpenWindow(hostOptions) is { } noWindow)
             {
-                return Stop(e.Message, ExitCodes.BadInput);
-            }
-            GameSettings.Report(problems, settingsPath);
-
-            if (!options.Headless && RaylibHost.DisplayProblem() is { } noDisplay)
-            {
-                // nothing has started yet
-                Console.Error.WriteLine(noDisplay);
+                start.Finish();
+                start.Server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+                window.Close(EngineState.Current);
+                Console.Error.WriteLine(noWindow);
                 return Engine.Hosting.ExitCodes.NoDisplay;
             }
-
-            if (options.Seed is { } seed)
+            try
             {
-                GameRandom.Seed(seed);
+                start.Finish();
             }
-            Log.Debug($"Random seed {GameRandom.CurrentSeed}");
-            WebRequest.Offline = options.Offline;
-            Application.PersistentDataPath = dataDir;
-            BuswayGame.Setup(settings, dataDir);
-            if (NextSceneCheck.Problem(settings.NextScene) is { } badScene)
+            catch
             {
-                return Stop($"settings file {settingsPath}: {badScene}", ExitCodes.BadInput);
+                host.Close(EngineState.Current);
+                throw;
             }
-            var hostOptions = HostOptionsFactory.Create(settings, options, assets);
-            if (script is not null)
+            var server = start.Server;
+            if (start.NextSceneProblem is { } badScene)
             {
-                hostOptions.BeforeFrame = script.Tick;
-            }
-            IHostBackend host = options.Headless ? new HeadlessHost() : new RaylibHost();
-            if (options.Headless && options.ScreenshotPath is { } shot)
-            {
-                Log.Warning($"Screenshot '{shot}' skipped: the headless host draws nothing");
+                host.Close(EngineState.Current);
+                return Stop($"settings file {prepared.SettingsPath}: {badScene}", ExitCodes.BadInput);
             }
 
             int code;
             using var signals = new SignalQuit(EngineState.Current);
-            var server = options.Offline ? null : MakerServices.StartIfWanted(settings.Services, Path.Combine(assets, "maker"));
             try
             {
                 code = Runtime.Run(host, hostOptions);
@@ -148,6 +148,7 @@ public static class DesktopApp
         }
         catch (Exception e)
         {
+            window?.Close(EngineState.Current);
             Log.Exception(e, "Busway stopped");
             Console.Error.WriteLine($"Busway stopped: {e.GetType().Name}: {e.Message}");
             return ExitCodes.Failed;
@@ -158,11 +159,102 @@ public static class DesktopApp
         }
     }
 
+    /// <summary>
+    /// Everything before the first frame that needs no window: log, settings, the run's state, the
+    /// host's options and the game's set-up (begun). An exit code means the run stops here, its
+    /// reason already told.
+    /// </summary>
+    private static Prepared Prepare(DesktopOptions options, ScriptRunner? script, string assets, string dataDir, RaylibHost? window)
+    {
+        try
+        {
+            Log.OpenFile(Path.Combine(dataDir, "log.txt"));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Busway: data folder {dataDir} can't be used: {e.Message}");
+            return new Prepared { ExitCode = ExitCodes.BadInput };
+        }
+        var prepared = new Prepared { LogOpen = true };
+        try
+        {
+            ResourceStore.Root = assets;
+            string settingsPath = options.SettingsPath ?? AppPaths.DefaultSettingsPath(assets);
+            prepared.SettingsPath = settingsPath;
+            var problems = new List<string>();
+            GameSettings settings;
+            try
+            {
+                settings = GameSettings.Load(settingsPath, problems);
+            }
+            catch (SettingsException e)
+            {
+                prepared.ExitCode = Stop(e.Message, ExitCodes.BadInput);
+                return prepared;
+            }
+            GameSettings.Report(problems, settingsPath);
+
+            if (!options.Headless && RaylibHost.DisplayProblem() is { } noDisplay)
+            {
+                // nothing has started yet
+                Console.Error.WriteLine(noDisplay);
+                prepared.ExitCode = Engine.Hosting.ExitCodes.NoDisplay;
+                return prepared;
+            }
+
+            // the run begun before the script was read: its log is the one the script listens to
+            prepared.State = EngineState.Current;
+            if (options.Seed is { } seed)
+            {
+                GameRandom.Seed(seed);
+            }
+            Log.Debug($"Random seed {GameRandom.CurrentSeed}");
+            WebRequest.Offline = options.Offline;
+            Application.PersistentDataPath = dataDir;
+            var hostOptions = HostOptionsFactory.Create(settings, options, assets);
+            if (script is not null)
+            {
+                hostOptions.BeforeFrame = script.Tick;
+            }
+            prepared.HostOptions = hostOptions;
+            if (options.Headless && options.ScreenshotPath is { } shot)
+            {
+                Log.Warning($"Screenshot '{shot}' skipped: the headless host draws nothing");
+            }
+            prepared.Start = StartUp.Begin(settings, dataDir, options.Offline ? null : Path.Combine(assets, "maker"), inParallel: window is not null);
+            window?.PrepareFont(hostOptions.FontPath, hostOptions.ExtraCharacters);
+            return prepared;
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "Busway stopped");
+            Console.Error.WriteLine($"Busway stopped: {e.GetType().Name}: {e.Message}");
+            prepared.ExitCode = ExitCodes.Failed;
+            return prepared;
+        }
+    }
+
     /// <summary>Ends the run before it starts: the reason goes to the log and to standard error.</summary>
     private static int Stop(string reason, int code)
     {
         Log.Error(reason);
         Console.Error.WriteLine(reason);
         return code;
+    }
+
+    /// <summary>What <see cref="Prepare"/> made; <see cref="ExitCode"/> set means stop.</summary>
+    private sealed class Prepared
+    {
+        public bool LogOpen { get; init; }
+
+        public int? ExitCode { get; set; }
+
+        public string? SettingsPath { get; set; }
+
+        public EngineState? State { get; set; }
+
+        public HostOptions? HostOptions { get; set; }
+
+        public StartUp? Start { get; set; }
     }
 }

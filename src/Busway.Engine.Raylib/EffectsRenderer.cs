@@ -9,11 +9,14 @@ namespace Busway.Engine.Raylib;
 /// <summary>
 /// What is drawn after the solid shapes of a camera: trails on the ground, particles and lamp
 /// halos as soft camera-facing quads. They test depth but do not write it, so they never hide
-/// each other, and they go through raylib's batch (no per-quad draw call).
+/// each other. Trails and halos go through raylib's batch, the many particles through a buffer
+/// of their own (<see cref="SpriteBatcher"/>); neither makes a call per quad.
 /// </summary>
 internal sealed class EffectsRenderer : IDisposable
 {
     private readonly Texture2D soft;
+    private readonly SpriteBatcher sprites = new();
+    private bool batched;
 
     public EffectsRenderer()
     {
@@ -24,7 +27,11 @@ internal sealed class EffectsRenderer : IDisposable
         SetTextureFilter(soft, TextureFilter.Bilinear);
     }
 
-    public void Dispose() => UnloadTexture(soft);
+    public void Dispose()
+    {
+        sprites.Dispose();
+        UnloadTexture(soft);
+    }
 
     public void DrawTrails(ReadOnlySpan<TrailVertex> vertices, in ViewSetup eye)
     {
@@ -56,8 +63,14 @@ internal sealed class EffectsRenderer : IDisposable
         End();
     }
 
-    public void DrawParticles(ReadOnlySpan<ParticleDraw> particles, in ViewSetup eye)
+    /// <param name="pixelsPerShare">Pixels of a radius that is all of half the view height: a particle under half a pixel across is left out.</param>
+    public void DrawParticles(ReadOnlySpan<ParticleDraw> particles, in ViewSetup eye, float pixelsPerShare)
     {
+        // a soft spot fades to nothing at its rim: under this radius on screen it adds nothing one can see
+        float minShare = 0.5f / pixelsPerShare;
+        var eyePosition = eye.Position;
+        var forward = eye.Forward;
+        float tan = eye.TanHalfFov;
         if (particles.Length == 0)
         {
             return;
@@ -74,22 +87,60 @@ internal sealed class EffectsRenderer : IDisposable
                 {
                     continue;
                 }
+                float depth = Vector3.Dot(p.Position - eyePosition, forward);
+                if (depth > 0f && p.Size * 0.5f < minShare * depth * tan)
+                {
+                    continue;
+                }
                 if (!any)
                 {
                     Begin(additive ? BlendMode.Additive : BlendMode.Alpha);
-                    Rlgl.SetTexture(soft.Id);
-                    Rlgl.Begin(DrawMode.Quads);
+                    BeginSprites(eye);
                     any = true;
                 }
                 Sprite(p.Position, p.Size * 0.5f, p.Color, eye);
             }
             if (any)
             {
-                Rlgl.End();
-                Rlgl.SetTexture(0);
+                EndSprites();
                 End();
             }
         }
+    }
+
+    // the many quads of smoke and flame go through a buffer of their own when it could be made
+    private void BeginSprites(in ViewSetup eye)
+    {
+        if (sprites.Ready)
+        {
+            sprites.Begin(eye.ViewProjection, soft.Id);
+            batched = true;
+            return;
+        }
+        Rlgl.SetTexture(soft.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        batched = false;
+    }
+
+    private void EndSprites()
+    {
+        if (batched)
+        {
+            sprites.Flush();
+            return;
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private void Sprite(Vector3 position, float half, Rendering.Color color, in ViewSetup eye)
+    {
+        if (batched)
+        {
+            sprites.Add(ToRaylib.Mirror(position), ToRaylib.Mirror(eye.Right) * half, ToRaylib.Mirror(eye.Up) * half, ToRaylib.Color(color));
+            return;
+        }
+        RaylibSprite(position, half, color, eye);
     }
 
     public void DrawHalos(ReadOnlySpan<LampDraw> lamps, in ViewSetup eye)
@@ -119,12 +170,40 @@ internal sealed class EffectsRenderer : IDisposable
             }
             // pulled toward the eye so the lamp's own body and the car around it don't cut the glow
             var centre = l.Position + toEye / dist * MathF.Min(radius * 0.8f, dist * 0.5f);
-            Sprite(centre, radius, l.Color.WithAlpha(0.85f * strength), eye);
+            RaylibSprite(centre, radius, l.Color.WithAlpha(0.85f * strength), eye);
             // a small hot centre
-            Sprite(centre, radius * 0.35f, Rendering.Color.Lerp(l.Color, Rendering.Color.White, 0.6f).WithAlpha(0.9f * strength), eye);
+            RaylibSprite(centre, radius * 0.35f, Rendering.Color.Lerp(l.Color, Rendering.Color.White, 0.6f).WithAlpha(0.9f * strength), eye);
         }
         if (any)
         {
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            End();
+        }
+    }
+
+    /// <summary>A quad of no size in each way trails, particles and halos are drawn (see <see cref="ShapeBatcher.AddPrimer"/>).</summary>
+    public void Prime(in ViewSetup eye)
+    {
+        foreach (var mode in new[] { BlendMode.Alpha, BlendMode.Additive })
+        {
+            Begin(mode);
+            BeginSprites(eye);
+            Sprite(eye.Position, 0f, Rendering.Color.White, eye);
+            EndSprites();
+            End();
+        }
+        foreach (var (mode, texture) in new[] { (BlendMode.Alpha, Rlgl.GetTextureIdDefault()), (BlendMode.Additive, soft.Id) })
+        {
+            Begin(mode);
+            Rlgl.SetTexture(texture);
+            Rlgl.Begin(DrawMode.Quads);
+            for (int i = 0; i < 4; i++)
+            {
+                Rlgl.Color4ub(255, 255, 255, 255);
+                Rlgl.TexCoord2f(0f, 0f);
+                Rlgl.Vertex3f(0f, 0f, 0f);
+            }
             Rlgl.End();
             Rlgl.SetTexture(0);
             End();
@@ -148,7 +227,7 @@ internal sealed class EffectsRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    private static void Sprite(Vector3 position, float half, Rendering.Color color, in ViewSetup eye)
+    private static void RaylibSprite(Vector3 position, float half, Rendering.Color color, in ViewSetup eye)
     {
         Rlgl.CheckRenderBatchLimit(4);
         var c = ToRaylib.Mirror(position);

@@ -12,7 +12,7 @@ using static Raylib_cs.Raylib;
 namespace Busway.Engine.Raylib;
 
 /// <summary>
-/// The window host: one raylib window, frames paced by raylib's limiter, input read before and
+/// The window host: one raylib window, frames paced on a fixed schedule, input read before and
 /// the render description drawn after each world frame.
 /// </summary>
 public sealed class RaylibHost : IHostBackend
@@ -43,8 +43,18 @@ public sealed class RaylibHost : IHostBackend
     private OverlayRenderer? overlays;
     private RaylibAudioBackend? audioBackend;
     private bool windowOpen;
+    private bool softwareDisplay;
+    private Task<bool>? sound;
+    private Task<FontAtlas?>? preparedGlyphs;
     private bool audio;
     private long frames;
+    private long frameStarted;
+    private bool unshown;
+    private Action? showLast;
+    private readonly FramePacer pacer = new();
+
+    /// <summary>The start-up's first frames are left alone (no priming, shown at once): they decide how soon the menu takes a click.</summary>
+    private const int PrimeAfterFrames = 4;
     private int width = 1;
     private int height = 1;
 
@@ -58,40 +68,16 @@ public sealed class RaylibHost : IHostBackend
 
     public string? Open(HostOptions options, EngineState state)
     {
-        if (!DisplayAvailable())
+        if (OpenWindow(options) is { } problem)
         {
-            return NoDisplayMessage;
+            return problem;
         }
-
-        // raylib's own lines would interleave with the game log; keep only its warnings
-        SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
-        if (SoftwareDisplay.Detect())
-        {
-            Log.Debug("No GPU behind this display; antialiasing is off to hold the frame rate");
-        }
-        else
-        {
-            flags |= ConfigFlags.Msaa4xHint;
-        }
-        SetConfigFlags(flags);
-        InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
-        windowOpen = true;
-        // Escape is the phone's back key, not a way out of the game
-        SetExitKey(KeyboardKey.Null);
-        SetWindowMinSize(320, 200);
-        targetFps = options.TargetFps;
         state.Rendering.TargetFrameRate = targetFps;
-        SetTargetFPS(targetFps);
         if (options.FullScreen)
         {
             state.Rendering.FullScreen = true;
         }
         ApplyFullScreen(state);
-
-        AlsaQuiet.SilenceWhenNoSoundDevice();
-        InitAudioDevice();
-        audio = IsAudioDeviceReady();
         if (audio)
         {
             SetMasterVolume(Math.Clamp(options.MasterVolume, 0f, 1f));
@@ -103,14 +89,105 @@ public sealed class RaylibHost : IHostBackend
         {
             Log.Warning("Audio device not available; sound is off");
         }
-
-        text = new TextRenderer(options.FontPath, options.ExtraCharacters);
         // layout (wrapping, caret placement, content sizes) measures with the font that draws
-        TextMetrics.Measurer = text.Measure;
+        TextMetrics.Measurer = text!.Measure;
+        return null;
+    }
+
+    /// <summary>
+    /// Starts opening the window before the run's options are known: hidden, at the default size,
+    /// with the sound device opening beside it. The window takes most of a start-up, so the caller
+    /// reads its settings and sets the run up on another thread meanwhile, then calls
+    /// <see cref="OpenWindow"/>, which sizes, names and shows it. Does nothing without a display.
+    /// </summary>
+    public void BeginWindow()
+    {
+        if (windowOpen || !DisplayAvailable())
+        {
+            return;
+        }
+        CreateWindow(new HostOptions(), hidden: true);
+    }
+
+    /// <summary>Rasterises the font's glyphs for <see cref="OpenWindow"/>; on any thread, before it.</summary>
+    public void PrepareFont(string? fontPath, string? extraCharacters) =>
+        preparedGlyphs = Task.FromResult(TextRenderer.RasterizeGlyphs(fontPath, extraCharacters));
+
+    /// <summary>
+    /// Opens the window (or shows the one <see cref="BeginWindow"/> began), the sound device and
+    /// what draws (font, shaders, shapes) ahead of the run. <see cref="Open"/> does it when nobody
+    /// has; the null/problem answer is the same.
+    /// </summary>
+    public string? OpenWindow(HostOptions options)
+    {
+        if (text is not null)
+        {
+            return null;
+        }
+        if (!windowOpen && !DisplayAvailable())
+        {
+            return NoDisplayMessage;
+        }
+        // the glyphs need no window either: they rasterise while it opens
+        var glyphs = preparedGlyphs ?? Task.Run(() => TextRenderer.RasterizeGlyphs(options.FontPath, options.ExtraCharacters));
+        if (!windowOpen)
+        {
+            CreateWindow(options, hidden: false);
+        }
+        else
+        {
+            if (GetScreenWidth() != Math.Max(1, options.Width) || GetScreenHeight() != Math.Max(1, options.Height))
+            {
+                SetWindowSize(Math.Max(1, options.Width), Math.Max(1, options.Height));
+            }
+            SetWindowTitle(options.Title);
+            ClearWindowState(ConfigFlags.HiddenWindow);
+        }
+        if (softwareDisplay)
+        {
+            Log.Debug("No GPU behind this display; antialiasing is off to hold the frame rate");
+        }
+        // Escape is the phone's back key, not a way out of the game
+        SetExitKey(KeyboardKey.Null);
+        SetWindowMinSize(320, 200);
+        targetFps = options.TargetFps;
+        // frames are paced here (FramePacer), not by raylib's limiter
+        SetTargetFPS(0);
+        audio = sound!.GetAwaiter().GetResult();
+        text = new TextRenderer(glyphs.GetAwaiter().GetResult(), options.FontPath);
+        preparedGlyphs = null;
         scene = new SceneRenderer();
         ui = new UiRenderer(text);
         overlays = new OverlayRenderer();
         return null;
+    }
+
+    private void CreateWindow(HostOptions options, bool hidden)
+    {
+        // raylib's own lines would interleave with the game log; keep only its warnings
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        // the sound device needs no window: it opens while the window does
+        sound = Task.Run(OpenSoundDevice);
+        softwareDisplay = SoftwareDisplay.Detect();
+        var flags = ConfigFlags.ResizableWindow;
+        if (!softwareDisplay)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+        if (hidden)
+        {
+            flags |= ConfigFlags.HiddenWindow;
+        }
+        SetConfigFlags(flags);
+        InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
+        windowOpen = true;
+    }
+
+    private static bool OpenSoundDevice()
+    {
+        AlsaQuiet.SilenceWhenNoSoundDevice();
+        InitAudioDevice();
+        return IsAudioDeviceReady();
     }
 
     public double BeginFrame(EngineState state)
@@ -128,31 +205,61 @@ public sealed class RaylibHost : IHostBackend
         input.Read(state.Input.Next);
         TrackFocus(state);
         // the first frame has no measured time yet
-        return frames++ == 0 ? 1.0 / 60 : GetFrameTime();
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        double dt = frames++ == 0 ? 1.0 / 60 : (now - frameStarted) / (double)System.Diagnostics.Stopwatch.Frequency;
+        frameStarted = now;
+        return dt;
     }
 
     public void Draw(EngineState state)
     {
         RenderCollector.Collect(frame);
         BeginDrawing();
-        scene!.Draw(frame, width, height);
+        // the last frame is shown only as this one starts to draw: its rasterising ran beside
+        // this frame's step, scene reading and gathering
+        scene!.Draw(frame, width, height, showLast ??= ShowLast);
         // tints and broken glass lie on the view; fades cover the UI as well
         overlays!.Draw(frame, width, height, afterUi: false, GetTime());
         ui!.Draw(frame.Ui, height, GetTime());
         overlays.Draw(frame, width, height, afterUi: true, GetTime());
+        // once the first screen can take a click, a frame at a time: what a first drive would build
+        if (frames > PrimeAfterFrames && scene.Priming)
+        {
+            scene.PrimeNext(width, height);
+        }
         // everything must be on the back buffer before it is read back
         Rlgl.DrawRenderBatchActive();
     }
 
+    private void ShowLast()
+    {
+        if (unshown)
+        {
+            SwapScreenBuffer();
+            unshown = false;
+        }
+    }
+
     public void EndFrame(EngineState state)
     {
-        EndDrawing();
-        ApplyFullScreen(state);
-        if (state.Rendering.TargetFrameRate != targetFps)
+        // EndDrawing's steps (show, wait, read input) but for the showing: the frame is handed to
+        // the rasteriser now and shown when the next frame is drawn, so a software rasteriser
+        // works while the next frame's input, game step and scene reading run, not after them
+        Rlgl.DrawRenderBatchActive();
+        if (frames <= PrimeAfterFrames)
         {
-            targetFps = state.Rendering.TargetFrameRate;
-            SetTargetFPS(targetFps);
+            // the start-up's frames are shown at once: they decide how soon the menu is seen
+            SwapScreenBuffer();
         }
+        else
+        {
+            GlFlush.Run();
+            unshown = true;
+        }
+        targetFps = state.Rendering.TargetFrameRate;
+        pacer.Wait(targetFps);
+        PollInputEvents();
+        ApplyFullScreen(state);
     }
 
     public void Close(EngineState state)
@@ -168,6 +275,13 @@ public sealed class RaylibHost : IHostBackend
         ui?.Dispose();
         text?.Dispose();
         scene?.Dispose();
+        // a window begun but never opened for the run still has its sound device opening
+        if (text is null && sound is not null)
+        {
+            audio = sound.GetAwaiter().GetResult();
+        }
+        text = null;
+        sound = null;
         if (audio)
         {
             CloseAudioDevice();

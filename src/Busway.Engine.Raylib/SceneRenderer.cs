@@ -20,6 +20,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private const int MaxPointLights = 8;
 
+    /// <summary>
+    /// A shape whose bounding sphere is smaller than this on screen (in pixels of radius) is left
+    /// out: it would cover a pixel now and then at most, flickering, and still cost its triangles.
+    /// </summary>
+    private const float MinPixelRadius = 0.5f;
+
     private readonly ShapeMeshes shapes = new();
     private readonly ShapeBatcher? batcher;
     private int[] order = new int[256];
@@ -37,6 +43,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Material material;
     private LitShader? current;
     private int lampCount;
+    private float pixelsPerShare = 400f;
+    private int primed;
+    private ViewSetup primeEye = ViewSetup.Of(new CameraView { Forward = Vector3.UnitZ, Up = Vector3.UnitY, FieldOfView = 60f, Near = 0.3f, Far = 1000f }, 1.6f);
 
     public SceneRenderer()
     {
@@ -59,14 +68,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    public void Draw(RenderFrame frame, int width, int height)
+    /// <param name="show">Shows the frame before this one; called once, before this frame draws anything.</param>
+    public void Draw(RenderFrame frame, int width, int height, Action show)
     {
         var cameras = frame.Cameras;
         if (cameras.Length == 0)
         {
+            show();
             ClearBackground(new RlColor(0, 0, 0, 255));
             return;
         }
+        bool shown = false;
         for (int c = 0; c < cameras.Length; c++)
         {
             ref readonly var view = ref cameras[c];
@@ -76,6 +88,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
             int vy = (int)MathF.Round(vy0 * height);
             int vw = (int)MathF.Round(Math.Clamp(view.ViewportW, 0f, 1f - vx0) * width);
             int vh = (int)MathF.Round(Math.Clamp(view.ViewportH, 0f, 1f - vy0) * height);
+            bool visible = vw > 0 && vh > 0;
+            var eye = visible ? ViewSetup.Of(view, vw / (float)vh) : default;
+            if (visible)
+            {
+                // a radius as a share of half the view height, in pixels
+                pixelsPerShare = vh * 0.5f;
+                primeEye = eye;
+            }
+            if (visible && lit)
+            {
+                // gathering draws nothing, so the first camera's solid shapes are gathered while
+                // the rasteriser may still be on the frame before, which is shown only then
+                lampCount = PickPointLights(frame.Lamps, eye);
+                GatherSolid(frame, eye);
+            }
+            if (!shown)
+            {
+                show();
+                shown = true;
+            }
             if (c == 0)
             {
                 // the whole window, so no part outside a viewport shows an old frame; in the
@@ -83,11 +115,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 var hz = Horizon(view.ClearColor);
                 ClearBackground(ToRaylib.Color(new Rendering.Color(hz.X, hz.Y, hz.Z)));
             }
-            if (vw <= 0 || vh <= 0)
+            if (!visible)
             {
                 continue;
             }
-            var eye = ViewSetup.Of(view, vw / (float)vh);
             if (c == 0)
             {
                 DrawSky(view, eye, vx, height - vy - vh, vw, vh);
@@ -107,7 +138,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Begin3D(eye, vx, vy, vw, vh);
             if (lit)
             {
-                lampCount = PickPointLights(frame.Lamps, eye);
                 current = Build(lampCount);
                 DrawSolid(frame, view, eye);
                 effects.DrawTrails(frame.TrailVertices, eye);
@@ -118,11 +148,51 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 effects.DrawTrails(frame.TrailVertices, eye);
                 DrawUnlit(frame.Meshes, eye);
             }
-            effects.DrawParticles(frame.Particles, eye);
+            effects.DrawParticles(frame.Particles, eye, pixelsPerShare);
             effects.DrawHalos(frame.Lamps, eye);
             EndMode3D();
             Rlgl.Viewport(0, 0, width, height);
         }
+    }
+
+    /// <summary>Whether <see cref="PrimeNext"/> has work left.</summary>
+    public bool Priming => lit && primed <= LitShader.Counts.Length;
+
+    /// <summary>
+    /// Builds the next lighting shader (one per lamp count) and draws nothing with it, solid and
+    /// see-through, then the effects' ways of drawing: a software rasteriser compiles code for each
+    /// shader and state the first time they draw, which would otherwise land on the first frames
+    /// of a drive (its lamps, smoke and halos). One step a call, so no frame pays for all of it.
+    /// </summary>
+    public void PrimeNext(int width, int height)
+    {
+        if (!Priming)
+        {
+            return;
+        }
+        int step = primed++;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(0, 0, width, height);
+        Rlgl.EnableDepthTest();
+        if (step < LitShader.Counts.Length)
+        {
+            var build = Build(LitShader.Counts[step]);
+            build.Bind();
+            Rlgl.DisableColorBlend();
+            batcher!.AddPrimer();
+            batcher.Flush();
+            Rlgl.EnableColorBlend();
+            Rlgl.DisableDepthMask();
+            batcher.AddPrimer();
+            batcher.Flush();
+            Rlgl.EnableDepthMask();
+            Rlgl.DisableShader();
+        }
+        else
+        {
+            effects.Prime(primeEye);
+        }
+        Rlgl.DisableDepthTest();
     }
 
     public void Dispose()
@@ -164,24 +234,40 @@ internal sealed unsafe class SceneRenderer : IDisposable
         int split = (int)Math.Clamp(horizonY, 0f, h);
         if (split > 0)
         {
+            // opaque: no blending, so the rasteriser need not read what it covers
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
             DrawRectangleGradientV(x, top, w, split, zenith, horizon);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
         }
     }
 
-    private void DrawSolid(RenderFrame frame, in CameraView view, in ViewSetup eye)
+    /// <summary>The camera's solid shapes into the batcher; draws nothing.</summary>
+    private void GatherSolid(RenderFrame frame, in ViewSetup eye)
     {
         var draws = frame.Meshes;
-        BeginShapes(frame, view, eye);
+        batcher!.SetEye(ToRaylib.Mirror(eye.Position));
         for (int i = 0; i < draws.Length; i++)
         {
             ref readonly var d = ref draws[i];
             if (d.Color.A >= 0.999f && Slot(d, eye, out int slot, out _))
             {
-                batcher!.Add(slot, ToRaylib.MirrorWorld(d.World), d.Color.WithAlpha(1f), d.Emission, d.Unlit);
+                batcher.Add(slot, ToRaylib.MirrorWorld(d.World), d.Color.WithAlpha(1f), d.Emission, d.Unlit);
             }
         }
+    }
+
+    /// <summary>Draws the solid shapes <see cref="GatherSolid"/> gathered.</summary>
+    private void DrawSolid(RenderFrame frame, in CameraView view, in ViewSetup eye)
+    {
+        BeginShapes(frame, view, eye);
+        // every solid shape covers what is behind it: blending would only cost the rasteriser a
+        // read of each pixel it writes
+        Rlgl.DisableColorBlend();
         batcher!.Flush();
         Rlgl.DisableShader();
+        Rlgl.EnableColorBlend();
     }
 
     /// <summary>See-through shapes after all that is solid, farthest first, not hiding what is behind them.</summary>
@@ -270,7 +356,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             return false;
         }
-        slot = ShapeMeshes.Slot(shape, radius / MathF.Max(distance * eye.TanHalfFov, 1e-4f));
+        float share = radius / MathF.Max(distance * eye.TanHalfFov, 1e-4f);
+        if (share * pixelsPerShare < MinPixelRadius)
+        {
+            return false;
+        }
+        slot = ShapeMeshes.Slot(shape, share);
         return true;
     }
 

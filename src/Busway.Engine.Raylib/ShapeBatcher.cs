@@ -5,16 +5,16 @@ using Raylib_cs;
 namespace Busway.Engine.Raylib;
 
 /// <summary>
-/// Gathers many shapes into one vertex buffer, already placed in the world, and draws them with
-/// one call per 65,535 vertices. On a software rasteriser every vertex and triangle sent costs
-/// about as much as a hundred lines of C#, so triangles facing away from the eye are dropped
-/// here rather than there: that halves what a box sends.
+/// Gathers many shapes, already placed in the world, and draws them with one call per 65,535
+/// vertices. On a software rasteriser every vertex and triangle sent costs about as much as a
+/// hundred lines of C#, so triangles facing away from the eye are dropped here rather than
+/// there: that halves what a box sends. Gathering draws nothing, so it may run before the frame
+/// before is shown; <see cref="Flush"/> draws.
 /// </summary>
 internal sealed unsafe class ShapeBatcher : IDisposable
 {
-    /// <summary>Indices are 16-bit.</summary>
+    /// <summary>Indices are 16-bit: one draw call takes at most this many vertices.</summary>
     private const int MaxVertices = 65535;
-    private const int MaxIndices = MaxVertices * 3;
 
     /// <summary>Attribute location of the material (emission, unlit); the mesh locations are raylib's.</summary>
     private const int MaterialLocation = 8;
@@ -23,16 +23,18 @@ internal sealed unsafe class ShapeBatcher : IDisposable
     private const int GlUnsignedByte = 0x1401;
 
     private readonly ShapeGeometry.Geometry[] shapes;
-    private readonly Vertex[] vertices = new Vertex[MaxVertices];
-    private readonly ushort[] indices = new ushort[MaxIndices];
     private readonly uint vao;
     private readonly uint vbo;
     private readonly uint ebo;
+    private Vertex[] vertices = new Vertex[MaxVertices];
+    private ushort[] indices = new ushort[MaxVertices * 3];
+    private Segment[] segments = new Segment[4];
+    private int segmentCount;
     private int vertexCount;
     private int indexCount;
     private Vector3 eye;
 
-    // one shape's vertices placed in the world, and where each went in the buffer (−1: not yet)
+    // one shape's vertices placed in the world, and where each went in its segment (−1: not yet)
     private Vector3[] placed = new Vector3[256];
     private int[] remap = new int[256];
 
@@ -47,7 +49,7 @@ internal sealed unsafe class ShapeBatcher : IDisposable
         Attribute(2, 3, GlFloat, false, stride, 12);
         Attribute(3, 4, GlUnsignedByte, true, stride, 24);
         Attribute(MaterialLocation, 2, GlFloat, false, stride, 28);
-        ebo = Rlgl.LoadVertexBufferElement(null, MaxIndices * sizeof(ushort), true);
+        ebo = Rlgl.LoadVertexBufferElement(null, MaxVertices * 3 * sizeof(ushort), true);
         Rlgl.DisableVertexArray();
         Rlgl.DisableVertexBuffer();
         Rlgl.DisableVertexBufferElement();
@@ -66,10 +68,7 @@ internal sealed unsafe class ShapeBatcher : IDisposable
         var positions = g.Positions;
         var normals = g.Normals;
         var source = g.Indices;
-        if (vertexCount + positions.Length > MaxVertices || indexCount + source.Length > MaxIndices)
-        {
-            Flush();
-        }
+        Reserve(positions.Length, source.Length);
         if (placed.Length < positions.Length)
         {
             placed = new Vector3[positions.Length];
@@ -86,6 +85,7 @@ internal sealed unsafe class ShapeBatcher : IDisposable
             remap[i] = -1;
         }
         // only the vertices of triangles facing the eye are sent
+        ref var segment = ref segments[segmentCount - 1];
         int written = indexCount;
         for (int i = 0; i + 2 < source.Length; i += 3)
         {
@@ -97,34 +97,57 @@ internal sealed unsafe class ShapeBatcher : IDisposable
             {
                 continue;
             }
-            indices[written] = Emit(a, normals, in normalMatrix, packed, material);
-            indices[written + 1] = Emit(b, normals, in normalMatrix, packed, material);
-            indices[written + 2] = Emit(c, normals, in normalMatrix, packed, material);
+            indices[written] = Emit(ref segment, a, normals, in normalMatrix, packed, material);
+            indices[written + 1] = Emit(ref segment, b, normals, in normalMatrix, packed, material);
+            indices[written + 2] = Emit(ref segment, c, normals, in normalMatrix, packed, material);
             written += 3;
         }
+        segment.Indices += written - indexCount;
         indexCount = written;
     }
 
-    /// <summary>Sends what has been gathered and draws it with the shader that is bound.</summary>
+    /// <summary>
+    /// One triangle with no area, which covers no pixel: drawn with a shader and state, it makes
+    /// the rasteriser build its code for them now rather than on the first frame that needs it.
+    /// </summary>
+    public void AddPrimer()
+    {
+        Reserve(3, 3);
+        ref var segment = ref segments[segmentCount - 1];
+        for (int i = 0; i < 3; i++)
+        {
+            vertices[vertexCount++] = new Vertex { Normal = Vector3.UnitY, Color = 0xFFFFFFFF };
+            indices[indexCount++] = (ushort)segment.Vertices++;
+        }
+        segment.Indices += 3;
+    }
+
+    /// <summary>Draws what has been gathered with the shader that is bound, a call per segment.</summary>
     public void Flush()
     {
-        if (indexCount == 0 || !Ready)
+        if (indexCount > 0 && Ready)
         {
-            vertexCount = 0;
-            indexCount = 0;
-            return;
+            Rlgl.EnableVertexArray(vao);
+            fixed (Vertex* v = vertices)
+            fixed (ushort* i = indices)
+            {
+                for (int s = 0; s < segmentCount; s++)
+                {
+                    var segment = segments[s];
+                    if (segment.Indices == 0)
+                    {
+                        continue;
+                    }
+                    Rlgl.UpdateVertexBuffer(vbo, v + segment.FirstVertex, segment.Vertices * sizeof(Vertex), 0);
+                    Rlgl.UpdateVertexBufferElements(ebo, i + segment.FirstIndex, segment.Indices * sizeof(ushort), 0);
+                    Rlgl.DrawVertexArrayElements(0, segment.Indices, null);
+                }
+            }
+            Rlgl.DisableVertexArray();
         }
-        Rlgl.EnableVertexArray(vao);
-        fixed (Vertex* v = vertices)
-        fixed (ushort* i = indices)
-        {
-            Rlgl.UpdateVertexBuffer(vbo, v, vertexCount * sizeof(Vertex), 0);
-            Rlgl.UpdateVertexBufferElements(ebo, i, indexCount * sizeof(ushort), 0);
-        }
-        Rlgl.DrawVertexArrayElements(0, indexCount, null);
-        Rlgl.DisableVertexArray();
         vertexCount = 0;
         indexCount = 0;
+        segmentCount = 0;
     }
 
     public void Dispose()
@@ -143,14 +166,35 @@ internal sealed unsafe class ShapeBatcher : IDisposable
         }
     }
 
-    private ushort Emit(int local, Vector3[] normals, in Matrix4x4 normalMatrix, uint color, Vector2 material)
+    /// <summary>Room for a shape: a new segment when the current one can't take its vertices, larger arrays when they are full.</summary>
+    private void Reserve(int shapeVertices, int shapeIndices)
+    {
+        if (segmentCount == 0 || segments[segmentCount - 1].Vertices + shapeVertices > MaxVertices)
+        {
+            if (segmentCount == segments.Length)
+            {
+                Array.Resize(ref segments, segments.Length * 2);
+            }
+            segments[segmentCount++] = new Segment { FirstVertex = vertexCount, FirstIndex = indexCount };
+        }
+        if (vertexCount + shapeVertices > vertices.Length)
+        {
+            Array.Resize(ref vertices, vertices.Length * 2);
+        }
+        if (indexCount + shapeIndices > indices.Length)
+        {
+            Array.Resize(ref indices, indices.Length * 2);
+        }
+    }
+
+    private ushort Emit(ref Segment segment, int local, Vector3[] normals, in Matrix4x4 normalMatrix, uint color, Vector2 material)
     {
         int at = remap[local];
         if (at < 0)
         {
-            at = vertexCount++;
+            at = segment.Vertices++;
             remap[local] = at;
-            ref var v = ref vertices[at];
+            ref var v = ref vertices[vertexCount++];
             v.Position = placed[local];
             v.Normal = Vector3.TransformNormal(normals[local], normalMatrix);
             v.Color = color;
@@ -163,6 +207,15 @@ internal sealed unsafe class ShapeBatcher : IDisposable
     {
         Rlgl.SetVertexAttribute(location, size, type, normalized, stride, offset);
         Rlgl.EnableVertexAttribute(location);
+    }
+
+    /// <summary>A run of vertices and their indices (counted from the run's first vertex) drawn in one call.</summary>
+    private struct Segment
+    {
+        public int FirstVertex;
+        public int Vertices;
+        public int FirstIndex;
+        public int Indices;
     }
 
     [StructLayout(LayoutKind.Sequential)]

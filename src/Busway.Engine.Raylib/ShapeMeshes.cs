@@ -5,14 +5,16 @@ namespace Busway.Engine.Raylib;
 
 /// <summary>
 /// The unit shapes uploaded once. Slots follow the engine's shape numbers, with coarser spheres
-/// and cylinders for those small on screen (far wheels, lamp lenses): a software rasteriser pays
-/// for every vertex and triangle, seen or not.
+/// and cylinders, in two steps, for those small on screen (far wheels and trees, lamp lenses): a
+/// software rasteriser pays for every vertex and triangle, seen or not.
 /// </summary>
 internal sealed unsafe class ShapeMeshes : IDisposable
 {
     public const int SphereLow = 4;
     public const int CylinderLow = 5;
-    public const int Count = 6;
+    public const int SphereTiny = 6;
+    public const int CylinderTiny = 7;
+    public const int Count = 8;
 
     /// <summary>Slots from here on are coarse stand-ins, not engine shapes.</summary>
     public const int EngineShapes = 4;
@@ -28,6 +30,8 @@ internal sealed unsafe class ShapeMeshes : IDisposable
         Upload(3, ShapeGeometry.Sphere(10, 18), 0.5f);
         Upload(SphereLow, ShapeGeometry.Sphere(5, 10), 0.5f);
         Upload(CylinderLow, ShapeGeometry.Cylinder(7), 0.7072f);
+        Upload(SphereTiny, ShapeGeometry.Sphere(3, 6), 0.5f);
+        Upload(CylinderTiny, ShapeGeometry.Cylinder(5), 0.7072f);
     }
 
     public Mesh[] Meshes { get; }
@@ -38,7 +42,9 @@ internal sealed unsafe class ShapeMeshes : IDisposable
     /// <summary>The slot to draw an engine shape from, given its radius as a share of half the view height.</summary>
     public static int Slot(int shape, float screenShare) => shape switch
     {
+        3 when screenShare < 0.008f => SphereTiny,
         3 when screenShare < 0.022f => SphereLow,
+        1 when screenShare < 0.01f => CylinderTiny,
         1 when screenShare < 0.03f => CylinderLow,
         _ => shape,
     };

@@ -33,17 +33,21 @@ internal sealed unsafe class TextRenderer : IDisposable
     private Line[] lines = new Line[16];
     private int lineCount;
 
-    public TextRenderer(string? fontPath, string? extraCharacters)
+    /// <param name="glyphs">The font's glyphs from <see cref="RasterizeGlyphs"/>; null falls back to raylib's built-in font.</param>
+    public TextRenderer(FontAtlas? glyphs, string? fontPath)
     {
-        if (!string.IsNullOrEmpty(fontPath) && File.Exists(fontPath))
+        if (glyphs is not null)
         {
-            int[] wanted = Codepoints(extraCharacters);
-            var loaded = LoadFontEx(fontPath, BaseSize, wanted, wanted.Length);
-            if (loaded.Texture.Id != 0 && loaded.GlyphCount > 0 && loaded.Texture.Id != GetFontDefault().Texture.Id)
+            var loaded = glyphs.Upload();
+            if (loaded.Texture.Id != 0 && loaded.GlyphCount > 0)
             {
                 font = loaded;
                 ownsFont = true;
                 SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            }
+            else
+            {
+                UnloadFont(loaded);
             }
         }
         if (!ownsFont)
@@ -70,6 +74,10 @@ internal sealed unsafe class TextRenderer : IDisposable
         // raylib draws '?' for a character the font lacks
         fallbackAdvance = float.IsNaN(lowAdvance['?']) ? font.BaseSize * 0.5f : lowAdvance['?'];
     }
+
+    /// <summary>The glyphs of <paramref name="fontPath"/> for ASCII, the common accented and Cyrillic letters and <paramref name="extraCharacters"/>; any thread.</summary>
+    public static FontAtlas? RasterizeGlyphs(string? fontPath, string? extraCharacters) =>
+        FontAtlas.Rasterize(fontPath, BaseSize, Codepoints(extraCharacters));
 
     public void Dispose()
     {

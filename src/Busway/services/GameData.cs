@@ -1,17 +1,11 @@
-using MessagePack;
-
 namespace Busway.Services;
 
-/// <summary>The small local record kept in GameData.dat.</summary>
-[MessagePackObject]
+/// <summary>The small local record kept in GameData.dat (its bytes: <see cref="GameDataCodec"/>).</summary>
 public sealed class GameData
 {
-    [Key(0)]
     public bool isRated;
 
-    [Key(1)]
     public List<string>? miniMoregames;
 
-    [Key(2)]
     public int miniMoregamesVersion;
 }

@@ -1,4 +1,5 @@
-using System.Buffers.Binary;
+using System.Buffers;
+using System.Text;
 using System.Text.Json;
 using Busway.Engine.Core;
 using Busway.Engine.Logging;
@@ -8,7 +9,8 @@ namespace Busway.Services;
 
 /// <summary>
 /// The local record in GameData.dat: a four-byte tag, a format version, then the record in
-/// MessagePack. Every write goes to a temporary file first and is renamed into place.
+/// MessagePack (<see cref="GameDataCodec"/>). Every write goes to a temporary file first and is
+/// renamed into place.
 /// </summary>
 public sealed class GameDataHandler : Component
 {
@@ -21,7 +23,6 @@ public sealed class GameDataHandler : Component
 
     /// <summary>Largest file taken for a local record; the real one is a few hundred bytes.</summary>
     public const int MaxFileBytes = 64 * 1024;
-    private static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true };
 
     public void NoInternetLoadGameData()
     {
@@ -33,31 +34,27 @@ public sealed class GameDataHandler : Component
             Log.Warning("---- Local record kept in memory: it couldn't be saved, so it isn't read back");
             return;
         }
-        var text = getLocalGameData(path);
-        if (text.Length == 0)
+        var record = ReadRecord(path);
+        if (record is null)
         {
             MoveAsideIfPresent(path);
             InitGameData();
             SetLocalData(path, GameData!);
             return;
         }
-        try
-        {
-            GameData = JsonSerializer.Deserialize<GameData>(text, JsonOptions) ?? new GameData();
-        }
-        catch (JsonException)
-        {
-            GameData = new GameData();
-        }
+        GameData = record;
         CheckInItSave();
     }
 
     /// <summary>The record in the file as JSON text; "" when missing or unreadable.</summary>
-    public string getLocalGameData(string filepath)
+    public string getLocalGameData(string filepath) => ReadRecord(filepath) is { } record ? ToJson(record) : string.Empty;
+
+    /// <summary>The record in the file, or null when it is missing or unreadable (an error line says why).</summary>
+    private static GameData? ReadRecord(string filepath)
     {
         if (!File.Exists(filepath))
         {
-            return string.Empty;
+            return null;
         }
         try
         {
@@ -69,29 +66,55 @@ public sealed class GameDataHandler : Component
                 if (file.ReadAtLeast(head, head.Length, throwOnEndOfStream: false) < head.Length || !head.AsSpan(0, Magic.Length).SequenceEqual(Magic))
                 {
                     Log.Error($"---- {filepath} is not a local record of this game; starting a fresh one");
-                    return string.Empty;
+                    return null;
                 }
                 if (head[Magic.Length] != FormatVersion)
                 {
                     Log.Error($"---- {filepath} has record format {head[Magic.Length]}, expected {FormatVersion}; starting a fresh one");
-                    return string.Empty;
+                    return null;
                 }
                 if (file.Length > MaxFileBytes)
                 {
                     Log.Error($"---- {filepath} is {file.Length} bytes, more than a local record can be ({MaxFileBytes}); starting a fresh one");
-                    return string.Empty;
+                    return null;
                 }
                 bytes = new byte[file.Length - head.Length];
                 file.ReadExactly(bytes);
             }
-            var record = MessagePackSerializer.Deserialize<GameData>(bytes);
-            return JsonSerializer.Serialize(record, JsonOptions);
+            return GameDataCodec.Decode(bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or MessagePackSerializationException)
         {
             Log.Error($"---- {filepath} couldn't be read ({e.Message}); starting a fresh one");
-            return string.Empty;
+            return null;
         }
+    }
+
+    // written by hand: the reflection serializer's first use alone would cost the start-up more than the whole record
+    private static string ToJson(GameData record)
+    {
+        var buffer = new ArrayBufferWriter<byte>(128);
+        using (var json = new Utf8JsonWriter(buffer))
+        {
+            json.WriteStartObject();
+            json.WriteBoolean("isRated", record.isRated);
+            if (record.miniMoregames is null)
+            {
+                json.WriteNull("miniMoregames");
+            }
+            else
+            {
+                json.WriteStartArray("miniMoregames");
+                foreach (var package in record.miniMoregames)
+                {
+                    json.WriteStringValue(package);
+                }
+                json.WriteEndArray();
+            }
+            json.WriteNumber("miniMoregamesVersion", record.miniMoregamesVersion);
+            json.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 
     public void InitGameData() => GameData = new GameData();
@@ -150,7 +173,7 @@ public sealed class GameDataHandler : Component
     {
         try
         {
-            var body = MessagePackSerializer.Serialize(gameData);
+            var body = GameDataCodec.Encode(gameData);
             var bytes = new byte[Magic.Length + 1 + body.Length];
             Magic.CopyTo(bytes, 0);
             bytes[Magic.Length] = FormatVersion;

@@ -52,6 +52,48 @@ public sealed class LocalRecordTests : IDisposable
         Assert.False(File.Exists(RecordPath + ".tmp"));
     }
 
+    // the bytes earlier builds wrote for { isRated: true, miniMoregames: [com.a.b, com.c.d], miniMoregamesVersion: 3 }
+    private static readonly byte[] EarlierRecord =
+    [
+        (byte)'B', (byte)'W', (byte)'G', (byte)'D', 1, 0x93, 0xC3, 0x92,
+        0xA7, (byte)'c', (byte)'o', (byte)'m', (byte)'.', (byte)'a', (byte)'.', (byte)'b',
+        0xA7, (byte)'c', (byte)'o', (byte)'m', (byte)'.', (byte)'c', (byte)'.', (byte)'d', 0x03,
+    ];
+
+    [Fact]
+    public void ARecordWrittenByAnEarlierBuildIsReadAndWrittenBackByteForByte()
+    {
+        Directory.CreateDirectory(dir);
+        File.WriteAllBytes(RecordPath, EarlierRecord);
+
+        var handler = StartHandler();
+
+        Assert.True(handler.GameData!.isRated);
+        Assert.Equal(new[] { "com.a.b", "com.c.d" }, handler.GameData.miniMoregames);
+        Assert.Equal(3, handler.GameData.miniMoregamesVersion);
+        Assert.Equal(EarlierRecord, File.ReadAllBytes(RecordPath));
+        Assert.Equal("""{"isRated":true,"miniMoregames":["com.a.b","com.c.d"],"miniMoregamesVersion":3}""", handler.getLocalGameData(RecordPath));
+        Assert.Empty(errors);
+    }
+
+    [Theory]
+    // fewer fields than three: the missing ones keep a fresh record's values
+    [InlineData(new byte[] { 0x91, 0xC3 }, true, 0)]
+    // a field beyond the three is skipped
+    [InlineData(new byte[] { 0x94, 0xC2, 0xC0, 0x05, 0xA1, (byte)'x' }, false, 5)]
+    public void ARecordWithOtherFieldCountsKeepsTheFieldsItHas(byte[] body, bool rated, int version)
+    {
+        Directory.CreateDirectory(dir);
+        File.WriteAllBytes(RecordPath, [(byte)'B', (byte)'W', (byte)'G', (byte)'D', 1, .. body]);
+
+        var handler = StartHandler();
+
+        Assert.Equal(rated, handler.GameData!.isRated);
+        Assert.Null(handler.GameData.miniMoregames);
+        Assert.Equal(version, handler.GameData.miniMoregamesVersion);
+        Assert.Empty(errors);
+    }
+
     [Fact]
     public void ChangesWithoutPauseOrQuitAreNotWritten()
     {

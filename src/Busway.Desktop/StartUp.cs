@@ -1,0 +1,53 @@
+using Busway.Settings;
+
+namespace Busway.Desktop;
+
+/// <summary>
+/// The run's set-up that needs no window: the preferences store and the scene table, the check
+/// of the scene start-up goes on to, and the maker-services stand-in when it is wanted (only
+/// once that check passed). In the window host it runs on another thread while the window
+/// opens, and <see cref="Finish"/> waits for it before the first frame; headless it runs at
+/// once, so runs replay line for line.
+/// </summary>
+public sealed class StartUp
+{
+    private readonly Task work;
+
+    private StartUp(GameSettings settings, string dataDir, string? makerAssetsDir, bool inParallel)
+    {
+        void Run()
+        {
+            BuswayGame.Setup(settings, dataDir);
+            NextSceneProblem = NextSceneCheck.Problem(settings.NextScene);
+            if (NextSceneProblem is null && makerAssetsDir is not null)
+            {
+                Server = MakerServices.StartIfWanted(settings.Services, makerAssetsDir);
+            }
+        }
+
+        if (inParallel)
+        {
+            // the run's state flows into the task with the execution context
+            work = Task.Run(Run);
+            JitWarmUp.Start();
+        }
+        else
+        {
+            Run();
+            work = Task.CompletedTask;
+        }
+    }
+
+    /// <summary>Why the settings' next scene can't be gone on to, or null (read after <see cref="Finish"/>).</summary>
+    public string? NextSceneProblem { get; private set; }
+
+    /// <summary>The stand-in started for this run, or null (read after <see cref="Finish"/>).</summary>
+    public MakerServices? Server { get; private set; }
+
+    /// <param name="makerAssetsDir">The stand-in's files; null when the run is offline (no stand-in).</param>
+    public static StartUp Begin(GameSettings settings, string dataDir, string? makerAssetsDir, bool inParallel) =>
+        new(settings, dataDir, makerAssetsDir, inParallel);
+
+    /// <summary>Waits for the set-up; a failure of it is thrown here.</summary>
+    public void Finish() => work.GetAwaiter().GetResult();
+}
