@@ -327,7 +327,10 @@ public sealed class CarCamera : Component
                 }
                 else
                 {
-                    t.Position += new Vector3(0f, 0f, MathF.Max(currentT, 0f));
+                    // on at its last motion, but never on over the car waiting at the start
+                    float stop = playerCar.Position.Z - Framing(vehicleLength, vehicleHeight).Distance * 0.6f;
+                    float z = t.Position.Z;
+                    t.Position = new Vector3(t.Position.X, t.Position.Y, MathF.Min(z + MathF.Max(currentT, 0f), MathF.Max(stop, z)));
                 }
             }
             if (gameover)
