@@ -11,9 +11,11 @@ using Busway.Engine.Timing;
 namespace Busway.Career;
 
 /// <summary>
-/// The gameplay camera that follows the player car: TOP (high behind, over the road centre),
-/// TPS (behind and to the side) and FPS (at the hood marker). It creeps forward during the start
-/// countdown, glides on after a crash and carries the scene's audio listener.
+/// The gameplay camera that follows the player car: TOP (the chase view behind, near the road
+/// centre), TPS (behind and to the side), FPS (the cabin view at the hood marker) and FAR (a high,
+/// distant chase). The chase views scale with the car's size, look ahead into lane changes and
+/// widen with speed. It creeps forward during the start countdown, glides to a stop after a crash
+/// and carries the scene's audio listener.
 /// </summary>
 public sealed class CarCamera : Component
 {
@@ -23,7 +25,7 @@ public sealed class CarCamera : Component
     public GameObject? audioListener;
     public CameraMode cameraMode;
 
-    /// <summary>The requested view; the key and the pause screen's button toggle TOP and TPS.</summary>
+    /// <summary>The requested view; the key and the pause screen's button cycle TOP, TPS, FPS and FAR.</summary>
     public int cameraSwitchCount = 1;
 
     public Velo_HoodCamera? hoodCam;
@@ -40,11 +42,29 @@ public sealed class CarCamera : Component
     public Vector3 pastFollowerPosition;
     public Vector3 pastTargetPosition;
 
-    /// <summary>TOP view distance behind the car.</summary>
+    /// <summary>TOP view distance behind the car; set from the car's size when it spawns.</summary>
     public float distance = 9f;
 
-    /// <summary>TOP view height.</summary>
+    /// <summary>TOP view height; set from the car's size when it spawns.</summary>
     public float height = 5.9f;
+
+    /// <summary>Length and height of the followed car, from its solid colliders.</summary>
+    public float vehicleLength = 11f;
+
+    public float vehicleHeight = 3f;
+
+    /// <summary>Field of view added at and above <see cref="wideSpeed"/> km/h.</summary>
+    public float speedFOV = 12f;
+
+    public float wideSpeed = 150f;
+
+    /// <summary>Camera shake in metres at top speed, and per m/s of a sudden change of velocity.</summary>
+    public float topSpeedShake = 0.035f;
+
+    public float bumpShake = 0.02f;
+
+    /// <summary>How far the FAR view sits back and up, as a multiple of the chase view.</summary>
+    public float farScale = 1.7f;
 
     /// <summary>View pitch in degrees.</summary>
     public float rotation = 20f;
@@ -65,13 +85,23 @@ public sealed class CarCamera : Component
 
     private bool subscribedCrash;
     private bool lostCarLogged;
+    private bool bombDistance;
+    private Vector3 shakeOffset;
+    private float jolt;
+    private Vector3 lastVelocity;
+    private float shakeClock;
+    private float topSpeed = 160f;
 
     public enum CameraMode
     {
         Top = 0,
         TPS = 1,
         FPS = 2,
+        Far = 3,
     }
+
+    /// <summary>The last view the camera key reaches before it comes back to TOP.</summary>
+    public const int LastView = (int)CameraMode.Far;
 
     /// <summary>The scene's follow camera, if it has one.</summary>
     public static CarCamera? Current
@@ -87,14 +117,28 @@ public sealed class CarCamera : Component
         }
     }
 
-    /// <summary>The next view: TOP and TPS take turns.</summary>
+    /// <summary>The next view: TOP, TPS, FPS, FAR, then TOP again.</summary>
     public void ChangeCamera()
     {
         cameraSwitchCount++;
-        if (cameraSwitchCount > 1)
+        if (cameraSwitchCount > LastView)
         {
             cameraSwitchCount = 0;
         }
+    }
+
+    /// <summary>
+    /// Chase distance and height for a car of that size: far enough back that an 11 m bus sits in
+    /// the lower third with the road ahead open, closer for a small car.
+    /// </summary>
+    public static (float Distance, float Height) Framing(float length, float vehicleHeight) =>
+        (3.5f + 1.2f * length, vehicleHeight + 1f + 0.12f * length);
+
+    /// <summary>The field of view for a view's own <paramref name="baseFOV"/> at <paramref name="kmh"/>.</summary>
+    public float SpeedFieldOfView(float baseFOV, float kmh)
+    {
+        float x = MathEx.InverseLerp(30f, wideSpeed, kmh);
+        return baseFOV + speedFOV * x * x * (3f - 2f * x);
     }
 
     public void OnPlayerSpawned(GameObject player)
@@ -105,6 +149,7 @@ public sealed class CarCamera : Component
         }
         playerCar = player.Transform;
         playerRigid = player.GetComponent<Rigidbody>();
+        Measure(player);
         hoodCam = player.GetComponentInChildren<Velo_HoodCamera>(includeInactive: true);
         tpsCam = player.GetComponentInChildren<Velo_TPSCamera>(includeInactive: true);
         mirrors = GameObject.Find(MirrorsName);
@@ -171,10 +216,8 @@ public sealed class CarCamera : Component
         }
         audioListener = new GameObject(AudioListenerName, Transform);
         audioListener.AddComponent<AudioListener>();
-        if (Trako_GamePlayHandler.Instance?.mode == Trako_GamePlayHandler.Mode.Bomb)
-        {
-            distance = 10f;
-        }
+        // the bomb drive pulls back a little further than its car alone asks for
+        bombDistance = Trako_GamePlayHandler.Instance?.mode == Trako_GamePlayHandler.Mode.Bomb;
         oldT = Transform.Position.Z;
         pastFollowerPosition = Transform.Position;
     }
@@ -213,6 +256,7 @@ public sealed class CarCamera : Component
             {
                 playerCar = controller.Transform;
                 playerRigid = controller.rigid ?? controller.GetComponent<Rigidbody>();
+                Measure(controller.GameObject);
                 lostCarLogged = false;
             }
             return;
@@ -224,6 +268,9 @@ public sealed class CarCamera : Component
             playerRigid = body;
         }
         cam ??= GetComponent<Camera>();
+        // the shake rides on top of the follow; the follow itself never sees it
+        t.Position -= shakeOffset;
+        shakeOffset = Vector3.Zero;
 
         if (playerRigid is null || Time.TimeSinceLevelLoad < 1.5f)
         {
@@ -246,7 +293,6 @@ public sealed class CarCamera : Component
                         if (hoodCam is not null)
                         {
                             FPS(dt);
-                            mirrors?.SetActive(true);
                         }
                         else
                         {
@@ -263,17 +309,36 @@ public sealed class CarCamera : Component
                             cameraSwitchCount = 0;
                         }
                         break;
+                    case CameraMode.Far:
+                        Chase(dt, farScale);
+                        break;
                     default:
                         TOP(dt);
-                        mirrors?.SetActive(false);
                         break;
                 }
+                // the mirror shows in every view; it keeps itself clear of the HUD
+                mirrors?.SetActive(true);
             }
             else if (Time.TimeScale >= 1f)
             {
-                t.Position += new Vector3(0f, 0f, MathF.Max(currentT, 0f));
+                if (gameover)
+                {
+                    Glide(dt);
+                }
+                else
+                {
+                    // on at its last motion, but never on over the car waiting at the start
+                    float stop = playerCar.Position.Z - Framing(vehicleLength, vehicleHeight).Distance * 0.6f;
+                    float z = t.Position.Z;
+                    t.Position = new Vector3(t.Position.X, t.Position.Y, MathF.Min(z + MathF.Max(currentT, 0f), MathF.Max(stop, z)));
+                }
             }
-            if (cameraSwitchCount is >= 0 and <= 2)
+            if (gameover)
+            {
+                // the wreck and the revive panel need the picture more than the mirror does
+                mirrors?.SetActive(false);
+            }
+            if (cameraSwitchCount is >= 0 and <= LastView)
             {
                 cameraMode = (CameraMode)cameraSwitchCount;
             }
@@ -288,6 +353,11 @@ public sealed class CarCamera : Component
         pastTargetPosition = targetPosition;
         currentT = position.Z - oldT;
         oldT = position.Z;
+        if (!gameover && Camdone && dt > 0f)
+        {
+            shakeOffset = Shake(dt);
+            t.Position = position + shakeOffset;
+        }
     }
 
     private static bool Approximately(float a, float b) =>
@@ -295,20 +365,70 @@ public sealed class CarCamera : Component
 
     private float StartBlend() => MathEx.Clamp01(Time.TimeSinceLevelLoad - 1.5f);
 
+    private void Measure(GameObject car)
+    {
+        bool any = false;
+        float low = 0f, high = 0f, back = 0f, front = 0f;
+        foreach (var box in car.GetComponentsInChildren<Collider>(includeInactive: true))
+        {
+            if (box.IsTrigger)
+            {
+                continue;
+            }
+            var a = car.Transform.InverseTransformPoint(box.Bounds.Min);
+            var b = car.Transform.InverseTransformPoint(box.Bounds.Max);
+            float lo = MathF.Min(a.Y, b.Y), hi = MathF.Max(a.Y, b.Y);
+            float bk = MathF.Min(a.Z, b.Z), fr = MathF.Max(a.Z, b.Z);
+            low = any ? MathF.Min(low, lo) : lo;
+            high = any ? MathF.Max(high, hi) : hi;
+            back = any ? MathF.Min(back, bk) : bk;
+            front = any ? MathF.Max(front, fr) : fr;
+            any = true;
+        }
+        if (any && front - back > 0.5f)
+        {
+            vehicleLength = front - back;
+            vehicleHeight = MathF.Max(0.8f, high - MathF.Min(low, 0f));
+        }
+        if (car.GetComponent<CarController>() is { } controller)
+        {
+            topSpeed = MathF.Max(40f, controller.handling.TopSpeed);
+        }
+    }
+
     private void Pitch(float dt, Quaternion goal)
     {
         Transform.Rotation = Quaternion.Slerp(Transform.Rotation, goal, MathEx.Clamp01(2f * dt));
     }
 
-    private void TOP(float dt)
+    private void TOP(float dt) => Chase(dt, 1f);
+
+    /// <summary>
+    /// Behind the car and a little to its side of the road centre, looking at a point ahead of it
+    /// that leads into a lane change, so the car sits low in the picture with the road above it.
+    /// </summary>
+    private void Chase(float dt, float scale)
     {
-        distance = 9f;
-        height = 5.9f;
-        Pitch(dt, MathEx.FromEuler(rotation, 0f, 0f));
-        var f = Transform.Forward;
-        targetPosition = new Vector3(-f.X * distance, height, playerCar!.Position.Z - f.Z * distance);
+        (distance, height) = Framing(vehicleLength, vehicleHeight);
+        if (bombDistance)
+        {
+            distance += 1f;
+        }
+        distance *= scale;
+        height *= scale;
+        var car = playerCar!.Position;
+        var velocity = playerRigid?.Velocity ?? Vector3.Zero;
+        float lead = Math.Clamp(velocity.X * 0.6f, -4f, 4f);
+        float ahead = vehicleLength * 1.4f + 4f;
+        var aim = new Vector3(car.X + lead, vehicleHeight * 0.55f, car.Z + ahead);
+        targetPosition = new Vector3(car.X * 0.4f, car.Y + height, car.Z - distance);
         Transform.Position = SmoothApproach(pastFollowerPosition, pastTargetPosition, targetPosition, speed / 10f * StartBlend());
-        targetFieldOfView = topFOV;
+        var look = aim - Transform.Position;
+        if (look.LengthSquared() > 1e-6f)
+        {
+            Transform.Rotation = Quaternion.Slerp(Transform.Rotation, MathEx.LookRotation(look, Vector3.UnitY), MathEx.Clamp01(4f * dt));
+        }
+        targetFieldOfView = SpeedFieldOfView(topFOV, speed);
     }
 
     private void TPS(float dt)
@@ -317,13 +437,56 @@ public sealed class CarCamera : Component
         var marker = tpsCam!.Transform.Position;
         targetPosition = new Vector3(7f, marker.Y, marker.Z);
         Transform.Position = SmoothApproach(pastFollowerPosition, pastTargetPosition, targetPosition, speed / 3f * StartBlend());
-        targetFieldOfView = tpsFOV;
+        targetFieldOfView = SpeedFieldOfView(tpsFOV, speed);
     }
 
     private void FPS(float dt)
     {
         Pitch(dt, Quaternion.Identity);
         Transform.Position = hoodCam!.Transform.Position;
-        targetFieldOfView = fpsFOV;
+        targetFieldOfView = SpeedFieldOfView(fpsFOV, speed);
+    }
+
+    /// <summary>
+    /// After a crash: on at the last forward motion, easing to a stop short of the wreck and
+    /// turning to keep it in the picture, so the camera never ends up inside or over the car.
+    /// </summary>
+    private void Glide(float dt)
+    {
+        var t = Transform;
+        var car = playerCar!.Position;
+        float step = MathF.Max(currentT, 0f) * MathF.Exp(-2f * dt);
+        float stop = car.Z - MathF.Max(distance, vehicleLength) * 0.6f;
+        float z = MathF.Min(t.Position.Z + step, MathF.Max(stop, t.Position.Z));
+        t.Position = new Vector3(t.Position.X, t.Position.Y, z);
+        var look = new Vector3(car.X, car.Y + vehicleHeight * 0.4f, car.Z) - t.Position;
+        if (look.LengthSquared() > 1e-6f)
+        {
+            t.Rotation = Quaternion.Slerp(t.Rotation, MathEx.LookRotation(look, Vector3.UnitY), MathEx.Clamp01(3f * dt));
+        }
+    }
+
+    /// <summary>A few centimetres of shake near top speed and after a jolt (a knock or a hard brake).</summary>
+    private Vector3 Shake(float dt)
+    {
+        var velocity = playerRigid?.Velocity ?? Vector3.Zero;
+        float change = (velocity - lastVelocity).Length();
+        lastVelocity = velocity;
+        // ordinary acceleration changes the velocity by well under 0.5 m/s a frame
+        if (change > 0.5f && change < 30f)
+        {
+            jolt = MathF.Max(jolt, change * bumpShake);
+        }
+        jolt *= MathF.Exp(-6f * dt);
+        float fast = MathEx.InverseLerp(0.8f, 1f, speed / topSpeed) * topSpeedShake;
+        float amount = MathF.Min(fast + jolt, 0.15f);
+        if (amount < 1e-4f)
+        {
+            return Vector3.Zero;
+        }
+        shakeClock += dt;
+        float x = MathF.Sin(shakeClock * 37f) * 0.6f + MathF.Sin(shakeClock * 23f + 1.3f) * 0.4f;
+        float y = MathF.Sin(shakeClock * 41f + 0.7f) * 0.6f + MathF.Sin(shakeClock * 29f + 2.1f) * 0.4f;
+        return Transform.Right * (x * amount * 0.5f) + Transform.Up * (y * amount);
     }
 }

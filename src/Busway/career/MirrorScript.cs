@@ -43,6 +43,15 @@ public sealed class MirrorScript : Component
     /// <summary>The mirror's rim, drawn over the picture's edge; it shows while the mirror does.</summary>
     public RectTransform? Frame { get; private set; }
 
+    /// <summary>False while the HUD's panels leave no room for the strip in the upper half: it hides then.</summary>
+    public bool Fits { get; private set; } = true;
+
+    /// <summary>HUD panels the strip stays under; a panel switched off frees its room again.</summary>
+    public List<RectTransform> KeepClear { get; } = new();
+
+    private (float X, float Y, float W, float H) home;
+    private float recheck;
+
     protected override void Awake()
     {
         var child = Transform.Find(MirrorCameraName)?.GameObject ?? new GameObject(MirrorCameraName, Transform);
@@ -61,10 +70,22 @@ public sealed class MirrorScript : Component
         Bar(rim.Transform, "Bottom", new Vector2(0f, 0f), new Vector2(1f, 0f));
         Bar(rim.Transform, "Left", new Vector2(0f, 0f), new Vector2(0f, 1f));
         Bar(rim.Transform, "Right", new Vector2(1f, 0f), new Vector2(1f, 1f));
+        home = Viewport;
         Apply();
     }
 
-    protected override void OnEnable() => Frame?.Root.GameObject.SetActive(true);
+    protected override void LateUpdate()
+    {
+        // the HUD shows its per-mode panels after the car spawns: look again now and then
+        recheck -= Busway.Engine.Timing.Time.UnscaledDeltaTime;
+        if (recheck <= 0f)
+        {
+            recheck = 0.25f;
+            Relayout();
+        }
+    }
+
+    protected override void OnEnable() => Frame?.Root.GameObject.SetActive(Fits);
 
     protected override void OnDisable()
     {
@@ -110,28 +131,69 @@ public sealed class MirrorScript : Component
         mirrors.Transform.LocalRotation = MathEx.FromEuler(-4f, 0f, 0f);
         var mirror = mirrors.AddComponent<MirrorScript>();
         mirror.KeepClearOf(World.FindObjectOfType<RouteMap>()?.Transform as RectTransform);
+        // the drive HUD's panels across the top centre: title, clock, bomb bar
+        foreach (var rect in World.FindObjectsOfType<RectTransform>(includeInactive: true))
+        {
+            if (rect.GameObject.Name is "ModePanel" or "ClockPanel" or "BombPanel")
+            {
+                mirror.KeepClearOf(rect);
+            }
+        }
         return mirrors;
     }
 
-    /// <summary>Moves the mirror strip down until it clears <paramref name="panel"/> (a HUD panel across the top centre).</summary>
+    /// <summary>Keeps the mirror strip under <paramref name="panel"/> (a HUD panel across the top centre) while that shows.</summary>
     public void KeepClearOf(RectTransform? panel)
     {
-        if (panel is null || panel.GameObject.GetComponentInParent<Canvas>() is not { } canvas)
+        if (panel is null || KeepClear.Contains(panel))
         {
             return;
         }
-        float height = canvas.CanvasSize.Y;
-        if (!(height > 0f))
+        KeepClear.Add(panel);
+        Relayout();
+    }
+
+    /// <summary>Puts the strip at its place under every showing panel it would overlap, or hides it where none is left.</summary>
+    public void Relayout()
+    {
+        var v = home;
+        foreach (var panel in KeepClear)
         {
-            return;
+            if (!panel.GameObject.IsAlive || !panel.GameObject.ActiveInHierarchy
+                || panel.GameObject.GetComponentInParent<Canvas>() is not { } canvas)
+            {
+                continue;
+            }
+            var size = canvas.CanvasSize;
+            if (!(size.X > 0f && size.Y > 0f))
+            {
+                continue;
+            }
+            var (px, py, pw, _) = panel.CanvasRect;
+            bool across = px / size.X < v.X + v.W && (px + pw) / size.X > v.X;
+            float bottom = py / size.Y - 0.01f;
+            if (across && v.Y + v.H > bottom)
+            {
+                v = (v.X, bottom - v.H, v.W, v.H);
+            }
         }
-        var (_, y, _, _) = panel.CanvasRect;
-        float bottom = y / height - 0.01f;
-        var v = Viewport;
-        if (v.Y + v.H > bottom && bottom - v.H > 0f)
+        bool fits = v.Y >= 0.45f;
+        if (fits && v != Viewport)
         {
-            Viewport = (v.X, bottom - v.H, v.W, v.H);
+            Viewport = v;
             Apply();
+        }
+        if (fits != Fits)
+        {
+            Fits = fits;
+            if (MirrorCamera is not null)
+            {
+                MirrorCamera.Enabled = fits;
+            }
+            if (Frame is { GameObject.IsAlive: true } && IsActiveAndEnabled)
+            {
+                Frame.Root.GameObject.SetActive(fits);
+            }
         }
     }
 

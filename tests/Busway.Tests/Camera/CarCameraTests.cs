@@ -31,21 +31,22 @@ public sealed class CarCameraTests : CameraFixture
         if (expected == CameraMode.TPS)
         {
             Assert.InRange(p.X, 5f, 7.5f);
-            Assert.Equal(Follow.tpsFOV, Follow.targetFieldOfView);
+            Assert.InRange(Follow.targetFieldOfView, Follow.tpsFOV, Follow.tpsFOV + Follow.speedFOV);
         }
         else
         {
-            // high behind, over the road centre
+            // behind and above the 11 m bus, over the road centre: far enough that it sits low in the picture
             Assert.InRange(p.X, -0.5f, 0.5f);
-            Assert.InRange(car.Z - p.Z, 6f, 13f);
-            Assert.InRange(p.Y, 5f, 6.5f);
-            Assert.Equal(Follow.topFOV, Follow.targetFieldOfView);
+            // (a few metres more of lag at speed)
+            Assert.InRange(car.Z - p.Z, 15f, 20f);
+            Assert.InRange(p.Y, 4.8f, 6f);
+            Assert.InRange(Follow.targetFieldOfView, Follow.topFOV, Follow.topFOV + Follow.speedFOV);
         }
         Assert.Equal(expected, Follow.cameraMode);
-        // the top view hides the rear-view mirror; the side view leaves it up
-        Assert.Equal(expected == CameraMode.TPS, Follow.mirrors!.ActiveInHierarchy);
+        // the rear-view mirror shows in both views
+        Assert.True(Follow.mirrors!.ActiveInHierarchy);
         var rim = Follow.mirrors.GetComponent<MirrorScript>()!.Frame!;
-        Assert.Equal(expected == CameraMode.TPS, rim.Root.GameObject.ActiveSelf);
+        Assert.True(rim.Root.GameObject.ActiveSelf);
     }
 
     [Theory]
@@ -84,7 +85,7 @@ public sealed class CarCameraTests : CameraFixture
     }
 
     [Fact]
-    public void The_camera_key_toggles_the_views_and_twice_returns_to_the_first()
+    public void The_camera_key_cycles_the_views_and_comes_back_round()
     {
         Build(tpsMarker: true);
         var seen = new List<int> { Follow.cameraSwitchCount };
@@ -99,7 +100,8 @@ public sealed class CarCameraTests : CameraFixture
         Follow.ChangeCamera();
         seen.Add(Follow.cameraSwitchCount);
 
-        Assert.Equal([1, 0, 1, 0, 1], seen);
+        // TPS, FPS (cabin), FAR (far chase), then TOP and round again
+        Assert.Equal([1, 2, 3, 0, 1], seen);
     }
 
     [Theory]
@@ -123,20 +125,80 @@ public sealed class CarCameraTests : CameraFixture
     }
 
     [Fact]
-    public void After_a_crash_the_camera_glides_on_at_its_last_forward_speed()
+    public void After_a_crash_the_camera_glides_on_eases_to_a_stop_behind_the_wreck_and_keeps_it_in_view()
     {
         Build(tpsMarker: false, started: true);
-        Player.Velocity = new Vector3(0f, 0f, 20f);
+        Player.Velocity = new Vector3(0f, 0f, 25f);
         Seconds(8f);
         float step = Follow.currentT;
         Assert.True(step > 0.1f);
 
         Follow.OnPlayerCrashed();
+        Player.Velocity = Vector3.Zero;
         Player.IsKinematic = true;
         float z = Follow.Transform.Position.Z;
-        Seconds(1f);
+        Frames(1);
+        // it glides on first
+        Assert.True(Follow.Transform.Position.Z > z + step * 0.9f);
 
-        Assert.Equal(z + 60 * step, Follow.Transform.Position.Z, 0.01f);
+        var cam = Follow.GetComponent<EngineCamera>()!;
+        for (int i = 0; i < 6; i++)
+        {
+            Seconds(0.5f);
+            var p = Follow.Transform.Position;
+            var car = Player.Transform.Position;
+            // never over or inside the car: it stays behind, and the car stays in the picture
+            Assert.True(p.Z < car.Z - 5f, $"camera at {p.Z}, car at {car.Z}");
+            var toCar = Vector3.Normalize(car + new Vector3(0f, 1.5f, 0f) - p);
+            float angle = MathF.Acos(Vector3.Dot(toCar, Follow.Transform.Forward)) * 180f / MathF.PI;
+            Assert.True(angle < cam.FieldOfView / 2f, $"car {angle:F1} degrees off the view's axis at {i}");
+        }
+        // and comes to rest
+        float rest = Follow.Transform.Position.Z;
+        Seconds(1f);
+        Assert.Equal(rest, Follow.Transform.Position.Z, 0.05f);
+    }
+
+    [Fact]
+    public void The_chase_view_scales_with_the_vehicle_bus_further_back_and_higher_than_a_car()
+    {
+        var bus = Framing(11f, 3f);
+        var car = Framing(4.4f, 1.5f);
+        Assert.InRange(bus.Distance, 15f, 18.5f);
+        Assert.InRange(car.Distance, 7f, 10f);
+        Assert.True(bus.Height > car.Height + 1.5f);
+
+        // the rig measures the car it follows: a small car gets the close framing
+        Build(tpsMarker: false, started: true);
+        var box = Player.GetComponent<Busway.Engine.Physics.BoxCollider>()!;
+        box.Size = new Vector3(1.8f, 1.5f, 4.4f);
+        box.Center = new Vector3(0f, 0.75f, 0f);
+        Follow.OnPlayerSpawned(Player.GameObject);
+        Player.Velocity = new Vector3(0f, 0f, 20f);
+        Seconds(8f);
+        Assert.Equal(4.4f, Follow.vehicleLength, 0.05f);
+        var p = Follow.Transform.Position;
+        // the follow lags a little at speed
+        Assert.InRange(Player.Transform.Position.Z - p.Z, car.Distance, car.Distance + 3.5f);
+        Assert.InRange(p.Y, car.Height - 0.5f, car.Height + 0.5f);
+        // the car sits below the middle of the picture: it looks past it, down the road
+        var toCar = Follow.Transform.InverseTransformPoint(Player.Transform.Position + new Vector3(0f, 0.75f, 0f));
+        Assert.True(toCar.Y < 0f);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(30f, 0f)]
+    [InlineData(100f, 0.3f)]
+    [InlineData(150f, 1f)]
+    [InlineData(400f, 1f)]
+    public void The_field_of_view_widens_with_speed_up_to_its_bound(float kmh, float minShare)
+    {
+        Build(tpsMarker: false);
+        float fov = Follow.SpeedFieldOfView(Follow.topFOV, kmh);
+        Assert.InRange(fov, Follow.topFOV, Follow.topFOV + Follow.speedFOV);
+        Assert.True(fov >= Follow.topFOV + minShare * Follow.speedFOV - 0.01f);
+        Assert.True(Follow.SpeedFieldOfView(Follow.topFOV, kmh + 10f) >= fov);
     }
 
     [Fact]

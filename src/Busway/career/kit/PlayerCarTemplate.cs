@@ -34,7 +34,8 @@ internal static class PlayerCarTemplate
         var com = new GameObject("COM", go.Transform).Transform;
         com.LocalPosition = new Vector3(0f, look.Height * 0.45f, handling.CenterOfMassZ);
         var hood = new GameObject("HoodCamera", go.Transform);
-        hood.Transform.LocalPosition = new Vector3(0f, look.Height * 0.9f, look.Length / 2f - 0.8f);
+        // just ahead of the nose: a view from inside would look at the body's own faces
+        hood.Transform.LocalPosition = new Vector3(0f, look.Height * 0.8f, look.Length / 2f + 0.2f);
         hood.AddComponent<Velo_HoodCamera>();
         var tps = new GameObject("TPSCamera", go.Transform);
         tps.Transform.LocalPosition = new Vector3(0f, look.Height + 3f, -look.Length / 2f - 9f);
