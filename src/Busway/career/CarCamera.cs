@@ -293,6 +293,7 @@ public sealed class CarCamera : Component
                         if (hoodCam is not null)
                         {
                             FPS(dt);
+                            mirrors?.SetActive(true);
                         }
                         else
                         {
@@ -311,13 +312,14 @@ public sealed class CarCamera : Component
                         break;
                     case CameraMode.Far:
                         Chase(dt, farScale);
+                        // a view from behind shows what the mirror would: it stays off, as in TOP
+                        mirrors?.SetActive(false);
                         break;
                     default:
                         TOP(dt);
+                        mirrors?.SetActive(false);
                         break;
                 }
-                // the mirror shows in every view; it keeps itself clear of the HUD
-                mirrors?.SetActive(true);
             }
             else if (Time.TimeScale >= 1f)
             {

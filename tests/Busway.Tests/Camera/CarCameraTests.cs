@@ -43,10 +43,10 @@ public sealed class CarCameraTests : CameraFixture
             Assert.InRange(Follow.targetFieldOfView, Follow.topFOV, Follow.topFOV + Follow.speedFOV);
         }
         Assert.Equal(expected, Follow.cameraMode);
-        // the rear-view mirror shows in both views
-        Assert.True(Follow.mirrors!.ActiveInHierarchy);
+        // the top view hides the rear-view mirror; the side view leaves it up
+        Assert.Equal(expected == CameraMode.TPS, Follow.mirrors!.ActiveInHierarchy);
         var rim = Follow.mirrors.GetComponent<MirrorScript>()!.Frame!;
-        Assert.True(rim.Root.GameObject.ActiveSelf);
+        Assert.Equal(expected == CameraMode.TPS, rim.Root.GameObject.ActiveSelf);
     }
 
     [Theory]
