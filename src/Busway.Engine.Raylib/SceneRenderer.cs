@@ -234,12 +234,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         int split = (int)Math.Clamp(horizonY, 0f, h);
         if (split > 0)
         {
-            // opaque: no blending, so the rasteriser need not read what it covers
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableColorBlend();
+            // blended like the UI, though opaque: one more way of drawing would be one more
+            // shader the rasteriser compiles on the first frame
             DrawRectangleGradientV(x, top, w, split, zenith, horizon);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableColorBlend();
         }
     }
 
@@ -415,7 +412,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
             maps[(int)MaterialMapIndex.Diffuse].Color = ToRaylib.Color(d.Color);
-            DrawMesh(shapes.Meshes[shape], material, Matrix4x4.Transpose(ToRaylib.MirrorWorld(d.World)));
+            DrawMesh(shapes.Mesh(shape), material, Matrix4x4.Transpose(ToRaylib.MirrorWorld(d.World)));
         }
     }
 
