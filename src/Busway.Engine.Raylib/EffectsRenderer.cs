@@ -15,7 +15,8 @@ namespace Busway.Engine.Raylib;
 internal sealed class EffectsRenderer : IDisposable
 {
     private readonly Texture2D soft;
-    private readonly SpriteBatcher sprites = new();
+    // made when the first particles draw: the start-up's first frames need none
+    private SpriteBatcher? sprites;
     private bool batched;
 
     public EffectsRenderer()
@@ -29,7 +30,7 @@ internal sealed class EffectsRenderer : IDisposable
 
     public void Dispose()
     {
-        sprites.Dispose();
+        sprites?.Dispose();
         UnloadTexture(soft);
     }
 
@@ -111,6 +112,7 @@ internal sealed class EffectsRenderer : IDisposable
     // the many quads of smoke and flame go through a buffer of their own when it could be made
     private void BeginSprites(in ViewSetup eye)
     {
+        sprites ??= new SpriteBatcher();
         if (sprites.Ready)
         {
             sprites.Begin(eye.ViewProjection, soft.Id);
@@ -126,7 +128,7 @@ internal sealed class EffectsRenderer : IDisposable
     {
         if (batched)
         {
-            sprites.Flush();
+            sprites!.Flush();
             return;
         }
         Rlgl.End();
@@ -137,7 +139,7 @@ internal sealed class EffectsRenderer : IDisposable
     {
         if (batched)
         {
-            sprites.Add(ToRaylib.Mirror(position), ToRaylib.Mirror(eye.Right) * half, ToRaylib.Mirror(eye.Up) * half, ToRaylib.Color(color));
+            sprites!.Add(ToRaylib.Mirror(position), ToRaylib.Mirror(eye.Right) * half, ToRaylib.Mirror(eye.Up) * half, ToRaylib.Color(color));
             return;
         }
         RaylibSprite(position, half, color, eye);

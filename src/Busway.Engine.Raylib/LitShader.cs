@@ -6,16 +6,17 @@ using static Raylib_cs.Raylib;
 namespace Busway.Engine.Raylib;
 
 /// <summary>
-/// The lighting shader built for a fixed number of lamps. A software rasteriser pays for every
-/// pass of a loop whatever its count, so there is one build per lamp count (0, 2, 4, 8) and a
-/// camera uses the smallest that holds the lamps near it.
+/// The lighting shader, built without lamps and with up to eight, whose loop runs to the count
+/// given: a loop of constant length would be run in full (and compiled unrolled, which on a
+/// software rasteriser takes a frame's budget many times over) whatever the lamps. A camera
+/// uses the build without lamps when none are near it.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
-    public static readonly int[] Counts = { 0, 2, 4, 8 };
+    public static readonly int[] Counts = { 0, 8 };
 
     private readonly int locViewProjection, locSunDirection, locSunColor, locAmbient, locViewPosition, locFogColor, locFogRange;
-    private readonly int locPointPosition, locPointColor, locPointRange;
+    private readonly int locPointPosition, locPointColor, locPointRange, locPointCount;
 
     private LitShader(Shader shader, int lights)
     {
@@ -31,6 +32,7 @@ internal sealed unsafe class LitShader : IDisposable
         locPointPosition = GetShaderLocation(shader, "pointPosition");
         locPointColor = GetShaderLocation(shader, "pointColor");
         locPointRange = GetShaderLocation(shader, "pointRange");
+        locPointCount = GetShaderLocation(shader, "pointCount");
     }
 
     public Shader Shader { get; }
@@ -56,7 +58,7 @@ internal sealed unsafe class LitShader : IDisposable
             return null;
         }
         var lit = new LitShader(shader, lights);
-        if (lit.locViewProjection < 0 || lit.locSunDirection < 0 || (lights > 0 && lit.locPointPosition < 0))
+        if (lit.locViewProjection < 0 || lit.locSunDirection < 0 || (lights > 0 && (lit.locPointPosition < 0 || lit.locPointCount < 0)))
         {
             lit.Dispose();
             return null;
@@ -79,25 +81,26 @@ internal sealed unsafe class LitShader : IDisposable
         Rlgl.SetUniform(locFogRange, &fogRange, (int)ShaderUniformDataType.Vec2, 1);
     }
 
-    /// <summary>Sets the first <paramref name="count"/> lamps; the rest of this build's slots give no light.</summary>
+    /// <summary>Lights with the first <paramref name="count"/> lamps (at most this build's).</summary>
     public void SetLamps(Vector3[] positions, Vector3[] colors, float[] ranges, int count)
     {
         if (Lights == 0)
         {
             return;
         }
-        for (int i = count; i < Lights; i++)
+        count = Math.Clamp(count, 0, Lights);
+        Rlgl.SetUniform(locPointCount, &count, (int)ShaderUniformDataType.Int, 1);
+        if (count == 0)
         {
-            colors[i] = Vector3.Zero;
-            ranges[i] = 1f;
+            return;
         }
         fixed (Vector3* p = positions)
         fixed (Vector3* c = colors)
         fixed (float* r = ranges)
         {
-            Rlgl.SetUniform(locPointPosition, p, (int)ShaderUniformDataType.Vec3, Lights);
-            Rlgl.SetUniform(locPointColor, c, (int)ShaderUniformDataType.Vec3, Lights);
-            Rlgl.SetUniform(locPointRange, r, (int)ShaderUniformDataType.Float, Lights);
+            Rlgl.SetUniform(locPointPosition, p, (int)ShaderUniformDataType.Vec3, count);
+            Rlgl.SetUniform(locPointColor, c, (int)ShaderUniformDataType.Vec3, count);
+            Rlgl.SetUniform(locPointRange, r, (int)ShaderUniformDataType.Float, count);
         }
     }
 

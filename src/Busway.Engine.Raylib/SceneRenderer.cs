@@ -36,7 +36,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly float[] pointRange = new float[MaxPointLights];
     private readonly float[] pointDistance = new float[MaxPointLights];
 
-    // one build per lamp count, made the first time a camera needs it; a build that failed stays null
+    // the build without lamps and the one with, made the first time a camera needs it; a build that failed stays null
     private readonly LitShader?[] builds = new LitShader?[LitShader.Counts.Length];
     private readonly bool[] tried = new bool[LitShader.Counts.Length];
     private readonly bool lit;
@@ -159,7 +159,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public bool Priming => lit && primed <= LitShader.Counts.Length;
 
     /// <summary>
-    /// Builds the next lighting shader (one per lamp count) and draws nothing with it, solid and
+    /// Builds the next lighting shader (without lamps, with) and draws nothing with it, solid and
     /// see-through, then the effects' ways of drawing: a software rasteriser compiles code for each
     /// shader and state the first time they draw, which would otherwise land on the first frames
     /// of a drive (its lamps, smoke and halos). One step a call, so no frame pays for all of it.
@@ -234,12 +234,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         int split = (int)Math.Clamp(horizonY, 0f, h);
         if (split > 0)
         {
-            // opaque: no blending, so the rasteriser need not read what it covers
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableColorBlend();
+            // blended like the UI, though opaque: one more way of drawing would be one more
+            // shader the rasteriser compiles on the first frame
             DrawRectangleGradientV(x, top, w, split, zenith, horizon);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableColorBlend();
         }
     }
 
@@ -319,7 +316,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         s.SetLamps(pointPosition, pointColor, pointRange, Math.Min(lampCount, s.Lights));
     }
 
-    /// <summary>The smallest build that lights <paramref name="lamps"/> lamps, loading it the first time; a smaller one if it fails.</summary>
+    /// <summary>The build that lights <paramref name="lamps"/> lamps, loading it the first time; the one without lamps if it fails.</summary>
     private LitShader Build(int lamps)
     {
         int want = 0;
@@ -335,7 +332,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 builds[i] = LitShader.Load(LitShader.Counts[i]);
                 if (builds[i] is null)
                 {
-                    Log.Warning($"Lighting shader for {LitShader.Counts[i]} lamps did not load; fewer lamps light the scene");
+                    Log.Warning($"Lighting shader for up to {LitShader.Counts[i]} lamps did not load; lamps light nothing around them");
                 }
             }
             if (builds[i] is { } build)
@@ -415,7 +412,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
             maps[(int)MaterialMapIndex.Diffuse].Color = ToRaylib.Color(d.Color);
-            DrawMesh(shapes.Meshes[shape], material, Matrix4x4.Transpose(ToRaylib.MirrorWorld(d.World)));
+            DrawMesh(shapes.Mesh(shape), material, Matrix4x4.Transpose(ToRaylib.MirrorWorld(d.World)));
         }
     }
 

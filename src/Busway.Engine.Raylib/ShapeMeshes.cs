@@ -4,9 +4,10 @@ using static Raylib_cs.Raylib;
 namespace Busway.Engine.Raylib;
 
 /// <summary>
-/// The unit shapes uploaded once. Slots follow the engine's shape numbers, with coarser spheres
-/// and cylinders, in two steps, for those small on screen (far wheels and trees, lamp lenses): a
-/// software rasteriser pays for every vertex and triangle, seen or not.
+/// The unit shapes. Slots follow the engine's shape numbers, with coarser spheres and cylinders,
+/// in two steps, for those small on screen (far wheels and trees, lamp lenses): a software
+/// rasteriser pays for every vertex and triangle, seen or not. The lit drawing merges them on the
+/// CPU side; GPU meshes are uploaded only if the drawing without lighting needs them.
 /// </summary>
 internal sealed unsafe class ShapeMeshes : IDisposable
 {
@@ -19,25 +20,36 @@ internal sealed unsafe class ShapeMeshes : IDisposable
     /// <summary>Slots from here on are coarse stand-ins, not engine shapes.</summary>
     public const int EngineShapes = 4;
 
+    private readonly Mesh[] meshes = new Mesh[Count];
+    private readonly bool[] uploaded = new bool[Count];
+
     public ShapeMeshes()
     {
-        Meshes = new Mesh[Count];
         Geometry = new ShapeGeometry.Geometry[Count];
         Radius = new float[Count];
-        Upload(0, ShapeGeometry.Box(), 0.8661f);
-        Upload(1, ShapeGeometry.Cylinder(18), 0.7072f);
-        Upload(2, ShapeGeometry.Plane(), 0.7072f);
-        Upload(3, ShapeGeometry.Sphere(10, 18), 0.5f);
-        Upload(SphereLow, ShapeGeometry.Sphere(5, 10), 0.5f);
-        Upload(CylinderLow, ShapeGeometry.Cylinder(7), 0.7072f);
-        Upload(SphereTiny, ShapeGeometry.Sphere(3, 6), 0.5f);
-        Upload(CylinderTiny, ShapeGeometry.Cylinder(5), 0.7072f);
+        Keep(0, ShapeGeometry.Box(), 0.8661f);
+        Keep(1, ShapeGeometry.Cylinder(18), 0.7072f);
+        Keep(2, ShapeGeometry.Plane(), 0.7072f);
+        Keep(3, ShapeGeometry.Sphere(10, 18), 0.5f);
+        Keep(SphereLow, ShapeGeometry.Sphere(5, 10), 0.5f);
+        Keep(CylinderLow, ShapeGeometry.Cylinder(7), 0.7072f);
+        Keep(SphereTiny, ShapeGeometry.Sphere(3, 6), 0.5f);
+        Keep(CylinderTiny, ShapeGeometry.Cylinder(5), 0.7072f);
     }
 
-    public Mesh[] Meshes { get; }
-
-    /// <summary>The same shapes on the CPU side, for merging into one buffer.</summary>
+    /// <summary>The shapes on the CPU side, for merging into one buffer.</summary>
     public ShapeGeometry.Geometry[] Geometry { get; }
+
+    /// <summary>The GPU mesh of <paramref name="slot"/>, uploaded the first time it is asked for.</summary>
+    public Mesh Mesh(int slot)
+    {
+        if (!uploaded[slot])
+        {
+            meshes[slot] = Upload(Geometry[slot]);
+            uploaded[slot] = true;
+        }
+        return meshes[slot];
+    }
 
     /// <summary>The slot to draw an engine shape from, given its radius as a share of half the view height.</summary>
     public static int Slot(int shape, float screenShare) => shape switch
@@ -54,13 +66,23 @@ internal sealed unsafe class ShapeMeshes : IDisposable
 
     public void Dispose()
     {
-        for (int i = 0; i < Meshes.Length; i++)
+        for (int i = 0; i < meshes.Length; i++)
         {
-            UnloadMesh(Meshes[i]);
+            if (uploaded[i])
+            {
+                UnloadMesh(meshes[i]);
+                uploaded[i] = false;
+            }
         }
     }
 
-    private void Upload(int slot, ShapeGeometry.Geometry g, float radius)
+    private void Keep(int slot, ShapeGeometry.Geometry g, float radius)
+    {
+        Geometry[slot] = g;
+        Radius[slot] = radius;
+    }
+
+    private static Mesh Upload(ShapeGeometry.Geometry g)
     {
         // raylib frees these with its own allocator when the mesh is unloaded
         var mesh = new Mesh
@@ -86,8 +108,6 @@ internal sealed unsafe class ShapeMeshes : IDisposable
             mesh.Indices[i] = g.Indices[i];
         }
         UploadMesh(ref mesh, false);
-        Meshes[slot] = mesh;
-        Geometry[slot] = g;
-        Radius[slot] = radius;
+        return mesh;
     }
 }

@@ -1,7 +1,8 @@
 #version 330
 
-// POINT_LIGHTS is set by the host to 0, 2, 4 or 8: a software rasteriser runs a loop for its
-// full length whatever the count, so each count gets its own shader
+// POINT_LIGHTS is set by the host to 0 or the most lamps a view takes (8): without lamps the
+// loop is left out. The loop runs to pointCount, a uniform, not to a constant: a software
+// rasteriser would run (and compile) a constant-length loop in full whatever the lamps
 #ifndef POINT_LIGHTS
 #define POINT_LIGHTS 0
 #endif
@@ -23,6 +24,7 @@ uniform vec2 fogRange;
 uniform vec3 pointPosition[POINT_LIGHTS];
 uniform vec3 pointColor[POINT_LIGHTS];
 uniform float pointRange[POINT_LIGHTS];
+uniform int pointCount;
 #endif
 
 out vec4 finalColor;
@@ -38,7 +40,7 @@ void main()
         float sky = 0.8 + 0.2 * n.y;
         vec3 light = ambient * sky + sunColor * diffuse;
 #if POINT_LIGHTS > 0
-        for (int i = 0; i < POINT_LIGHTS; i++)
+        for (int i = 0; i < pointCount; i++)
         {
             vec3 toLamp = pointPosition[i] - fragPosition;
             float d = length(toLamp);
