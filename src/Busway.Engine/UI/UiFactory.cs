@@ -82,13 +82,17 @@ public static class UiFactory
         }
         var row = Create(panel.Transform, "Buttons", null);
         row.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(size.X - 48f, UiTheme.DialogButtonSize.Y), new Vector2(0.5f, 0f));
+        // answers that are hidden take no room: the shown ones stay centred
+        var layout = row.AddComponent<HorizontalLayoutGroup>();
+        layout.Spacing = 24f;
+        layout.ChildAlignment = TextAnchor.MiddleCenter;
         dialog.Buttons = row.RectTransform;
         return dialog;
     }
 
     /// <summary>
-    /// An answer of a dialog, added to the row along its foot; the row stays centred, later answers to
-    /// the right. The main answer takes <see cref="UiButtonStyle.Primary"/> and comes last; the others
+    /// An answer of a dialog, added to the row along its foot; the shown answers stay centred, later
+    /// ones to the right. The main answer takes <see cref="UiButtonStyle.Primary"/> and comes last; the others
     /// take <see cref="UiButtonStyle.Secondary"/> (or <see cref="UiButtonStyle.Danger"/> for one that
     /// throws something away), so one answer always stands out.
     /// </summary>
@@ -100,20 +104,6 @@ public static class UiFactory
         if (onClick is not null)
         {
             button.OnClick += onClick;
-        }
-        const float gap = 24f;
-        float total = -gap;
-        for (int i = 0; i < row.ChildCount; i++)
-        {
-            total += row.GetChild(i).GameObject.RectTransform!.Size.X + gap;
-        }
-        float x = -total / 2f;
-        for (int i = 0; i < row.ChildCount; i++)
-        {
-            var rt = row.GetChild(i).GameObject.RectTransform!;
-            float w = rt.Size.X;
-            rt.Place(new Vector2(0.5f, 0.5f), new Vector2(x + w / 2f, 0f), new Vector2(w, rt.Size.Y));
-            x += w + gap;
         }
         return button;
     }
