@@ -34,7 +34,7 @@ public static class PlaceholderMenuScene
         info.Clock.RectTransform.Place(new Vector2(0.5f, 0.16f), Vector2.Zero, new Vector2(600f, 34f));
 
         // the way into a drive: modes, vehicle, time of day and the garage
-        DriveMenu.Build(root);
+        var drivePage = DriveMenu.Build(root, canvas.GameObject);
 
         var quit = UiFactory.Button(root, "Btn_Quit", "Quit", new Vector2(260f, 72f), UiButtonStyle.Danger);
         quit.GameObject.RectTransform!.Place(new Vector2(0.5f, 0.12f), Vector2.Zero, new Vector2(260f, 72f));
@@ -55,7 +55,8 @@ public static class PlaceholderMenuScene
         showcase.OnClick += () => Engine.Scenes.SceneManager.LoadScene("Showcase");
 
         // the maker's other games: floating icon, pager, video card and the menu house ad
-        HouseAdsMenu.Build();
+        var houseAds = HouseAdsMenu.Build();
+        drivePage.under.Add(houseAds.Transform.Parent!.GameObject);
     }
 
     // the phone services, one button each, in a grid on a side panel

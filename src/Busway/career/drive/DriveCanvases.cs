@@ -132,8 +132,8 @@ public static class DriveCanvases
         var countdownObject = Full(root, "CountDown");
         countdown = countdownObject.AddComponent<Countdown>();
         // a place of its own, over the road ahead rather than on the (often yellow) vehicle, with a dark rim
-        var number = UiFactory.Label(countdownObject.Transform, "Number", string.Empty, 150f, TextAnchor.MiddleCenter, UiTheme.AccentYellow);
-        number.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 120f), new Vector2(600f, 200f));
+        var number = UiFactory.Label(countdownObject.Transform, "Number", string.Empty, 136f, TextAnchor.MiddleCenter, UiTheme.AccentYellow);
+        number.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 96f), new Vector2(600f, 170f));
         number.Bold = true;
         number.Wrap = false;
         number.ShadowColor = GamePalette.StrongTextShadow;
@@ -197,7 +197,7 @@ public static class DriveCanvases
         Backdrop(root);
         var board = canvas.GameObject.AddComponent<Trako_Scoreboard>();
         const float width = 820f;
-        float height = versus ? 700f : 660f;
+        float height = versus ? 720f : 680f;
         var panel = UiFactory.Panel(root, "ResultsPanel", new Vector2(width, height));
         var p = panel.Transform;
         var top = new Vector2(0.5f, 1f);
@@ -233,13 +233,16 @@ public static class DriveCanvases
             y -= 46f;
         }
 
-        // the score, its best, and a mark when this run set a new one
+        // the score, and under it its best, or in the best's place a mark when this run set a new one
         board.totalScore = UiFactory.Label(p, "TotalScore", "0", 76f, TextAnchor.MiddleCenter, UiTheme.AccentYellow);
-        board.totalScore.RectTransform.Place(top, new Vector2(0f, y - 40f), new Vector2(420f, 84f));
+        board.totalScore.RectTransform.Place(top, new Vector2(0f, y - 40f), new Vector2(520f, 84f));
         board.totalScore.Bold = true;
         board.totalScore.Wrap = false;
-        var badge = UiFactory.Panel(p, "NewBest", new Vector2(150f, 38f), UiTheme.AccentYellow);
-        badge.RectTransform.Place(top, new Vector2(270f, y - 40f), new Vector2(150f, 38f));
+        y -= 98f;
+        board.bestScore = Pair(p, "Best", "BEST", new Vector2(0f, y), out _);
+        board.bestRow = board.bestScore.Transform.Parent!.GameObject;
+        var badge = UiFactory.Panel(p, "NewBest", new Vector2(170f, 38f), UiTheme.AccentYellow);
+        badge.RectTransform.Place(top, new Vector2(0f, y), new Vector2(170f, 38f));
         badge.CornerRadius = 19f;
         badge.OutlineColor = UiTheme.Darken(UiTheme.AccentYellow, 0.45f);
         var badgeText = UiFactory.Label(badge.Transform, "NewBestText", "NEW BEST!", UiTheme.SmallSize, TextAnchor.MiddleCenter, UiTheme.TextDark);
@@ -247,33 +250,37 @@ public static class DriveCanvases
         badgeText.Wrap = false;
         board.NewBest = badge.GameObject;
         badge.GameObject.SetActive(false);
-        y -= 90f;
-        board.bestScore = Pair(p, "Best", "BEST", new Vector2(0f, y), out _);
-        y -= 48f;
+        y -= 36f;
 
-        // what each part of the drive paid
-        var table = UiFactory.Panel(p, "Breakdown", new Vector2(width - 80f, 4f * 38f + 50f), UiTheme.PanelDark);
-        table.RectTransform.Place(top, new Vector2(0f, y), new Vector2(width - 80f, 4f * 38f + 50f), new Vector2(0.5f, 1f));
+        // what each part of the drive paid, and under the paid column its total, counting up
+        const float row = 36f;
+        float tableHeight = 4f * row + 48f + 62f;
+        var table = UiFactory.Panel(p, "Breakdown", new Vector2(width - 80f, tableHeight), UiTheme.PanelDark);
+        table.RectTransform.Place(top, new Vector2(0f, y), new Vector2(width - 80f, tableHeight), new Vector2(0.5f, 1f));
         table.OutlineWidth = 0f;
         var t = table.Transform;
-        Header(t, -22f);
-        board.totalDistance = Row(t, "Distance", "Distance (km)", -56f, out board.totalDistanceMoney);
-        board.totalNearMiss = Row(t, "NearMiss", "Near misses", -94f, out board.totalNearMissMoney);
-        board.totalOverspeed = Row(t, "Overspeed", "High speed (s)", -132f, out board.totalOverspeedMoney);
-        board.totalOppositeDirection = Row(t, "Oncoming", "Oncoming (s, not paid)", -170f, out board.totalOppositeDirectionMoney);
-        y -= 4f * 38f + 50f + 18f;
-
-        // the earned money counts up; the balances sit quietly under it
-        var earnedCaption = UiFactory.Label(p, "EarnedCaption", "RACING MONEY EARNED", UiTheme.SmallSize, TextAnchor.MiddleLeft, UiTheme.TextMuted);
+        Header(t, -20f);
+        board.totalDistance = Row(t, "Distance", "Distance (km)", -52f, out board.totalDistanceMoney);
+        board.totalNearMiss = Row(t, "NearMiss", "Near misses", -52f - row, out board.totalNearMissMoney);
+        board.totalOverspeed = Row(t, "Overspeed", "High speed (s)", -52f - 2f * row, out board.totalOverspeedMoney);
+        board.totalOppositeDirection = Row(t, "Oncoming", "Oncoming (s, not paid)", -52f - 3f * row, out board.totalOppositeDirectionMoney);
+        var rule = UiFactory.Panel(t, "TotalRule", new Vector2(width - 120f, 2f), UiTheme.Outline);
+        rule.RectTransform.Place(top, new Vector2(0f, -52f - 3.5f * row - 10f), new Vector2(width - 120f, 2f));
+        rule.OutlineWidth = 0f;
+        rule.CornerRadius = 0f;
+        float totalY = -52f - 4f * row - 16f;
+        var earnedCaption = UiFactory.Label(t, "EarnedCaption", "Racing money earned", UiTheme.BodySize, TextAnchor.MiddleLeft, UiTheme.TextColor);
         earnedCaption.Bold = true;
-        earnedCaption.RectTransform.Place(top, new Vector2(-150f, y - 22f), new Vector2(440f, 40f));
-        board.subTotalMoney = UiFactory.Label(p, "Earned", "+0", 44f, TextAnchor.MiddleRight, UiTheme.AccentYellow);
+        earnedCaption.RectTransform.Place(top, new Vector2(-150f, totalY), new Vector2(400f, 44f));
+        board.subTotalMoney = UiFactory.Label(t, "Earned", "+0", 40f, TextAnchor.MiddleRight, UiTheme.AccentYellow);
         board.subTotalMoney.Bold = true;
         board.subTotalMoney.Wrap = false;
-        board.subTotalMoney.RectTransform.Place(top, new Vector2(230f, y - 22f), new Vector2(260f, 52f));
-        y -= 54f;
-        board.currency = Pair(p, "Currency", "Racing money", new Vector2(-140f, y), out _, small: true);
-        board.totalMoney = Pair(p, "Coins", "Coins", new Vector2(160f, y), out _, small: true);
+        board.subTotalMoney.RectTransform.Place(top, new Vector2(220f, totalY), new Vector2(240f, 48f));
+        y -= tableHeight + 26f;
+
+        // the balances after the run, quietly under it
+        board.currency = Pair(p, "Currency", "Racing money", new Vector2(-120f, y), out _, small: true);
+        board.totalMoney = Pair(p, "Coins", "Coins", new Vector2(180f, y), out _, small: true);
 
         var restart = UiFactory.Button(p, "Btn_Restart", versus ? "Race again" : "Drive again", new Vector2(220f, 72f), UiButtonStyle.Primary);
         restart.GameObject.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(125f, 66f), new Vector2(220f, 72f));
@@ -294,9 +301,9 @@ public static class DriveCanvases
         well.RectTransform.Place(anchor, new Vector2(0f, top), new Vector2(760f, 44f + bindings.Length * rowHeight), new Vector2(0.5f, 1f));
         well.OutlineWidth = 0f;
         var w = well.RectTransform;
-        Cell(w, "ActionHeader", "ACTION", -250f, -22f, 220f, UiTheme.TextMuted, GamePalette.CaptionSize, bold: true);
-        Cell(w, "KeyboardHeader", "KEYBOARD", 10f, -22f, 260f, UiTheme.TextMuted, GamePalette.CaptionSize, bold: true);
-        Cell(w, "GamepadHeader", "GAMEPAD", 260f, -22f, 200f, UiTheme.TextMuted, GamePalette.CaptionSize, bold: true);
+        Cell(w, "ActionHeader", "ACTION", -340f, -22f, 200f, UiTheme.TextMuted, GamePalette.CaptionSize, bold: true);
+        Cell(w, "KeyboardHeader", "KEYBOARD", -110f, -22f, 260f, UiTheme.TextMuted, GamePalette.CaptionSize, bold: true);
+        Cell(w, "GamepadHeader", "GAMEPAD", 200f, -22f, 160f, UiTheme.TextMuted, GamePalette.CaptionSize, bold: true);
         for (int i = 0; i < bindings.Length; i++)
         {
             var (action, keys, pad) = bindings[i];
@@ -309,16 +316,16 @@ public static class DriveCanvases
                 stripe.CornerRadius = 8f;
                 stripe.RaycastTarget = false;
             }
-            Cell(w, "Action " + i, action, -250f, y, 220f, UiTheme.TextColor, UiTheme.SmallSize);
+            Cell(w, "Action " + i, action, -340f, y, 200f, UiTheme.TextColor, UiTheme.SmallSize);
             var chip = UiFactory.Panel(w, "Keys " + i, new Vector2(MathF.Max(60f, TextMetrics.Width(keys, UiTheme.SmallSize) + 28f), 32f), UiTheme.PanelLight);
-            chip.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(-120f, y), chip.RectTransform.Size, new Vector2(0f, 0.5f));
+            chip.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(-110f, y), chip.RectTransform.Size, new Vector2(0f, 0.5f));
             chip.CornerRadius = 8f;
             chip.OutlineWidth = 2f;
             chip.RaycastTarget = false;
             var keyText = UiFactory.Label(chip.Transform, "Text", keys, UiTheme.SmallSize, TextAnchor.MiddleCenter, UiTheme.TextColor);
             keyText.Bold = true;
             keyText.Wrap = false;
-            Cell(w, "Gamepad " + i, pad, 260f, y, 200f, UiTheme.TextMuted, UiTheme.SmallSize);
+            Cell(w, "Gamepad " + i, pad, 200f, y, 160f, UiTheme.TextMuted, UiTheme.SmallSize);
         }
     }
 
@@ -356,14 +363,16 @@ public static class DriveCanvases
     private static Text Pair(Transform panel, string name, string caption, Vector2 at, out Text captionText, bool small = false)
     {
         float size = small ? UiTheme.SmallSize : UiTheme.BodySize;
-        var c = UiFactory.Label(panel, name + "Caption", caption.ToUpperInvariant(), GamePalette.CaptionSize, TextAnchor.MiddleRight, UiTheme.TextMuted);
+        var pair = new GameObject(name + "Row", panel, ui: true) { Layer = Layers.UI };
+        pair.RectTransform!.Place(new Vector2(0.5f, 1f), at, new Vector2(400f, 34f));
+        var c = UiFactory.Label(pair.Transform, name + "Caption", caption.ToUpperInvariant(), GamePalette.CaptionSize, TextAnchor.MiddleRight, UiTheme.TextMuted);
         c.Bold = true;
         c.Wrap = false;
-        c.RectTransform.Place(new Vector2(0.5f, 1f), at + new Vector2(-8f, 0f), new Vector2(200f, 34f), new Vector2(1f, 0.5f));
-        var v = UiFactory.Label(panel, name, "0", size, TextAnchor.MiddleLeft, UiTheme.TextColor);
+        c.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(-8f, 0f), new Vector2(200f, 34f), new Vector2(1f, 0.5f));
+        var v = UiFactory.Label(pair.Transform, name, "0", size, TextAnchor.MiddleLeft, UiTheme.TextColor);
         v.Bold = true;
         v.Wrap = false;
-        v.RectTransform.Place(new Vector2(0.5f, 1f), at + new Vector2(8f, 0f), new Vector2(200f, 34f), new Vector2(0f, 0.5f));
+        v.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(8f, 0f), new Vector2(200f, 34f), new Vector2(0f, 0.5f));
         captionText = c;
         return v;
     }

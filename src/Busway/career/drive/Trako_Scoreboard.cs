@@ -52,6 +52,9 @@ public sealed class Trako_Scoreboard : Component
     /// <summary>The mark shown only when this run beat the best ever of its mode.</summary>
     public GameObject? NewBest;
 
+    /// <summary>The best's caption and value, which the new-best mark takes the place of.</summary>
+    public GameObject? bestRow;
+
     public GameObject? WellDone;
     public GameObject? YouLoose;
     public GameObject? MaskImg;
@@ -167,6 +170,7 @@ public sealed class Trako_Scoreboard : Component
             Set(bestScore, "-");
         }
         NewBest?.SetActive(IsNewBest);
+        bestRow?.SetActive(!IsNewBest);
         bool timeUp = World.FindObjectOfType<TimeAttackClock>() is { expired: true };
         Set(endReason, EndReasonFor(h, mode, versus, timeUp));
         // the screen's own texts, so a script can read what the player sees
