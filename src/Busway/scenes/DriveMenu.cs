@@ -37,7 +37,7 @@ public static class DriveMenu
     public static DriveMenuPage Build(Transform menuRoot, params GameObject[] under)
     {
         var open = UiFactory.Button(menuRoot, "Btn_Drive", "DRIVE", new Vector2(300f, 80f), UiButtonStyle.Highlight);
-        open.GameObject.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 190f), new Vector2(300f, 80f));
+        open.GameObject.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 250f), new Vector2(300f, 80f));
 
         var canvas = Canvas.Create("DriveMenuCanvas", SortingOrder);
         var page = canvas.GameObject.AddComponent<DriveMenuPage>();

@@ -58,7 +58,8 @@ public static class HouseAdsMenu
     private static void BuildVideoCard(Transform parent)
     {
         var card = Element(parent, "Btn_GifAd");
-        card.RectTransform!.Place(new Vector2(0f, 0f), new Vector2(136f, 112f), new Vector2(236f, 196f));
+        // clear of the foot of the screen, where a banner may sit
+        card.RectTransform!.Place(new Vector2(0f, 0f), new Vector2(136f, 194f), new Vector2(236f, 196f));
         var face = Card(card.Transform, "GifAdFace", 20f, 8f, UiTheme.Panel);
         face.OutlineColor = UiTheme.AccentYellow;
         face.OutlineWidth = 3f;
