@@ -59,7 +59,7 @@ public sealed class UiState
             var point = cv.ScreenToCanvas(screenPoint);
             scratch.Clear();
             scratchClips.Clear();
-            Collect(cv.Transform, blocked: false, clip: default);
+            Collect(cv.Transform, blocked: BlockedAbove(cv.Transform), clip: default);
             for (int i = scratch.Count - 1; i >= 0; i--)
             {
                 if (UiClip.Contains(scratchClips[i], point) && scratch[i].RectTransform.ContainsCanvasPoint(point))
@@ -104,7 +104,7 @@ public sealed class UiState
             }
             scratch.Clear();
             scratchClips.Clear();
-            Collect(cv.Transform, blocked: false, clip: default);
+            Collect(cv.Transform, blocked: BlockedAbove(cv.Transform), clip: default);
             for (int i = 0; i < scratch.Count; i++)
             {
                 var g = scratch[i];
@@ -379,6 +379,19 @@ public sealed class UiState
             }
             Collect(child, blocked, childClip);
         }
+    }
+
+    // a canvas inside another one (a dialog) is out of the pointer's way when a group round it is
+    private static bool BlockedAbove(Transform t)
+    {
+        for (var p = t.Parent; p is not null; p = p.Parent)
+        {
+            if (p.GameObject.GetComponent<CanvasGroup>() is { BlocksRaycasts: false })
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>True for an object inside a canvas that is a canvas of its own (a dialog).</summary>

@@ -218,7 +218,7 @@ public sealed class DriveMenuPage : Component
         bool inGarage = garage is { ActiveSelf: true };
         Set(carName, car.Name);
         Set(carKind, car.Kind);
-        Set(carStatus, owned ? "Ready to drive" : "Price  " + car.price.ToString("N0", inv));
+        Set(carStatus, !owned ? "Price  " + car.price.ToString("N0", inv) : inGarage ? "In the garage" : "Ready to drive");
         Set(currency, "Racing money  " + ModificationShop.Currency.ToString("N0", inv));
         float topSpeed = 0f, topGrip = 0f, topBrake = 0f;
         foreach (var c in cars.cars)

@@ -95,6 +95,8 @@ public static class HouseAdsMenu
         var popUp = Element(parent, "SliderMenuAd");
         popUp.RectTransform!.Stretch();
         popUp.AddComponent<Image>().Color = GamePalette.Scrim.WithAlpha(0.86f);
+        // a dialog of the modal layer: over every screen, one at a time, Escape closes it
+        popUp.AddComponent<ModalDialog>().OnBack = slider.OnSliderAdClose;
 
         var title = UiFactory.Title(popUp.Transform, "SliderTitle", "MORE GAMES");
         title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -52f), new Vector2(700f, 64f));
@@ -183,6 +185,7 @@ public static class HouseAdsMenu
         var panel = Element(parent, "MenuAd");
         panel.RectTransform!.Stretch();
         panel.AddComponent<Image>().Color = GamePalette.Scrim.WithAlpha(0.8f);
+        panel.AddComponent<ModalDialog>().OnBack = handler.Close;
 
         var holder = Element(panel.Transform, "MenuAdCard");
         holder.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), size + new Vector2(16f, 16f));

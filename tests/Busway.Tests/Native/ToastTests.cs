@@ -22,6 +22,32 @@ public sealed class ToastTests : NativeTestBase
     }
 
     [Fact]
+    public void TheNativeToastTakesTheLowestPlaceThatCoversNoButton()
+    {
+        StartGame(Config());
+        var canvas = Canvas.Create("GameCanvas");
+        // buttons across the toast's first two heights
+        foreach (var (name, y) in new[] { ("Btn_Low", 60f), ("Btn_High", 150f) })
+        {
+            var button = UiFactory.Button(canvas.Transform, name, name, new System.Numerics.Vector2(600f, 70f));
+            button.GameObject.RectTransform!.Place(new System.Numerics.Vector2(0.5f, 0f), new System.Numerics.Vector2(0f, y), new System.Numerics.Vector2(600f, 70f));
+        }
+
+        Facade.ShowToast("Saved");
+        GameHarness.Frames(2);
+        var toast = Engine.Core.GameObject.Find("NativeToast")!.RectTransform!;
+        var (_, toastY, _, toastH) = toast.CanvasRect;
+        // over both buttons, which span 25..95 and 115..185 from the foot
+        Assert.True(toastY >= 185f, $"the toast sits at {toastY}, over a button");
+        Assert.Equal(60f, toastH);
+
+        // the buttons go: the toast comes down
+        canvas.GameObject.SetActive(false);
+        GameHarness.Frames(2);
+        Assert.True(toast.CanvasRect.Y < toastY);
+    }
+
+    [Fact]
     public void WithAToastPanelTheGameShowsItAndTheLibraryIsNotCalled()
     {
         StartGame(Config());
