@@ -136,7 +136,7 @@ public static class DriveMenu
         page.modePanel = panel.GameObject;
         var t = panel.Transform;
         var top = new Vector2(0.5f, 1f);
-        Caption(t, "TimeCaption", "TIME OF DAY", -30f);
+        Caption(t, "TimeCaption", "TIME OF DAY", -26f);
         string[] names = { "Btn_Day", "Btn_Night", "Btn_Rain" };
         string[] labels = { "Day", "Night", "Rain" };
         page.timeButtons = new Button[3];
@@ -150,7 +150,7 @@ public static class DriveMenu
         }
         // a ring round the chosen one, so the choice reads apart from the buttons' colours
         var ring = new GameObject("TimeSelected", t, ui: true) { Layer = Layers.UI };
-        ring.RectTransform!.Place(top, new Vector2(-170f, -76f), new Vector2(164f, 70f));
+        ring.RectTransform!.Place(top, new Vector2(-170f, -76f), new Vector2(164f, 66f));
         var ringImage = ring.AddComponent<Image>();
         ringImage.Color = Color.Clear;
         ringImage.OutlineColor = UiTheme.TextColor;

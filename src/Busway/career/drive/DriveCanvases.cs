@@ -197,7 +197,7 @@ public static class DriveCanvases
         Backdrop(root);
         var board = canvas.GameObject.AddComponent<Trako_Scoreboard>();
         const float width = 820f;
-        float height = versus ? 720f : 680f;
+        float height = versus ? 740f : 680f;
         var panel = UiFactory.Panel(root, "ResultsPanel", new Vector2(width, height));
         var p = panel.Transform;
         var top = new Vector2(0.5f, 1f);
@@ -219,7 +219,7 @@ public static class DriveCanvases
             board.YouLoose = lost.GameObject;
             won.GameObject.SetActive(false);
             lost.GameObject.SetActive(false);
-            y -= 56f;
+            y -= 50f;
         }
         board.endReason = UiFactory.Label(p, "EndReason", string.Empty, versus ? UiTheme.BodySize : UiTheme.ButtonTextSize, TextAnchor.MiddleCenter, versus ? UiTheme.TextMuted : UiTheme.TextColor);
         board.endReason.Bold = !versus;
@@ -241,6 +241,13 @@ public static class DriveCanvases
         y -= 98f;
         board.bestScore = Pair(p, "Best", "BEST", new Vector2(0f, y), out _);
         board.bestRow = board.bestScore.Transform.Parent!.GameObject;
+        if (versus)
+        {
+            // a race keeps no best: its place says how it went
+            board.bestRow.SetActive(false);
+            board.bestRow = null;
+            y += 36f;
+        }
         var badge = UiFactory.Panel(p, "NewBest", new Vector2(170f, 38f), UiTheme.AccentYellow);
         badge.RectTransform.Place(top, new Vector2(0f, y), new Vector2(170f, 38f));
         badge.CornerRadius = 19f;
