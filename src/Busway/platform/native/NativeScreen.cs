@@ -23,8 +23,11 @@ public sealed class NativeScreen : Component
     /// <summary>Canvas order of toasts: above the windows of this screen.</summary>
     public const int ToastOrder = CanvasOrder + 100;
 
-    /// <summary>Heights (canvas units from the bottom) a toast tries, lowest first, until one covers no button.</summary>
-    private static readonly float[] toastHeights = { 120f, 36f, 210f, 300f, 390f, 480f, 570f, 660f };
+    /// <summary>
+    /// Heights (canvas units from the bottom) a toast tries, in order, until one covers no button: the
+    /// usual place, then upwards; the very foot, where banners sit, comes last.
+    /// </summary>
+    private static readonly float[] toastHeights = { 120f, 210f, 300f, 390f, 480f, 570f, 660f, 36f };
 
     private const int SpinnerDots = 8;
     private static readonly Color ToastColor = new(0.09f, 0.11f, 0.15f, 0.96f);
@@ -230,7 +233,7 @@ public sealed class NativeScreen : Component
         }
         const int columns = 3;
         int gameRows = (games.Count + columns - 1) / columns;
-        float height = 250f + gameRows * 88f + (gameRows > 0 ? 40f : 0f);
+        float height = 214f + gameRows * 88f + (gameRows > 0 ? 40f : 0f);
         if (links.Count == 0)
         {
             height = 300f;
@@ -251,7 +254,9 @@ public sealed class NativeScreen : Component
         if (links.Count == 0)
         {
             var note = UiFactory.Label(panel, "WebStatus", page is null ? status : "This page offers nothing to choose.", 28f, TextAnchor.MiddleCenter, UiTheme.TextMuted);
-            note.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -10f), new Vector2(880f, 80f));
+            note.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(880f, 80f));
+            // no link to leave by: a way out that answers as the page's own "no" would
+            UiFactory.DialogButton(dialog, "WebClose", "Close", UiButtonStyle.Primary, () => answer("no"), 220f);
             return;
         }
         if (games.Count > 0)
