@@ -20,6 +20,9 @@ public static class GamePalette
     /// <summary>The heavy shadow of big numbers over the moving road.</summary>
     public static readonly Color StrongTextShadow = new(0f, 0f, 0f, 0.7f);
 
+    /// <summary>The rim of the countdown's digits, so they read over a yellow bus or a bright sky.</summary>
+    public static readonly Color CountdownRim = Color.FromHex("#1B2433");
+
     /// <summary>Small capitals over values, hints under buttons, units.</summary>
     public const float CaptionSize = 20f;
 

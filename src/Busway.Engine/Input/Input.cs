@@ -23,6 +23,9 @@ public static class Input
 
     public static bool GetKeyUp(Key key) => State.GetKeyUp(key);
 
+    /// <summary>Takes this frame's press of <paramref name="key"/>, so nothing after this sees it go down.</summary>
+    public static void TakeKeyDown(Key key) => State.TakeKeyDown(key);
+
     public static bool AnyKey => State.AnyKey;
 
     /// <summary>The phone's back key.</summary>

@@ -11,6 +11,9 @@ public sealed class InputState
     private InputFrame current = new();
     private InputFrame previous = new();
 
+    // presses taken this frame by something that acted on them (an open dialog and the back key)
+    private readonly bool[] taken = new bool[(int)Key.Count];
+
     /// <summary>The state the host is filling for the coming frame.</summary>
     public InputFrame Next { get; } = new();
 
@@ -23,11 +26,18 @@ public sealed class InputState
         (previous, current) = (current, previous);
         Next.CopyTo(current);
         Next.ClearTransient();
+        Array.Clear(taken);
     }
+
+    /// <summary>
+    /// Takes this frame's press of <paramref name="key"/>: for the rest of the frame
+    /// <see cref="GetKeyDown"/> reports it as not pressed, so one press acts once.
+    /// </summary>
+    public void TakeKeyDown(Key key) => taken[(int)key] = true;
 
     public bool GetKey(Key key) => current.Keys[(int)key];
 
-    public bool GetKeyDown(Key key) => current.Keys[(int)key] && !previous.Keys[(int)key];
+    public bool GetKeyDown(Key key) => current.Keys[(int)key] && !previous.Keys[(int)key] && !taken[(int)key];
 
     public bool GetKeyUp(Key key) => !current.Keys[(int)key] && previous.Keys[(int)key];
 

@@ -159,7 +159,12 @@ public static class RenderCollector
         }
         for (int i = 0; i < t.ChildCount; i++)
         {
-            EmitTree(t.GetChild(i), list, canvas);
+            var child = t.GetChild(i);
+            // a canvas inside a canvas (a dialog) draws in its own order, not here
+            if (!UiState.HasOwnCanvas(child))
+            {
+                EmitTree(child, list, canvas);
+            }
         }
         list.Clip = savedClip;
     }

@@ -15,11 +15,14 @@ public abstract class Graphic : Component
         ?? throw new InvalidOperationException($"'{GameObject.Name}' is not a UI object.");
 
     /// <summary>Opacity multiplied down the hierarchy (see <see cref="CanvasGroup"/>).</summary>
-    public float EffectiveAlpha
+    public float EffectiveAlpha => Color.A * GroupAlpha;
+
+    /// <summary>The product of the enclosing canvas groups' opacities.</summary>
+    public float GroupAlpha
     {
         get
         {
-            float a = Color.A;
+            float a = 1f;
             for (var t = Transform; t is not null; t = t.Parent)
             {
                 if (t.GameObject.GetComponent<CanvasGroup>() is { } g)

@@ -29,8 +29,11 @@ public class Image : Graphic
     internal override void Emit(UiDrawList list, Canvas canvas)
     {
         var (x, y, w, h) = RectTransform.CanvasRect;
-        float alpha = EffectiveAlpha;
-        if (alpha <= 0.001f || w <= 0f || h <= 0f)
+        float group = GroupAlpha;
+        float alpha = Color.A * group;
+        // a clear face with an outline is a frame: the outline still draws
+        bool outlined = OutlineWidth > 0f && OutlineColor.A * group > 0.001f && Color.A <= 0.001f;
+        if ((alpha <= 0.001f && !outlined) || w <= 0f || h <= 0f)
         {
             return;
         }
@@ -105,7 +108,7 @@ public class Image : Graphic
             UvY = uvY,
             UvW = uvW,
             UvH = uvH,
-            OutlineColor = OutlineColor.WithAlpha(OutlineColor.A * alpha),
+            OutlineColor = OutlineColor.WithAlpha(OutlineColor.A * (outlined ? group : alpha)),
             OutlineWidth = OutlineWidth,
             RadialFill = Fill == ImageFill.Radial360 ? amount : -1f,
         });

@@ -27,6 +27,12 @@ public sealed class Text : Graphic
 
     public Color ShadowColor { get; set; } = Color.Clear;
 
+    /// <summary>A rim round the letters, so the text reads on any background (big numbers over the world).</summary>
+    public Color OutlineColor { get; set; } = Color.Clear;
+
+    /// <summary>Width of the rim in canvas units; 0 for none.</summary>
+    public float OutlineWidth { get; set; }
+
     /// <summary>Size of the text on one line per "\n" (no wrapping), in canvas units.</summary>
     public System.Numerics.Vector2 PreferredSize
     {
@@ -89,6 +95,30 @@ public sealed class Text : Graphic
         if (scale < 0.15f || RectTransform.LossyScale.X < 0.15f || w < 1f || h < 1f)
         {
             return;
+        }
+        if (OutlineWidth > 0f && OutlineColor.A > 0f)
+        {
+            // the rim: the text in the rim's colour, pushed out in eight directions under the face
+            var rim = OutlineColor.WithAlpha(OutlineColor.A * alpha);
+            float d = OutlineWidth * scale;
+            for (int i = 0; i < 8; i++)
+            {
+                float angle = i * MathF.PI / 4f;
+                list.Add(new UiDraw
+                {
+                    Kind = UiDrawKind.Text,
+                    X = x + MathF.Cos(angle) * d,
+                    Y = y + MathF.Sin(angle) * d,
+                    W = w,
+                    H = h,
+                    Color = rim,
+                    Text = Content,
+                    FontSize = FontSize * scale,
+                    Alignment = Alignment,
+                    Wrap = Wrap,
+                    BestFit = BestFit,
+                });
+            }
         }
         list.Add(new UiDraw
         {

@@ -35,6 +35,12 @@ public static class UiEvents
     /// <summary>Gives the keyboard to <paramref name="target"/> (null: to nobody); the previous holder is told.</summary>
     public static void SetFocus(Selectable? target) => Ui.SetFocus(target);
 
+    /// <summary>The open dialogs; the newest shows and takes Escape.</summary>
+    public static ModalLayer Modals => Ui.Modals;
+
+    /// <summary>The first of the candidate rectangles that covers no clickable control under <paramref name="over"/> (see <see cref="UiState.FirstClear"/>).</summary>
+    public static int FirstClear(Transform over, IReadOnlyList<(float X, float Y, float W, float H)> candidates) => Ui.FirstClear(over, candidates);
+
     /// <summary>Centre of an object's rectangle in screen pixels, or null when it has none on an active canvas.</summary>
     public static Vector2? ScreenCenterOf(GameObject go) => Ui.ScreenCenterOf(go);
 }

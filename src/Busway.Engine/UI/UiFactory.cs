@@ -60,6 +60,54 @@ public static class UiFactory
         return button;
     }
 
+    /// <summary>
+    /// A dialog of the modal layer: a full-screen scrim that takes the pointer, an opaque panel of
+    /// <paramref name="size"/> in the middle (<see cref="ModalDialog.Panel"/>) with the title along its
+    /// top when given, and a row for the answers along its foot (<see cref="DialogButton"/>). It opens
+    /// when its object is shown; build it, then hide it until it is wanted.
+    /// </summary>
+    public static ModalDialog Dialog(Transform parent, string name, Vector2 size, string? title = null)
+    {
+        var root = Create(parent, name, null);
+        var scrim = root.AddComponent<Image>();
+        scrim.Color = UiTheme.Scrim;
+        var dialog = root.AddComponent<ModalDialog>();
+        var panel = Panel(root.Transform, "Panel", size);
+        dialog.Panel = panel.RectTransform;
+        if (title is not null)
+        {
+            var heading = Title(panel.Transform, "Title", title, UiTheme.HeadingSize);
+            heading.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -48f), new Vector2(size.X - 64f, 56f));
+            dialog.Title = heading;
+        }
+        var row = Create(panel.Transform, "Buttons", null);
+        row.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(size.X - 48f, UiTheme.DialogButtonSize.Y), new Vector2(0.5f, 0f));
+        // answers that are hidden take no room: the shown ones stay centred
+        var layout = row.AddComponent<HorizontalLayoutGroup>();
+        layout.Spacing = 24f;
+        layout.ChildAlignment = TextAnchor.MiddleCenter;
+        dialog.Buttons = row.RectTransform;
+        return dialog;
+    }
+
+    /// <summary>
+    /// An answer of a dialog, added to the row along its foot; the shown answers stay centred, later
+    /// ones to the right. The main answer takes <see cref="UiButtonStyle.Primary"/> and comes last; the others
+    /// take <see cref="UiButtonStyle.Secondary"/> (or <see cref="UiButtonStyle.Danger"/> for one that
+    /// throws something away), so one answer always stands out.
+    /// </summary>
+    public static Button DialogButton(ModalDialog dialog, string name, string label, UiButtonStyle style = UiButtonStyle.Secondary, Action? onClick = null, float? width = null)
+    {
+        var row = dialog.Buttons ?? throw new InvalidOperationException($"'{dialog.GameObject.Name}' has no answer row.");
+        var size = new Vector2(width ?? UiTheme.DialogButtonSize.X, UiTheme.DialogButtonSize.Y);
+        var button = Button(row, name, label, size, style);
+        if (onClick is not null)
+        {
+            button.OnClick += onClick;
+        }
+        return button;
+    }
+
     /// <summary>Text filling its parent, in the body size unless given.</summary>
     public static Text Label(Transform parent, string name, string text, float? fontSize = null, TextAnchor alignment = TextAnchor.MiddleCenter, Color? color = null)
     {

@@ -22,6 +22,7 @@ public sealed class UiState
     internal List<Canvas> Canvases => canvases;
     private readonly List<Graphic> scratch = new();
     private readonly List<(float X, float Y, float W, float H)> scratchClips = new();
+    private readonly List<(float X, float Y, float W, float H)> controlRects = new();
     private Selectable? pressed;
     private Selectable? hovered;
     private Selectable? focused;
@@ -32,6 +33,9 @@ public sealed class UiState
 
     /// <summary>The element the pointer went down on, while it is held.</summary>
     public Selectable? Pressed => pressed;
+
+    /// <summary>The open dialogs; the newest shows and takes Escape.</summary>
+    public ModalLayer Modals { get; } = new();
 
     /// <summary>The element that has the keyboard (an input field being edited), or null.</summary>
     public Selectable? Focused => focused;
@@ -58,7 +62,7 @@ public sealed class UiState
             var point = cv.ScreenToCanvas(screenPoint);
             scratch.Clear();
             scratchClips.Clear();
-            Collect(cv.Transform, blocked: false, clip: default);
+            Collect(cv.Transform, blocked: BlockedAbove(cv.Transform), clip: default);
             for (int i = scratch.Count - 1; i >= 0; i--)
             {
                 if (UiClip.Contains(scratchClips[i], point) && scratch[i].RectTransform.ContainsCanvasPoint(point))
@@ -73,6 +77,97 @@ public sealed class UiState
         scratch.Clear();
         canvas = null;
         return null;
+    }
+
+    /// <summary>
+    /// The first of <paramref name="candidates"/> (rectangles in canvas units of <paramref name="over"/>'s
+    /// canvas) that covers none of the controls the pointer could click under <paramref name="over"/>:
+    /// those on canvases drawn before its canvas and elsewhere on its own canvas. −1 when each covers one.
+    /// Overlays that must never hide a button (toasts, banners) pick their place with it.
+    /// </summary>
+    public int FirstClear(Transform over, IReadOnlyList<(float X, float Y, float W, float H)> candidates)
+    {
+        var own = over.GameObject.GetComponentInParent<Canvas>();
+        if (own is null)
+        {
+            return candidates.Count > 0 ? 0 : -1;
+        }
+        controlRects.Clear();
+        for (int c = 0; c < canvases.Count; c++)
+        {
+            var cv = canvases[c];
+            if (!cv.IsActiveAndEnabled)
+            {
+                continue;
+            }
+            bool same = cv == own;
+            if (!same && cv.SortingOrder > own.SortingOrder)
+            {
+                break;
+            }
+            scratch.Clear();
+            scratchClips.Clear();
+            Collect(cv.Transform, blocked: BlockedAbove(cv.Transform), clip: default);
+            for (int i = 0; i < scratch.Count; i++)
+            {
+                var g = scratch[i];
+                if (same && IsUnder(g.Transform, over))
+                {
+                    continue;
+                }
+                var s = SelectableOf(g);
+                if (s is null || !s.IsInteractable || !s.IsActiveAndEnabled)
+                {
+                    continue;
+                }
+                var rect = g.RectTransform.CanvasRect;
+                var clip = scratchClips[i];
+                if (clip.W > 0f)
+                {
+                    rect = UiClip.Intersect(rect, clip);
+                }
+                if (rect.W <= 0f || rect.H <= 0f)
+                {
+                    continue;
+                }
+                // into the overlay's canvas units (canvases may differ in scale)
+                var a = own.ScreenToCanvas(cv.CanvasToScreen(new Vector2(rect.X, rect.Y)));
+                var b = own.ScreenToCanvas(cv.CanvasToScreen(new Vector2(rect.X + rect.W, rect.Y + rect.H)));
+                controlRects.Add((MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y)));
+            }
+            scratch.Clear();
+            if (same)
+            {
+                break;
+            }
+        }
+        for (int k = 0; k < candidates.Count; k++)
+        {
+            var r = candidates[k];
+            bool clear = true;
+            for (int i = 0; i < controlRects.Count && clear; i++)
+            {
+                var q = controlRects[i];
+                clear = r.X >= q.X + q.W || q.X >= r.X + r.W || r.Y >= q.Y + q.H || q.Y >= r.Y + r.H;
+            }
+            if (clear)
+            {
+                return k;
+            }
+        }
+        return -1;
+    }
+
+    private static bool IsUnder(Transform t, Transform root)
+    {
+        for (var p = t; p is not null; p = p.Parent)
+        {
+            if (p == root)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>The selectable that owns a graphic (the graphic's object or its nearest parent).</summary>
@@ -92,6 +187,7 @@ public sealed class UiState
 
     internal void Process()
     {
+        Modals.TakeBackKey(Core.EngineState.Current.Input, KeyboardCaptured);
         var screen = Input.Input.MousePosition;
         var hit = HitTest(screen, out var hitCanvas);
         PointerOverUi = hit is not null;
@@ -278,7 +374,29 @@ public sealed class UiState
         }
         for (int i = 0; i < t.ChildCount; i++)
         {
-            Collect(t.GetChild(i), blocked, childClip);
+            var child = t.GetChild(i);
+            if (HasOwnCanvas(child))
+            {
+                // drawn and hit in its own order, not as part of this canvas
+                continue;
+            }
+            Collect(child, blocked, childClip);
         }
     }
+
+    // a canvas inside another one (a dialog) is out of the pointer's way when a group round it is
+    private static bool BlockedAbove(Transform t)
+    {
+        for (var p = t.Parent; p is not null; p = p.Parent)
+        {
+            if (p.GameObject.GetComponent<CanvasGroup>() is { BlocksRaycasts: false })
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>True for an object inside a canvas that is a canvas of its own (a dialog).</summary>
+    internal static bool HasOwnCanvas(Transform t) => t.GameObject.GetComponent<Canvas>() is { IsActiveAndEnabled: true };
 }

@@ -9,8 +9,11 @@ namespace Busway.Engine.UI;
 /// </summary>
 public static class UiTheme
 {
-    /// <summary>Deep blue-grey of panels and pages.</summary>
-    public static Color Panel { get; set; } = Color.FromBytes(0x22, 0x2E, 0x40, 0xF2);
+    /// <summary>Deep blue-grey of panels and pages; opaque, so nothing behind a panel shows through its text.</summary>
+    public static Color Panel { get; set; } = Color.FromBytes(0x22, 0x2E, 0x40);
+
+    /// <summary>The dim veil a dialog spreads over the screen behind it.</summary>
+    public static Color Scrim { get; set; } = new(0.02f, 0.04f, 0.08f, 0.68f);
 
     /// <summary>Darker wells inside panels: tracks, fields, lists.</summary>
     public static Color PanelDark { get; set; } = Color.FromBytes(0x14, 0x1C, 0x28);
@@ -65,6 +68,9 @@ public static class UiTheme
     public static float ShadowOffset { get; set; } = 6f;
 
     public static Vector2 ButtonSize { get; set; } = new(320f, 80f);
+
+    /// <summary>The answers along a dialog's foot.</summary>
+    public static Vector2 DialogButtonSize { get; set; } = new(240f, 68f);
 
     public static Vector2 SliderSize { get; set; } = new(420f, 32f);
 

@@ -48,8 +48,8 @@ public sealed class AdCheckPanel : Component
 
     public static void Build(Transform root)
     {
-        var panel = UiFactory.Panel(root, "AdPanel", new Vector2(232f, 400f));
-        panel.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(128f, 20f), new Vector2(232f, 400f));
+        var panel = UiFactory.Panel(root, "AdPanel", new Vector2(232f, 344f));
+        panel.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(128f, 72f), new Vector2(232f, 344f));
         UiFactory.Label(panel.Transform, "AdHeading", "Ads", UiTheme.HeadingSize)
             .RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -34f), new Vector2(200f, 44f));
         var check = panel.GameObject.AddComponent<AdCheckPanel>();
@@ -68,7 +68,7 @@ public sealed class AdCheckPanel : Component
             button.OnClick += click;
         }
         check.Result = UiFactory.Label(panel.Transform, "AdResult", string.Empty, GamePalette.CaptionSize, TextAnchor.MiddleCenter, UiTheme.TextMuted);
-        check.Result.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 72f), new Vector2(210f, 120f));
+        check.Result.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 44f), new Vector2(210f, 76f));
     }
 
     protected override void Awake() => ClassWide<AdCheckPanel>.Register(this);

@@ -6,9 +6,17 @@ using Busway.Engine.UI;
 
 namespace Busway.Scenes;
 
-/// <summary>The menu's way into a drive: the "Drive" button and the page it opens (modes, vehicle, time of day, garage).</summary>
+/// <summary>
+/// The menu's way into a drive: the "Drive" button and the page it opens. On the left the vehicle:
+/// its name with the picker's arrows, a window onto the studio where it turns in its paint, its
+/// figures and what to do about it (buy it, tune it). On the right the time of day and the modes,
+/// or, while tuning, the garage in their place.
+/// </summary>
 public static class DriveMenu
 {
+    /// <summary>Canvas order of the page: above the menu and its house ads, so nothing of theirs shows on it.</summary>
+    public const int SortingOrder = 30;
+
     private static readonly (string Name, string Label, string Hint)[] modes =
     {
         ("Btn_OneWay", "One Way", "All traffic your way"),
@@ -19,73 +27,116 @@ public static class DriveMenu
         ("Btn_Versus", "Versus", "Race one rival to the line"),
     };
 
-    /// <summary>Adds the "Drive" button to the menu canvas and the hidden drive page over it.</summary>
-    public static DriveMenuPage Build(Transform menuRoot)
+    // the two columns, in canvas units from the page's centre
+    private const float LeftX = -300f;
+    private const float RightX = 310f;
+    private const float ColumnWidth = 540f;
+    private const float ColumnTop = 270f;
+
+    /// <summary>Adds the "Drive" button to the menu canvas and the hidden drive page over it; <paramref name="under"/> are the canvases the page hides while open.</summary>
+    public static DriveMenuPage Build(Transform menuRoot, params GameObject[] under)
     {
         var open = UiFactory.Button(menuRoot, "Btn_Drive", "DRIVE", new Vector2(300f, 80f), UiButtonStyle.Highlight);
-        open.GameObject.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 190f), new Vector2(300f, 80f));
+        open.GameObject.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 250f), new Vector2(300f, 80f));
 
-        var canvas = Canvas.Create("DriveMenuCanvas", sortingOrder: 8);
+        var canvas = Canvas.Create("DriveMenuCanvas", SortingOrder);
         var page = canvas.GameObject.AddComponent<DriveMenuPage>();
+        page.under.AddRange(under);
         var root = canvas.Transform;
-        var back = UiFactory.Panel(root, "Backdrop", color: GamePalette.Scrim.WithAlpha(0.94f));
-        back.CornerRadius = 0f;
-        back.OutlineWidth = 0f;
+
+        // an opaque page with a window onto the studio
+        var backdrop = new GameObject("Backdrop", root, ui: true) { Layer = Layers.UI };
+        backdrop.RectTransform!.Stretch();
+        var cutout = backdrop.AddComponent<UiCutout>();
+        cutout.Color = GamePalette.Backdrop;
+
         UiFactory.Title(root, "DriveTitle", "DRIVE").RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -56f), new Vector2(600f, 70f));
         page.currency = UiFactory.Label(root, "CurrencyText", string.Empty, UiTheme.BodySize, TextAnchor.MiddleRight, UiTheme.AccentYellow);
-        page.currency.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-40f, -56f), new Vector2(420f, 44f), new Vector2(1f, 0.5f));
+        page.currency.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-48f, -56f), new Vector2(420f, 44f), new Vector2(1f, 0.5f));
+        page.currency.Bold = true;
 
-        VehicleCard(root, page);
+        var stage = VehicleStage.Build();
+        page.stage = stage;
+        VehicleCard(root, page, cutout, stage);
         Choices(root, page);
         Garage(root, page);
 
-        var close = UiFactory.Button(root, "Btn_DriveBack", "Back", new Vector2(220f, 64f), UiButtonStyle.Secondary);
-        close.GameObject.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(220f, 64f));
-        close.OnClick += () => canvas.GameObject.SetActive(false);
+        var close = UiFactory.Button(root, "Btn_DriveBack", "Back", new Vector2(180f, 60f), UiButtonStyle.Secondary);
+        close.GameObject.RectTransform!.Place(new Vector2(0f, 1f), new Vector2(48f, -56f), new Vector2(180f, 60f), new Vector2(0f, 0.5f));
+        close.OnClick += page.Close;
         open.OnClick += () => canvas.GameObject.SetActive(true);
         canvas.GameObject.SetActive(false);
         return page;
     }
 
-    private static void VehicleCard(Transform root, DriveMenuPage page)
+    private static void VehicleCard(Transform root, DriveMenuPage page, UiCutout cutout, VehicleStage stage)
     {
-        var card = UiFactory.Panel(root, "VehicleCard", new Vector2(540f, 470f));
-        card.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(-300f, 10f), new Vector2(540f, 470f));
-        var t = card.Transform;
+        var centre = new Vector2(0.5f, 0.5f);
         var top = new Vector2(0.5f, 1f);
+        // the name with the picker's arrows
+        var card = UiFactory.Panel(root, "VehicleCard", new Vector2(ColumnWidth, 96f));
+        card.RectTransform.Place(centre, new Vector2(LeftX, ColumnTop), new Vector2(ColumnWidth, 96f), new Vector2(0.5f, 1f));
+        var t = card.Transform;
         page.carName = UiFactory.Title(t, "CarName", string.Empty, UiTheme.HeadingSize);
-        page.carName.RectTransform.Place(top, new Vector2(0f, -50f), new Vector2(360f, 56f));
+        page.carName.RectTransform.Place(top, new Vector2(0f, -34f), new Vector2(360f, 48f));
         page.carKind = UiFactory.Label(t, "CarKind", string.Empty, UiTheme.SmallSize, TextAnchor.MiddleCenter, UiTheme.TextMuted);
-        page.carKind.RectTransform.Place(top, new Vector2(0f, -98f), new Vector2(400f, 34f));
+        page.carKind.RectTransform.Place(top, new Vector2(0f, -72f), new Vector2(360f, 28f));
         page.carKind.Wrap = false;
-        var prev = UiFactory.Button(t, "Btn_PrevCar", "<", new Vector2(72f, 72f), UiButtonStyle.Secondary);
-        prev.GameObject.RectTransform!.Place(new Vector2(0f, 1f), new Vector2(56f, -60f), new Vector2(72f, 72f));
+        var prev = UiFactory.Button(t, "Btn_PrevCar", "<", new Vector2(68f, 68f), UiButtonStyle.Secondary);
+        prev.GameObject.RectTransform!.Place(new Vector2(0f, 0.5f), new Vector2(52f, 0f), new Vector2(68f, 68f));
         prev.OnClick += () => page.NextCar(-1);
-        var next = UiFactory.Button(t, "Btn_NextCar", ">", new Vector2(72f, 72f), UiButtonStyle.Secondary);
-        next.GameObject.RectTransform!.Place(new Vector2(1f, 1f), new Vector2(-56f, -60f), new Vector2(72f, 72f));
+        var next = UiFactory.Button(t, "Btn_NextCar", ">", new Vector2(68f, 68f), UiButtonStyle.Secondary);
+        next.GameObject.RectTransform!.Place(new Vector2(1f, 0.5f), new Vector2(-52f, 0f), new Vector2(68f, 68f));
         next.OnClick += () => page.NextCar(1);
-        page.speedBar = Stat(t, "Speed", -160f);
-        page.handlingBar = Stat(t, "Handling", -215f);
-        page.brakesBar = Stat(t, "Brakes", -270f);
-        page.carStatus = UiFactory.Label(t, "CarStatus", string.Empty, UiTheme.BodySize, TextAnchor.MiddleCenter, UiTheme.AccentYellow);
-        page.carStatus.RectTransform.Place(top, new Vector2(0f, -330f), new Vector2(460f, 40f));
+        page.pickerButtons = new[] { prev, next };
+
+        // the window onto the studio: the page leaves it open, the stage's camera draws in it
+        const float stageHeight = 232f;
+        var window = new GameObject("StageWindow", root, ui: true) { Layer = Layers.UI };
+        window.RectTransform!.Place(centre, new Vector2(LeftX, ColumnTop - 104f), new Vector2(ColumnWidth, stageHeight), new Vector2(0.5f, 1f));
+        cutout.Window = window.RectTransform;
+        window.AddComponent<CameraWindow>().Camera = stage.StageCamera;
+        var frame = window.AddComponent<Image>();
+        frame.Color = Color.Clear;
+        frame.OutlineColor = UiTheme.Outline;
+        frame.OutlineWidth = UiTheme.OutlineWidth;
+        frame.RaycastTarget = false;
+        var tag = UiFactory.Panel(window.Transform, "LockedTag", new Vector2(132f, 36f), UiTheme.Danger);
+        tag.RectTransform.Place(new Vector2(0f, 1f), new Vector2(14f, -14f), new Vector2(132f, 36f), new Vector2(0f, 1f));
+        tag.CornerRadius = 18f;
+        var tagText = UiFactory.Label(tag.Transform, "Text", "LOCKED", UiTheme.SmallSize);
+        tagText.Bold = true;
+        page.lockedTag = tag.GameObject;
+
+        // the figures and what to do about the vehicle
+        const float statsHeight = 236f;
+        var stats = UiFactory.Panel(root, "VehicleStats", new Vector2(ColumnWidth, statsHeight));
+        stats.RectTransform.Place(centre, new Vector2(LeftX, ColumnTop - 104f - stageHeight - 8f), new Vector2(ColumnWidth, statsHeight), new Vector2(0.5f, 1f));
+        var s = stats.Transform;
+        page.speedBar = Stat(s, "Speed", -30f);
+        page.handlingBar = Stat(s, "Handling", -66f);
+        page.brakesBar = Stat(s, "Brakes", -102f);
+        page.carStatus = UiFactory.Label(s, "CarStatus", string.Empty, UiTheme.BodySize, TextAnchor.MiddleCenter, UiTheme.AccentYellow);
+        page.carStatus.RectTransform.Place(top, new Vector2(0f, -140f), new Vector2(480f, 34f));
         page.carStatus.Wrap = false;
-        page.buyButton = UiFactory.Button(t, "Btn_BuyVehicle", "Buy", new Vector2(240f, 68f), UiButtonStyle.Highlight);
-        page.buyButton.GameObject.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 62f), new Vector2(240f, 68f));
+        page.carStatus.Bold = true;
+        page.buyButton = UiFactory.Button(s, "Btn_BuyVehicle", "Buy", new Vector2(240f, 64f), UiButtonStyle.Highlight);
+        page.buyButton.GameObject.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 46f), new Vector2(240f, 64f));
         page.buyButton.OnClick += page.BuyVehicle;
-        page.garageButton = UiFactory.Button(t, "Btn_Garage", "Garage", new Vector2(240f, 68f), UiButtonStyle.Secondary);
-        page.garageButton.GameObject.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 62f), new Vector2(240f, 68f));
+        page.garageButton = UiFactory.Button(s, "Btn_Garage", "Garage", new Vector2(240f, 64f), UiButtonStyle.Secondary);
+        page.garageButton.GameObject.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 46f), new Vector2(240f, 64f));
         page.garageButton.OnClick += () => page.OpenGarage(true);
     }
 
     private static void Choices(Transform root, DriveMenuPage page)
     {
-        var panel = UiFactory.Panel(root, "ModePanel", new Vector2(560f, 470f));
-        panel.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(300f, 10f), new Vector2(560f, 470f));
+        const float height = 576f;
+        var panel = UiFactory.Panel(root, "ModePanel", new Vector2(ColumnWidth + 20f, height));
+        panel.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(RightX, ColumnTop), new Vector2(ColumnWidth + 20f, height), new Vector2(0.5f, 1f));
+        page.modePanel = panel.GameObject;
         var t = panel.Transform;
         var top = new Vector2(0.5f, 1f);
-        UiFactory.Label(t, "TimeCaption", "TIME OF DAY", UiTheme.SmallSize, TextAnchor.MiddleCenter, UiTheme.TextMuted)
-            .RectTransform.Place(top, new Vector2(0f, -34f), new Vector2(400f, 30f));
+        Caption(t, "TimeCaption", "TIME OF DAY", -26f);
         string[] names = { "Btn_Day", "Btn_Night", "Btn_Rain" };
         string[] labels = { "Day", "Night", "Rain" };
         page.timeButtons = new Button[3];
@@ -93,16 +144,37 @@ public static class DriveMenu
         {
             int time = i;
             var b = UiFactory.Button(t, names[i], labels[i], new Vector2(150f, 56f), UiButtonStyle.Secondary);
-            b.GameObject.RectTransform!.Place(top, new Vector2(-170f + i * 170f, -84f), new Vector2(150f, 56f));
+            b.GameObject.RectTransform!.Place(top, new Vector2(-170f + i * 170f, -76f), new Vector2(150f, 56f));
             b.OnClick += () => page.SetTime(time);
             page.timeButtons[i] = b;
         }
-        UiFactory.Label(t, "ModeCaption", "MODE", UiTheme.SmallSize, TextAnchor.MiddleCenter, UiTheme.TextMuted)
-            .RectTransform.Place(top, new Vector2(0f, -144f), new Vector2(400f, 30f));
+        // a ring round the chosen one, so the choice reads apart from the buttons' colours
+        var ring = new GameObject("TimeSelected", t, ui: true) { Layer = Layers.UI };
+        ring.RectTransform!.Place(top, new Vector2(-170f, -76f), new Vector2(164f, 66f));
+        var ringImage = ring.AddComponent<Image>();
+        ringImage.Color = Color.Clear;
+        ringImage.OutlineColor = UiTheme.TextColor;
+        ringImage.OutlineWidth = 4f;
+        ringImage.CornerRadius = UiTheme.CornerRadius + 6f;
+        ringImage.RaycastTarget = false;
+        page.timeRing = ring.RectTransform;
+        Caption(t, "ModeCaption", "MODE", -134f);
+
+        // a locked vehicle says why the modes are shut, over them
+        var notice = UiFactory.Panel(t, "LockNotice", new Vector2(ColumnWidth - 20f, 64f), UiTheme.Danger.WithAlpha(1f));
+        notice.RectTransform.Place(top, new Vector2(0f, -512f), new Vector2(ColumnWidth - 20f, 64f));
+        notice.CornerRadius = 12f;
+        notice.OutlineColor = UiTheme.Darken(UiTheme.Danger, 0.45f);
+        page.lockReason = UiFactory.Label(notice.Transform, "LockReason", string.Empty, UiTheme.SmallSize);
+        page.lockReason.RectTransform.Stretch(16f, 4f, 16f, 4f);
+        page.lockReason.BestFit = true;
+        page.lockReason.Bold = true;
+        page.lockNotice = notice.GameObject;
+
         for (int i = 0; i < modes.Length; i++)
         {
             int mode = i;
-            var position = new Vector2(i % 2 == 0 ? -130f : 130f, -206f - (i / 2) * 92f);
+            var position = new Vector2(i % 2 == 0 ? -135f : 135f, -186f - (i / 2) * 104f);
             var b = UiFactory.Button(t, modes[i].Name, modes[i].Label, new Vector2(250f, 64f), i == 5 ? UiButtonStyle.Danger : UiButtonStyle.Primary);
             b.GameObject.RectTransform!.Place(top, position, new Vector2(250f, 64f));
             b.OnClick += () => page.StartMode(mode);
@@ -114,7 +186,7 @@ public static class DriveMenu
                 continue;
             }
             var hint = UiFactory.Label(t, modes[i].Name + "Hint", modes[i].Hint, GamePalette.CaptionSize, TextAnchor.MiddleCenter, UiTheme.TextMuted);
-            hint.RectTransform.Place(top, position - new Vector2(0f, 42f), new Vector2(250f, 22f));
+            hint.RectTransform.Place(top, position - new Vector2(0f, 46f), new Vector2(250f, 24f));
             hint.Wrap = false;
             hint.BestFit = true;
         }
@@ -135,51 +207,100 @@ public static class DriveMenu
 
     private static void Garage(Transform root, DriveMenuPage page)
     {
-        var garage = UiFactory.Panel(root, "Garage", new Vector2(540f, 470f));
-        garage.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(-300f, 10f), new Vector2(540f, 470f));
+        const float height = 576f;
+        var garage = UiFactory.Panel(root, "Garage", new Vector2(ColumnWidth + 20f, height));
+        garage.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(RightX, ColumnTop), new Vector2(ColumnWidth + 20f, height), new Vector2(0.5f, 1f));
         var t = garage.Transform;
         page.garage = garage.GameObject;
+        var top = new Vector2(0.5f, 1f);
+        var left = new Vector2(0f, 1f);
         page.garageTitle = UiFactory.Title(t, "GarageTitle", string.Empty, UiTheme.HeadingSize);
-        page.garageTitle.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(480f, 44f));
+        page.garageTitle.RectTransform.Place(top, new Vector2(0f, -40f), new Vector2(500f, 48f));
+        Caption(t, "UpgradeCaption", "UPGRADES", -88f);
         string[] names = { "Speed", "Handling", "Brakes" };
+        int levels = ModificationShop.MaxLevel;
         page.upgradeLevels = new Text[3];
+        page.upgradePips = new Image[3][];
         page.upgradeButtons = new Button[3];
         for (int i = 0; i < 3; i++)
         {
             int kind = i;
-            float y = -100f - i * 70f;
+            float y = -134f - i * 66f;
             var caption = UiFactory.Label(t, names[i] + "Caption", names[i], UiTheme.BodySize, TextAnchor.MiddleLeft);
-            caption.RectTransform.Place(new Vector2(0f, 1f), new Vector2(30f, y), new Vector2(150f, 40f), new Vector2(0f, 0.5f));
-            page.upgradeLevels[i] = UiFactory.Label(t, names[i] + "Level", string.Empty, UiTheme.BodySize, TextAnchor.MiddleLeft, UiTheme.Accent);
-            page.upgradeLevels[i].RectTransform.Place(new Vector2(0f, 1f), new Vector2(180f, y), new Vector2(150f, 40f), new Vector2(0f, 0.5f));
-            var b = UiFactory.Button(t, "Btn_Upgrade" + names[i], "0", new Vector2(160f, 56f), UiButtonStyle.Highlight);
-            b.GameObject.RectTransform!.Place(new Vector2(1f, 1f), new Vector2(-100f, y), new Vector2(160f, 56f));
+            caption.RectTransform.Place(left, new Vector2(30f, y), new Vector2(140f, 40f), new Vector2(0f, 0.5f));
+            // one pip per level: filled for the bought ones
+            page.upgradePips[i] = new Image[levels];
+            float pipWidth = MathF.Min(34f, 180f / MathF.Max(1, levels) - 6f);
+            for (int l = 0; l < levels; l++)
+            {
+                var pip = UiFactory.Panel(t, names[i] + "Pip " + l, new Vector2(pipWidth, 22f), UiTheme.PanelDark);
+                pip.RectTransform.Place(left, new Vector2(176f + l * (pipWidth + 6f), y), new Vector2(pipWidth, 22f), new Vector2(0f, 0.5f));
+                pip.CornerRadius = 6f;
+                pip.OutlineWidth = 2f;
+                pip.RaycastTarget = false;
+                page.upgradePips[i][l] = pip;
+            }
+            page.upgradeLevels[i] = UiFactory.Label(t, names[i] + "Level", string.Empty, GamePalette.CaptionSize, TextAnchor.MiddleLeft, UiTheme.TextMuted);
+            page.upgradeLevels[i].RectTransform.Place(left, new Vector2(176f, y - 24f), new Vector2(180f, 22f), new Vector2(0f, 0.5f));
+            var b = UiFactory.Button(t, "Btn_Upgrade" + names[i], "0", new Vector2(150f, 54f), UiButtonStyle.Highlight);
+            b.GameObject.RectTransform!.Place(new Vector2(1f, 1f), new Vector2(-100f, y), new Vector2(150f, 54f));
             b.OnClick += () => page.Upgrade(kind);
             page.upgradeButtons[i] = b;
         }
-        UiFactory.Label(t, "PaintCaption", "Paint", UiTheme.BodySize, TextAnchor.MiddleLeft).RectTransform
-            .Place(new Vector2(0f, 1f), new Vector2(30f, -320f), new Vector2(150f, 40f), new Vector2(0f, 0.5f));
+
+        Caption(t, "PaintCaption", "PAINT", -344f);
         var paints = Trako_TrakoProperties.Instance.Shop.Colors;
-        for (int i = 0; i < paints.Count && i < 8; i++)
+        int count = Math.Min(paints.Count, 8);
+        float step = 60f;
+        float first = -(count - 1) * step / 2f;
+        page.paintPrices = new Text[count];
+        for (int i = 0; i < count; i++)
         {
             int paint = i;
-            var swatch = UiFactory.Button(t, "Btn_Paint_" + i, string.Empty, new Vector2(52f, 52f), UiButtonStyle.Secondary);
-            swatch.GameObject.RectTransform!.Place(new Vector2(0f, 1f), new Vector2(150f + i * 60f, -320f), new Vector2(52f, 52f), new Vector2(0f, 0.5f));
+            var swatch = UiFactory.Button(t, "Btn_Paint_" + i, string.Empty, new Vector2(50f, 50f), UiButtonStyle.Secondary);
+            swatch.GameObject.RectTransform!.Place(top, new Vector2(first + i * step, -396f), new Vector2(50f, 50f));
             swatch.SetBaseColor(Color.FromHex(paints[i].Color, Color.Gray));
             swatch.OnClick += () => page.Paint(paint);
             page.paintButtons.Add(swatch);
+            // the price of a paint not bought yet, under it
+            page.paintPrices[i] = UiFactory.Label(t, "PaintPrice " + i, string.Empty, GamePalette.CaptionSize, TextAnchor.MiddleCenter, UiTheme.AccentYellow);
+            page.paintPrices[i].RectTransform.Place(top, new Vector2(first + i * step, -440f), new Vector2(58f, 24f));
+            page.paintPrices[i].Wrap = false;
+            page.paintPrices[i].BestFit = true;
         }
-        var close = UiFactory.Button(t, "Btn_GarageClose", "Done", new Vector2(200f, 60f), UiButtonStyle.Secondary);
-        close.GameObject.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 52f), new Vector2(200f, 60f));
+        // a ring round the paint the vehicle wears
+        var ring = new GameObject("PaintSelected", t, ui: true) { Layer = Layers.UI };
+        ring.RectTransform!.Place(top, new Vector2(first, -396f), new Vector2(66f, 66f));
+        var ringImage = ring.AddComponent<Image>();
+        ringImage.Color = Color.Clear;
+        ringImage.OutlineColor = UiTheme.TextColor;
+        ringImage.OutlineWidth = 4f;
+        ringImage.CornerRadius = 16f;
+        ringImage.RaycastTarget = false;
+        page.paintRing = ring.RectTransform;
+        page.paintName = UiFactory.Label(t, "PaintName", string.Empty, UiTheme.SmallSize, TextAnchor.MiddleCenter, UiTheme.TextMuted);
+        page.paintName.RectTransform.Place(top, new Vector2(0f, -472f), new Vector2(500f, 28f));
+        page.paintName.Wrap = false;
+
+        var close = UiFactory.Button(t, "Btn_GarageClose", "Done", new Vector2(220f, 64f), UiButtonStyle.Primary);
+        close.GameObject.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 52f), new Vector2(220f, 64f));
         close.OnClick += () => page.OpenGarage(false);
+    }
+
+    private static void Caption(Transform parent, string name, string text, float y)
+    {
+        var caption = UiFactory.Label(parent, name, text, GamePalette.CaptionSize, TextAnchor.MiddleCenter, UiTheme.TextMuted);
+        caption.Bold = true;
+        caption.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, y), new Vector2(400f, 28f));
     }
 
     private static Image Stat(Transform card, string name, float y)
     {
         var caption = UiFactory.Label(card, name + "Caption", name.ToUpperInvariant(), GamePalette.CaptionSize, TextAnchor.MiddleLeft, UiTheme.TextMuted);
         caption.RectTransform.Place(new Vector2(0f, 1f), new Vector2(36f, y), new Vector2(140f, 30f), new Vector2(0f, 0.5f));
-        var bar = UiFactory.ProgressBar(card, name + "Bar", 0.5f, new Vector2(300f, 22f));
-        bar.Transform.Parent!.GameObject.RectTransform!.Place(new Vector2(0f, 1f), new Vector2(190f, y), new Vector2(300f, 22f), new Vector2(0f, 0.5f));
+        caption.Bold = true;
+        var bar = UiFactory.ProgressBar(card, name + "Bar", 0.5f, new Vector2(320f, 20f));
+        bar.Transform.Parent!.GameObject.RectTransform!.Place(new Vector2(0f, 1f), new Vector2(180f, y), new Vector2(320f, 20f), new Vector2(0f, 0.5f));
         return bar;
     }
 }

@@ -4,14 +4,18 @@ using Busway.Career.Kit;
 using Busway.Engine.Core;
 using Busway.Engine.Logging;
 using Busway.Engine.Preferences;
+using Busway.Engine.Rendering;
 using Busway.Engine.Scenes;
 using Busway.Engine.UI;
+using Busway.Services;
 
 namespace Busway.Scenes;
 
 /// <summary>
 /// The drive page of the menu: pick a vehicle (buy it or tune it in the garage), the time of day,
 /// the versus race's world and a mode; a mode button stores the choices and opens the drive scene.
+/// While it is open the menu under it is hidden and its camera rests: the page's studio camera is
+/// the one that draws. The back key closes the garage, then the page.
 /// </summary>
 public sealed class DriveMenuPage : Component
 {
@@ -19,6 +23,10 @@ public sealed class DriveMenuPage : Component
     public const int VersusMode = 5;
 
     private static readonly string[] timeNames = { "Day", "Night", "Rain" };
+
+    private CallMethod? pageEntry;
+    private CallMethod? garageEntry;
+    private Camera? restingCamera;
 
     public int carIndex;
     public int timeOfDay;
@@ -35,14 +43,44 @@ public sealed class DriveMenuPage : Component
     public Image? brakesBar;
     public Button? buyButton;
     public Button? garageButton;
+    public Button[] pickerButtons = Array.Empty<Button>();
     public List<Button> modeButtons = new();
     public Button[] timeButtons = Array.Empty<Button>();
     public Button[] worldButtons = Array.Empty<Button>();
+    public RectTransform? timeRing;
+    public GameObject? modePanel;
+    public GameObject? lockNotice;
+    public Text? lockReason;
+    public GameObject? lockedTag;
     public GameObject? garage;
     public Text? garageTitle;
     public Text[] upgradeLevels = Array.Empty<Text>();
+    public Image[][] upgradePips = Array.Empty<Image[]>();
     public Button[] upgradeButtons = Array.Empty<Button>();
     public List<Button> paintButtons = new();
+    public Text[] paintPrices = Array.Empty<Text>();
+    public RectTransform? paintRing;
+    public Text? paintName;
+    public VehicleStage? stage;
+
+    /// <summary>The canvases under the page, hidden while it is open.</summary>
+    public List<GameObject> under = new();
+
+    /// <summary>Why the vehicle can't be driven, for the player; null when it is theirs.</summary>
+    public static string? LockReason(int index)
+    {
+        var cars = Trako_PlayerCars.Instance;
+        if (index < 0 || index >= cars.Count || cars.IsUnlocked(index))
+        {
+            return null;
+        }
+        var car = cars.cars[index];
+        var inv = CultureInfo.InvariantCulture;
+        int have = ModificationShop.Currency;
+        return have >= car.price
+            ? $"Locked: buy the {car.Name} for {car.price.ToString("N0", inv)} to drive it"
+            : $"Locked: the {car.Name} costs {car.price.ToString("N0", inv)}, you have {have.ToString("N0", inv)}";
+    }
 
     protected override void Start()
     {
@@ -59,6 +97,44 @@ public sealed class DriveMenuPage : Component
         garage?.SetActive(false);
         Refresh();
     }
+
+    protected override void OnEnable()
+    {
+        SetUnderShown(false);
+        // the page covers the menu's world: its camera rests while the studio's draws
+        restingCamera = Camera.Main;
+        if (restingCamera is not null && (stage is null || restingCamera != stage.StageCamera))
+        {
+            restingCamera.Enabled = false;
+        }
+        else
+        {
+            restingCamera = null;
+        }
+        stage?.SetShown(true);
+        pageEntry = PushBack(Close);
+        if (timeButtons.Length > 0)
+        {
+            Refresh();
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        stage?.SetShown(false);
+        if (restingCamera is { IsAlive: true })
+        {
+            restingCamera.Enabled = true;
+        }
+        restingCamera = null;
+        SetUnderShown(true);
+        DropBack(ref pageEntry);
+        DropBack(ref garageEntry);
+        garage?.SetActive(false);
+    }
+
+    /// <summary>Closes the page, back to the menu.</summary>
+    public void Close() => GameObject.SetActive(false);
 
     public void NextCar(int step)
     {
@@ -86,9 +162,19 @@ public sealed class DriveMenuPage : Component
         Refresh();
     }
 
+    /// <summary>Opens the garage in the modes' place (for a vehicle the player owns), or closes it.</summary>
     public void OpenGarage(bool open)
     {
-        garage?.SetActive(open && Trako_PlayerCars.Instance.IsUnlocked(carIndex));
+        bool shown = open && Trako_PlayerCars.Instance.IsUnlocked(carIndex);
+        garage?.SetActive(shown);
+        if (shown && garageEntry is null)
+        {
+            garageEntry = PushBack(() => OpenGarage(false));
+        }
+        else if (!shown)
+        {
+            DropBack(ref garageEntry);
+        }
         Refresh();
     }
 
@@ -121,6 +207,21 @@ public sealed class DriveMenuPage : Component
         SceneManager.LoadScene(scene);
     }
 
+    /// <summary>The paint the vehicle wears, as an index into the shop's colours; −1 for one of its own.</summary>
+    public static int WornPaint(int car)
+    {
+        var paints = Trako_TrakoProperties.Instance.Shop.Colors;
+        var worn = ModificationShop.Paint(car) ?? Color.FromHex(Trako_PlayerCars.Instance.cars[car].Look.BodyColor, Color.Gray);
+        for (int i = 0; i < paints.Count; i++)
+        {
+            if (Color.FromHex(paints[i].Color, Color.Clear) == worn)
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
+
     private void Refresh()
     {
         var cars = Trako_PlayerCars.Instance;
@@ -128,10 +229,11 @@ public sealed class DriveMenuPage : Component
         bool owned = cars.IsUnlocked(carIndex);
         var inv = CultureInfo.InvariantCulture;
         var handling = ModificationShop.Effective(car);
+        bool inGarage = garage is { ActiveSelf: true };
         Set(carName, car.Name);
         Set(carKind, car.Kind);
-        Set(carStatus, owned ? "Ready to drive" : "Locked  -  " + car.price.ToString("N0", inv));
-        Set(currency, "Currency  " + ModificationShop.Currency.ToString("N0", inv));
+        Set(carStatus, !owned ? "Price  " + car.price.ToString("N0", inv) : inGarage ? "In the garage" : "Ready to drive");
+        Set(currency, "Racing money  " + ModificationShop.Currency.ToString("N0", inv));
         float topSpeed = 0f, topGrip = 0f, topBrake = 0f;
         foreach (var c in cars.cars)
         {
@@ -142,12 +244,24 @@ public sealed class DriveMenuPage : Component
         Fill(speedBar, handling.TopSpeed / topSpeed);
         Fill(handlingBar, handling.Grip / topGrip);
         Fill(brakesBar, handling.BrakeDeceleration / topBrake);
+        stage?.Show(carIndex, ModificationShop.Paint(carIndex));
+        lockedTag?.SetActive(!owned);
         if (buyButton is not null)
         {
             buyButton.GameObject.SetActive(!owned);
             buyButton.Interactable = ModificationShop.Currency >= car.price;
         }
-        garageButton?.GameObject.SetActive(owned);
+        garageButton?.GameObject.SetActive(owned && !inGarage);
+        // the garage tunes the vehicle on show: no paging away from it meanwhile
+        foreach (var b in pickerButtons)
+        {
+            b.Interactable = !inGarage;
+        }
+        modePanel?.SetActive(!inGarage);
+
+        var reason = LockReason(carIndex);
+        lockNotice?.SetActive(reason is not null);
+        Set(lockReason, reason ?? string.Empty);
         foreach (var b in modeButtons)
         {
             b.Interactable = owned;
@@ -160,23 +274,88 @@ public sealed class DriveMenuPage : Component
         {
             worldButtons[i].SetBaseColor(i == world - 1 ? UiTheme.Accent : UiTheme.Secondary);
         }
+        if (timeRing is not null && timeOfDay < timeButtons.Length)
+        {
+            timeRing.AnchoredPosition = timeButtons[timeOfDay].GameObject.RectTransform!.AnchoredPosition;
+        }
+
         Set(garageTitle, "Garage  -  " + car.Name);
-        for (int i = 0; i < upgradeLevels.Length && i < upgradeButtons.Length; i++)
+        for (int i = 0; i < upgradeButtons.Length; i++)
         {
             var kind = (ModificationShop.Upgrade)i;
             int level = ModificationShop.Level(carIndex, kind);
             int price = ModificationShop.NextPrice(carIndex, kind);
-            Set(upgradeLevels[i], new string('#', level) + new string('-', ModificationShop.MaxLevel - level));
+            if (i < upgradePips.Length)
+            {
+                for (int l = 0; l < upgradePips[i].Length; l++)
+                {
+                    upgradePips[i][l].Color = l < level ? UiTheme.Accent : UiTheme.PanelDark;
+                }
+            }
+            if (i < upgradeLevels.Length)
+            {
+                Set(upgradeLevels[i], $"Level {level} of {ModificationShop.MaxLevel}");
+            }
             var label = upgradeButtons[i].GetComponentInChildren<Text>();
             Set(label, price < 0 ? "Top" : price.ToString("N0", inv));
             upgradeButtons[i].Interactable = price >= 0 && ModificationShop.Currency >= price;
         }
         var paints = Trako_TrakoProperties.Instance.Shop.Colors;
+        int worn = WornPaint(carIndex);
         for (int i = 0; i < paintButtons.Count && i < paints.Count; i++)
         {
             bool ownedPaint = Prefs.GetInt(ModificationShop.PaintOwnedKey(carIndex, i)) == 1 || paints[i].price == 0;
             paintButtons[i].Interactable = ownedPaint || ModificationShop.Currency >= paints[i].price;
+            if (i < paintPrices.Length)
+            {
+                Set(paintPrices[i], ownedPaint ? string.Empty : paints[i].price.ToString("N0", inv));
+            }
         }
+        if (paintRing is not null)
+        {
+            paintRing.GameObject.SetActive(worn >= 0 && worn < paintButtons.Count);
+            if (worn >= 0 && worn < paintButtons.Count)
+            {
+                paintRing.AnchoredPosition = paintButtons[worn].GameObject.RectTransform!.AnchoredPosition;
+            }
+        }
+        Set(paintName, worn >= 0 ? "Wearing " + paints[worn].Name : "Wearing its own paint");
+    }
+
+    private void SetUnderShown(bool shown)
+    {
+        foreach (var go in under)
+        {
+            if (go is not { IsAlive: true })
+            {
+                continue;
+            }
+            // hidden, not switched off: what runs on the menu keeps running behind the page
+            var group = go.GetComponent<CanvasGroup>() ?? go.AddComponent<CanvasGroup>();
+            group.Alpha = shown ? 1f : 0f;
+            group.BlocksRaycasts = shown;
+            group.Interactable = shown;
+        }
+    }
+
+    private static CallMethod? PushBack(Action close)
+    {
+        if (ZembrakLibHandler_Zembrak.Instance?.StackManager is not { } stack)
+        {
+            return null;
+        }
+        var entry = new CallMethod { MethodType = MethodType.NONPARAMETERIZED, fun = () => close() };
+        stack.Push(entry);
+        return entry;
+    }
+
+    private static void DropBack(ref CallMethod? entry)
+    {
+        if (entry is not null && ZembrakLibHandler_Zembrak.Instance?.StackManager is { } stack)
+        {
+            stack.pages.Remove(entry);
+        }
+        entry = null;
     }
 
     private static void Set(Text? text, string value)

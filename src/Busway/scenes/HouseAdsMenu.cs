@@ -58,7 +58,8 @@ public static class HouseAdsMenu
     private static void BuildVideoCard(Transform parent)
     {
         var card = Element(parent, "Btn_GifAd");
-        card.RectTransform!.Place(new Vector2(0f, 0f), new Vector2(136f, 112f), new Vector2(236f, 196f));
+        // clear of the foot of the screen, where a banner may sit
+        card.RectTransform!.Place(new Vector2(0f, 0f), new Vector2(136f, 194f), new Vector2(236f, 196f));
         var face = Card(card.Transform, "GifAdFace", 20f, 8f, UiTheme.Panel);
         face.OutlineColor = UiTheme.AccentYellow;
         face.OutlineWidth = 3f;
@@ -94,6 +95,8 @@ public static class HouseAdsMenu
         var popUp = Element(parent, "SliderMenuAd");
         popUp.RectTransform!.Stretch();
         popUp.AddComponent<Image>().Color = GamePalette.Scrim.WithAlpha(0.86f);
+        // a dialog of the modal layer: over every screen, one at a time, Escape closes it
+        popUp.AddComponent<ModalDialog>().OnBack = slider.OnSliderAdClose;
 
         var title = UiFactory.Title(popUp.Transform, "SliderTitle", "MORE GAMES");
         title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -52f), new Vector2(700f, 64f));
@@ -182,6 +185,7 @@ public static class HouseAdsMenu
         var panel = Element(parent, "MenuAd");
         panel.RectTransform!.Stretch();
         panel.AddComponent<Image>().Color = GamePalette.Scrim.WithAlpha(0.8f);
+        panel.AddComponent<ModalDialog>().OnBack = handler.Close;
 
         var holder = Element(panel.Transform, "MenuAdCard");
         holder.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), size + new Vector2(16f, 16f));

@@ -34,10 +34,11 @@ public static class PlaceholderMenuScene
         info.Clock.RectTransform.Place(new Vector2(0.5f, 0.16f), Vector2.Zero, new Vector2(600f, 34f));
 
         // the way into a drive: modes, vehicle, time of day and the garage
-        DriveMenu.Build(root);
+        var drivePage = DriveMenu.Build(root, canvas.GameObject);
 
         var quit = UiFactory.Button(root, "Btn_Quit", "Quit", new Vector2(260f, 72f), UiButtonStyle.Danger);
-        quit.GameObject.RectTransform!.Place(new Vector2(0.5f, 0.12f), Vector2.Zero, new Vector2(260f, 72f));
+        // the foot of the screen stays free of buttons: a banner can sit there
+        quit.GameObject.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(260f, 72f));
         quit.OnClick += () =>
         {
             Engine.Logging.Log.Debug("Quit pressed");
@@ -51,18 +52,19 @@ public static class PlaceholderMenuScene
 
         // the engine showcase: every widget, tween, effect and overlay on one screen
         var showcase = UiFactory.Button(root, "Btn_Showcase", "Showcase", new Vector2(232f, 64f), UiButtonStyle.Secondary);
-        showcase.GameObject.RectTransform!.Place(new Vector2(1f, 0f), new Vector2(-140f, 60f), new Vector2(232f, 64f));
+        showcase.GameObject.RectTransform!.Place(new Vector2(1f, 0f), new Vector2(-140f, 120f), new Vector2(232f, 64f));
         showcase.OnClick += () => Engine.Scenes.SceneManager.LoadScene("Showcase");
 
         // the maker's other games: floating icon, pager, video card and the menu house ad
-        HouseAdsMenu.Build();
+        var houseAds = HouseAdsMenu.Build();
+        drivePage.under.Add(houseAds.Transform.Parent!.GameObject);
     }
 
     // the phone services, one button each, in a grid on a side panel
     private static void BuildServiceButtons(Transform root)
     {
         var panel = UiFactory.Panel(root, "ServicePanel", new Vector2(232f, 560f));
-        panel.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-128f, 20f), new Vector2(232f, 560f));
+        panel.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-128f, 40f), new Vector2(232f, 560f));
         UiFactory.Label(panel.Transform, "ServiceHeading", "Services", UiTheme.HeadingSize)
             .RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -34f), new Vector2(200f, 44f));
         var rate = ServicePopUps.BuildRatePopUp(root);

@@ -11,18 +11,25 @@ public static class ServicePopUps
     /// <summary>The rating pop-up, hidden, with its trigger on <paramref name="parent"/>'s object.</summary>
     public static RatePopHandler BuildRatePopUp(Transform parent)
     {
-        var root = Backdrop(parent, "RatePopUp");
+        var dialog = UiFactory.Dialog(parent, "RatePopUp", new Vector2(660f, 440f), "Enjoying the ride?");
+        var root = dialog.GameObject;
         var popUp = root.AddComponent<RatePopUp_Zembrak>();
-        var panel = UiFactory.Panel(root.Transform, "RatePanel", new Vector2(660f, 440f)).RectTransform;
-        UiFactory.Title(panel, "RateTitle", "Enjoying the ride?", UiTheme.HeadingSize).RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -56f), new Vector2(420f, 60f));
+        // Escape and the corner's cross put it off, as "Later" does
+        dialog.OnBack = () => popUp.CloseButton(root);
+        var panel = dialog.Panel!;
+        panel.GameObject.Name = "RatePanel";
+        dialog.Title!.GameObject.Name = "RateTitle";
         UiFactory.Label(panel, "RateMessage", "Tap a star to rate the game", UiTheme.BodySize, TextAnchor.MiddleCenter, UiTheme.TextMuted)
-            .RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -112f), new Vector2(600f, 40f));
+            .RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -106f), new Vector2(600f, 40f));
+        var close = UiFactory.Button(panel, "Btn_RateClose", "X", new Vector2(56f, 56f), UiButtonStyle.Secondary);
+        close.GameObject.RectTransform!.Place(new Vector2(1f, 1f), new Vector2(-44f, -44f), new Vector2(56f, 56f));
+        close.OnClick += () => popUp.CloseButton(root);
 
         for (int i = 0; i < 5; i++)
         {
             // named by its number: the star's click reads it
             var star = new GameObject(i.ToString(System.Globalization.CultureInfo.InvariantCulture), panel, ui: true) { Layer = Layers.UI };
-            star.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2((i - 2) * 104f, 10f), new Vector2(84f, 84f));
+            star.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2((i - 2) * 104f, 14f), new Vector2(84f, 84f));
             var ring = star.AddComponent<Image>();
             ring.Color = UiTheme.PanelDark;
             ring.CornerRadius = 42f;
@@ -39,17 +46,12 @@ public static class ServicePopUps
             popUp.Stars.Add(star);
         }
 
-        var rate = UiFactory.Button(panel, "Btn_RateNow", "Rate Now", new Vector2(260f, 72f), UiButtonStyle.Highlight);
-        rate.GameObject.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(260f, 72f));
-        rate.OnClick += () => popUp.RateButtonClicked(root);
+        // the answers: "Later" when the maker allows it, then the one the stars chose
+        var later = UiFactory.DialogButton(dialog, "Btn_Later", "Later", UiButtonStyle.Secondary, () => popUp.CloseButton(root), 200f);
+        var rate = UiFactory.DialogButton(dialog, "Btn_RateNow", "Rate Now", UiButtonStyle.Primary, () => popUp.RateButtonClicked(root), 260f);
         rate.GameObject.SetActive(false);
-        var thanks = UiFactory.Button(panel, "Btn_ThankYou", "Thank You", new Vector2(260f, 72f));
-        thanks.GameObject.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(260f, 72f));
-        thanks.OnClick += () => popUp.ThankYouButtonClicked(root);
+        var thanks = UiFactory.DialogButton(dialog, "Btn_ThankYou", "Thank You", UiButtonStyle.Primary, () => popUp.ThankYouButtonClicked(root), 260f);
         thanks.GameObject.SetActive(false);
-        var later = UiFactory.Button(panel, "Btn_Later", "Later", new Vector2(140f, 52f), UiButtonStyle.Secondary);
-        later.GameObject.RectTransform!.Place(new Vector2(1f, 1f), new Vector2(-88f, -44f), new Vector2(140f, 52f));
-        later.OnClick += () => popUp.CloseButton(root);
         popUp.RateButton = rate.GameObject;
         popUp.ThankYouButton = thanks.GameObject;
         popUp.LaterButton = later.GameObject;
@@ -63,24 +65,23 @@ public static class ServicePopUps
     /// <summary>The in-game exit page, hidden.</summary>
     public static ExitGamePage BuildExitGamePage(Transform parent)
     {
-        var root = Backdrop(parent, "ExitGamePage");
+        var dialog = UiFactory.Dialog(parent, "ExitGamePage", new Vector2(760f, 560f), "Leaving already?");
+        var root = dialog.GameObject;
         var page = root.AddComponent<ExitGamePage>();
-        var panel = UiFactory.Panel(root.Transform, "ExitPanel", new Vector2(760f, 560f)).RectTransform;
-        UiFactory.Title(panel, "ExitTitle", "Leaving already?", UiTheme.HeadingSize).RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(700f, 60f));
+        // the back key closes it the way its own entry on the back-button stack would
+        dialog.OnBack = page.cancleQuit;
+        var panel = dialog.Panel!;
+        panel.GameObject.Name = "ExitPanel";
+        dialog.Title!.GameObject.Name = "ExitTitle";
         var picture = new GameObject("ExitTexture", panel, ui: true) { Layer = Layers.UI };
         picture.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 30f), new Vector2(640f, 300f));
         page.exitTexture = picture.AddComponent<Image>();
         page.exitTexture.Color = Color.White;
         page.exitTexture.CornerRadius = 12f;
-        var play = UiFactory.Button(panel, "Btn_ExitGameLink", "Play it", new Vector2(210f, 68f), UiButtonStyle.Highlight);
-        play.GameObject.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(-230f, 60f), new Vector2(210f, 68f));
-        play.OnClick += page.openExitgameURL;
-        var cancel = UiFactory.Button(panel, "Btn_ExitCancel", "Stay", new Vector2(210f, 68f), UiButtonStyle.Secondary);
-        cancel.GameObject.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(210f, 68f));
-        cancel.OnClick += page.cancleQuit;
-        var quit = UiFactory.Button(panel, "Btn_ExitQuit", "Exit", new Vector2(210f, 68f), UiButtonStyle.Danger);
-        quit.GameObject.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(230f, 60f), new Vector2(210f, 68f));
-        quit.OnClick += page.onExitPage;
+        // quitting is the quiet choice, staying the main one, the other game an offer
+        UiFactory.DialogButton(dialog, "Btn_ExitQuit", "Exit", UiButtonStyle.Secondary, page.onExitPage, 200f);
+        UiFactory.DialogButton(dialog, "Btn_ExitGameLink", "Play it", UiButtonStyle.Highlight, page.openExitgameURL, 200f);
+        UiFactory.DialogButton(dialog, "Btn_ExitCancel", "Stay", UiButtonStyle.Primary, page.cancleQuit, 200f);
         root.SetActive(false);
         return page;
     }
@@ -100,14 +101,5 @@ public static class ServicePopUps
         text.RectTransform.Stretch(24f, 0f, 24f, 0f);
         text.BestFit = true;
         return panel.AddComponent<ToastPopupScript>();
-    }
-
-    // a full-screen dim that keeps the pointer from what lies below
-    private static GameObject Backdrop(Transform parent, string name)
-    {
-        var root = new GameObject(name, parent, ui: true) { Layer = Layers.UI };
-        root.RectTransform!.Stretch();
-        root.AddComponent<Image>().Color = GamePalette.Scrim.WithAlpha(0.6f);
-        return root;
     }
 }

@@ -40,6 +40,29 @@ public sealed class AdAdapterTests
         Assert.Equal(1, BannerCanvases());
     }
 
+    [Theory]
+    [InlineData(BannerType.MiniBanner)]
+    [InlineData(BannerType.AdaptiveBanner)]
+    public void ABannerNeverCoversAButtonWhereItWasAskedFor(BannerType type)
+    {
+        using var run = new AdRun();
+        var canvas = Canvas.Create("GameCanvas");
+        var button = UiFactory.Button(canvas.Transform, "Btn_Foot", "Foot", new System.Numerics.Vector2(300f, 60f));
+        button.GameObject.RectTransform!.Place(new System.Numerics.Vector2(0.5f, 0f), new System.Numerics.Vector2(0f, 30f), new System.Numerics.Vector2(300f, 60f));
+
+        run.Facade.ShowBanner(type, AdPosition.Bottom);
+        var view = type == BannerType.MiniBanner ? run.Adapter.MiniBannerView! : run.Adapter.AdaptiveBannerView!;
+        GameHarness.StepUntil(() => view.IsVisible);
+        GameHarness.Frames(2);
+
+        var panel = view.Root!.Transform.Find("Banner")!.GameObject.RectTransform!;
+        var (bx, by, bw, bh) = panel.CanvasRect;
+        var (x, y, w, h) = button.GameObject.RectTransform.CanvasRect;
+        Assert.True(bx >= x + w || x >= bx + bw || by >= y + h || y >= by + bh, $"banner at {(bx, by, bw, bh)} covers the button at {(x, y, w, h)}");
+        // the button still takes the click
+        Assert.Same(button, UiEvents.SelectableOf(UiEvents.HitTest(UiEvents.ScreenCenterOf(button.GameObject)!.Value)!));
+    }
+
     [Fact]
     public void BannersStayAwayOffline()
     {

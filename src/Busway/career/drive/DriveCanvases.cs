@@ -51,20 +51,21 @@ public static class DriveCanvases
         boosterCaption.Bold = true;
         hud.boosterLamps = lamps;
 
-        // the time-attack clock under the mode panel
-        var clockPanel = Panel(dash.Transform, "ClockPanel", new Vector2(0.5f, 1f), new Vector2(0f, -116f), new Vector2(200f, 78f), new Vector2(0.5f, 1f), UiTheme.Danger.WithAlpha(0.9f));
+        // the time-attack clock under the score, clear of the mirror in the top middle
+        var clockPanel = Panel(dash.Transform, "ClockPanel", new Vector2(0f, 1f), new Vector2(24f, -168f), new Vector2(200f, 78f), new Vector2(0f, 1f), UiTheme.Danger.WithAlpha(0.9f));
         var clockCaption = UiFactory.Label(clockPanel, "ClockCaption", "TIME", GamePalette.CaptionSize, TextAnchor.MiddleLeft, UiTheme.TextColor);
         clockCaption.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(18f, 0f), new Vector2(70f, 30f), new Vector2(0f, 0.5f));
         clockCaption.Bold = true;
         clock = Readout(clockPanel, "TimeLeft", new Vector2(80f, -12f), new Vector2(100f, 54f), 3, 0, 48f, UiTheme.TextColor, TextAnchor.MiddleRight);
 
-        // bomb health under the mode panel
-        var bomb = Panel(dash.Transform, "BombPanel", new Vector2(0.5f, 1f), new Vector2(0f, -116f), new Vector2(480f, 78f), new Vector2(0.5f, 1f));
-        var bombCaption = UiFactory.Label(bomb, "BombCaption", "BOMB  -  stay above 80 km/h", GamePalette.CaptionSize, TextAnchor.MiddleLeft, UiTheme.TextMuted);
-        bombCaption.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(440f, 28f), new Vector2(0.5f, 1f));
+        // bomb health over the speedometer: the bar is about speed, and the top middle is the mode's and the mirror's
+        var bomb = Panel(dash.Transform, "BombPanel", new Vector2(1f, 0f), new Vector2(-24f, 186f), new Vector2(290f, 78f), new Vector2(1f, 0f));
+        var bombCaption = UiFactory.Label(bomb, "BombCaption", "BOMB  -  keep above 80 km/h", GamePalette.CaptionSize, TextAnchor.MiddleLeft, UiTheme.TextMuted);
+        bombCaption.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(260f, 28f), new Vector2(0.5f, 1f));
         bombCaption.Bold = true;
-        hud.bombSlider = UiFactory.ProgressBar(bomb, "BombBar", 1f, new Vector2(440f, 26f), UiTheme.Success);
-        hud.bombSlider.Transform.Parent!.GameObject.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(440f, 26f));
+        bombCaption.BestFit = true;
+        hud.bombSlider = UiFactory.ProgressBar(bomb, "BombBar", 1f, new Vector2(260f, 26f), UiTheme.Success);
+        hud.bombSlider.Transform.Parent!.GameObject.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(260f, 26f));
         hud.bombRect = bomb.GameObject.RectTransform;
 
         // near misses, top right, beside the pause button
@@ -130,128 +131,229 @@ public static class DriveCanvases
 
         var countdownObject = Full(root, "CountDown");
         countdown = countdownObject.AddComponent<Countdown>();
-        var number = UiFactory.Label(countdownObject.Transform, "Number", string.Empty, 150f, TextAnchor.MiddleCenter, UiTheme.AccentYellow);
-        number.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -10f), new Vector2(600f, 200f));
+        // a place of its own, over the road ahead rather than on the (often yellow) vehicle, with a dark rim
+        var number = UiFactory.Label(countdownObject.Transform, "Number", string.Empty, 136f, TextAnchor.MiddleCenter, UiTheme.AccentYellow);
+        number.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 96f), new Vector2(600f, 170f));
         number.Bold = true;
         number.Wrap = false;
         number.ShadowColor = GamePalette.StrongTextShadow;
+        number.OutlineColor = GamePalette.CountdownRim;
+        number.OutlineWidth = 5f;
         countdown.label = number;
         return canvas.GameObject;
     }
 
-    /// <summary>The pause screen: what the controls are, and Resume, Restart, Camera, Home.</summary>
+    /// <summary>The pause screen: a dialog with the controls in a table, and Resume, Restart, Camera, Home.</summary>
     public static void Pause(Trako_OptionsHandler options)
     {
         var canvas = Canvas.Create("PauseCanvas", sortingOrder: 2);
-        var root = canvas.Transform;
-        var menu = Full(root, "PausedMenu");
-        Backdrop(menu.Transform);
-        var panel = UiFactory.Panel(menu.Transform, "PausePanel", new Vector2(820f, 560f));
-        UiFactory.Title(panel.Transform, "PauseTitle", "PAUSED").RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -56f), new Vector2(600f, 70f));
-        var keys = UiFactory.Label(panel.Transform, "KeyboardHelp", "KEYBOARD\n" + DriveControls.KeyboardHelp, UiTheme.SmallSize, TextAnchor.UpperCenter, UiTheme.TextColor);
-        keys.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -170f), new Vector2(760f, 110f));
-        var pad = UiFactory.Label(panel.Transform, "GamepadHelp", "GAMEPAD\n" + DriveControls.GamepadHelp, UiTheme.SmallSize, TextAnchor.UpperCenter, UiTheme.TextMuted);
-        pad.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -290f), new Vector2(760f, 110f));
+        var dialog = UiFactory.Dialog(canvas.Transform, "PausedMenu", new Vector2(860f, 600f), "PAUSED");
+        // Escape resumes, as P does
+        dialog.OnBack = options.TogglePause;
+        var panel = dialog.Panel!;
+        panel.GameObject.Name = "PausePanel";
+        dialog.Title!.GameObject.Name = "PauseTitle";
+        BindingsTable(panel, -104f);
 
-        var buttons = Full(menu.Transform, "PausedButtons");
-        var resume = UiFactory.Button(buttons.Transform, "Btn_Resume", "Resume", new Vector2(180f, 72f), UiButtonStyle.Primary);
-        resume.GameObject.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(-285f, -190f), new Vector2(180f, 72f));
-        resume.OnClick += options.ResumeGame;
-        var restart = UiFactory.Button(buttons.Transform, "Btn_PauseRestart", "Restart", new Vector2(180f, 72f), UiButtonStyle.Secondary);
-        restart.GameObject.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(-95f, -190f), new Vector2(180f, 72f));
-        restart.OnClick += options.RestartGame;
-        var camera = UiFactory.Button(buttons.Transform, "Btn_Camera", "Camera", new Vector2(180f, 72f), UiButtonStyle.Secondary);
-        camera.GameObject.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(95f, -190f), new Vector2(180f, 72f));
-        camera.OnClick += options.ChangeCamera;
-        var home = UiFactory.Button(buttons.Transform, "Btn_PauseHome", "Home", new Vector2(180f, 72f), UiButtonStyle.Danger);
-        home.GameObject.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(285f, -190f), new Vector2(180f, 72f));
-        home.OnClick += options.MainMenu;
+        var buttons = dialog.Buttons!.GameObject;
+        buttons.Name = "PausedButtons";
+        UiFactory.DialogButton(dialog, "Btn_PauseHome", "Home", UiButtonStyle.Danger, options.MainMenu, 180f);
+        UiFactory.DialogButton(dialog, "Btn_PauseRestart", "Restart", UiButtonStyle.Secondary, options.RestartGame, 180f);
+        UiFactory.DialogButton(dialog, "Btn_Camera", "Camera", UiButtonStyle.Secondary, options.ChangeCamera, 180f);
+        UiFactory.DialogButton(dialog, "Btn_Resume", "Resume", UiButtonStyle.Primary, options.ResumeGame, 180f);
 
-        options.pausedMenu = menu;
+        options.pausedMenu = dialog.GameObject;
         options.pausedButtons = buttons;
-        menu.SetActive(false);
+        dialog.GameObject.SetActive(false);
     }
 
-    /// <summary>The revive page after a crash.</summary>
+    /// <summary>The revive page after a crash: a dialog that waits for an answer (Escape leaves it up).</summary>
     public static GameObject Revive()
     {
         var canvas = Canvas.Create("ReviveCanvas", sortingOrder: 5);
         var page = canvas.GameObject.AddComponent<Trako_ReviveCanvasPage>();
-        var root = canvas.Transform;
-        Backdrop(root, 0.35f);
-        var panel = UiFactory.Panel(root, "RevivePanel", new Vector2(640f, 360f));
-        var title = UiFactory.Title(panel.Transform, "ReviveTitle", "CRASHED!");
-        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(560f, 70f));
-        title.Color = UiTheme.Danger;
-        UiFactory.Label(panel.Transform, "ReviveText", "Watch a short video to drive on from here.").RectTransform
-            .Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(560f, 60f));
-        var watch = UiFactory.Button(panel.Transform, "Btn_Revive", "Drive on", new Vector2(260f, 76f), UiButtonStyle.Highlight);
-        watch.GameObject.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(-140f, -110f), new Vector2(260f, 76f));
-        watch.OnClick += page.OnWatchVideoBtn;
-        var cancel = UiFactory.Button(panel.Transform, "Btn_Cancel", "No thanks", new Vector2(260f, 76f), UiButtonStyle.Secondary);
-        cancel.GameObject.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(140f, -110f), new Vector2(260f, 76f));
-        cancel.OnClick += page.OnCancelBtn;
+        var dialog = UiFactory.Dialog(canvas.Transform, "RevivePage", new Vector2(640f, 340f), "CRASHED!");
+        dialog.ClosesOnBack = false;
+        var panel = dialog.Panel!;
+        panel.GameObject.Name = "RevivePanel";
+        dialog.Title!.GameObject.Name = "ReviveTitle";
+        dialog.Title.Color = UiTheme.Danger;
+        UiFactory.Label(panel, "ReviveText", "Watch a short video to drive on from here.").RectTransform
+            .Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 24f), new Vector2(560f, 60f));
+        UiFactory.DialogButton(dialog, "Btn_Cancel", "No thanks", UiButtonStyle.Secondary, page.OnCancelBtn, 240f);
+        UiFactory.DialogButton(dialog, "Btn_Revive", "Drive on", UiButtonStyle.Highlight, page.OnWatchVideoBtn, 240f);
         return canvas.GameObject;
     }
 
-    /// <summary>The results screen with its scoreboard.</summary>
+    /// <summary>
+    /// The results screen: why the run ended, the score with the best and a mark for a new one, what
+    /// each part of the drive paid, and the money earned counting up over the balances.
+    /// </summary>
     public static GameObject Results(Trako_GamePlayHandler controller)
     {
+        bool versus = Trako_GamePlayHandler.IsVersus;
         var canvas = Canvas.Create("GameOverCanvas", sortingOrder: 6);
         var root = canvas.Transform;
         Backdrop(root);
         var board = canvas.GameObject.AddComponent<Trako_Scoreboard>();
-        var panel = UiFactory.Panel(root, "ResultsPanel", new Vector2(860f, 700f));
+        const float width = 820f;
+        float height = versus ? 740f : 680f;
+        var panel = UiFactory.Panel(root, "ResultsPanel", new Vector2(width, height));
         var p = panel.Transform;
-        var title = UiFactory.Title(p, "ResultsTitle", Trako_GamePlayHandler.IsVersus ? "RACE OVER" : "RUN OVER");
-        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -48f), new Vector2(700f, 64f));
-        var won = UiFactory.Title(p, "WellDone", "YOU WIN!");
-        won.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -48f), new Vector2(700f, 64f));
-        won.Color = UiTheme.Success;
-        var lost = UiFactory.Title(p, "YouLoose", "YOU LOSE");
-        lost.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -48f), new Vector2(700f, 64f));
-        lost.Color = UiTheme.Danger;
-        board.WellDone = won.GameObject;
-        board.YouLoose = lost.GameObject;
-        won.GameObject.SetActive(false);
-        lost.GameObject.SetActive(false);
+        var top = new Vector2(0.5f, 1f);
 
-        board.totalScore = UiFactory.Label(p, "TotalScore", "0", 72f, TextAnchor.MiddleCenter, UiTheme.AccentYellow);
-        board.totalScore.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -130f), new Vector2(600f, 80f));
-        board.totalScore.Bold = true;
-        board.bestScore = Row(p, "Best", "BEST", -186f, out _);
-
-        Header(p, -236f);
-        board.totalDistance = Row(p, "Distance", "Distance (km)", -276f, out board.totalDistanceMoney);
-        board.totalNearMiss = Row(p, "NearMiss", "Near misses", -318f, out board.totalNearMissMoney);
-        board.totalOverspeed = Row(p, "Overspeed", "High speed (s)", -360f, out board.totalOverspeedMoney);
-        board.totalOppositeDirection = Row(p, "Oncoming", "Oncoming (s)", -402f, out board.totalOppositeDirectionMoney);
-        board.subTotalMoney = Row(p, "Earned", "Racing money earned", -452f, out _);
-        board.currency = Row(p, "Currency", "Currency", -494f, out _);
-        board.totalMoney = Row(p, "Coins", "Coins", -536f, out _);
-        if (Trako_GamePlayHandler.IsVersus)
+        var title = UiFactory.Label(p, "ResultsTitle", versus ? "RACE OVER" : "RUN OVER", UiTheme.SmallSize, TextAnchor.MiddleCenter, UiTheme.TextMuted);
+        title.Bold = true;
+        title.RectTransform.Place(top, new Vector2(0f, -34f), new Vector2(700f, 30f));
+        float y = -78f;
+        if (versus)
         {
-            board.Rank = Row(p, "Rank", "Place", -578f, out board.RaceReward);
+            // the verdict is the headline; the run's title sits small above it
+            var won = UiFactory.Title(p, "WellDone", "YOU WIN!", UiTheme.TitleSize);
+            won.RectTransform.Place(top, new Vector2(0f, y - 6f), new Vector2(700f, 64f));
+            won.Color = UiTheme.Success;
+            var lost = UiFactory.Title(p, "YouLoose", "YOU LOSE", UiTheme.TitleSize);
+            lost.RectTransform.Place(top, new Vector2(0f, y - 6f), new Vector2(700f, 64f));
+            lost.Color = UiTheme.Danger;
+            board.WellDone = won.GameObject;
+            board.YouLoose = lost.GameObject;
+            won.GameObject.SetActive(false);
+            lost.GameObject.SetActive(false);
+            y -= 50f;
+        }
+        board.endReason = UiFactory.Label(p, "EndReason", string.Empty, versus ? UiTheme.BodySize : UiTheme.ButtonTextSize, TextAnchor.MiddleCenter, versus ? UiTheme.TextMuted : UiTheme.TextColor);
+        board.endReason.Bold = !versus;
+        board.endReason.RectTransform.Place(top, new Vector2(0f, y), new Vector2(700f, 40f));
+        y -= 44f;
+        if (versus)
+        {
+            board.Rank = Pair(p, "Rank", "PLACE", new Vector2(-120f, y), out _);
+            board.RaceReward = Pair(p, "RaceReward", "PRIZE", new Vector2(120f, y), out _);
+            board.RaceReward.Color = UiTheme.AccentYellow;
+            y -= 46f;
         }
 
-        var restart = UiFactory.Button(p, "Btn_Restart", "Drive again", new Vector2(180f, 72f), UiButtonStyle.Primary);
-        restart.GameObject.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(-150f, -300f), new Vector2(180f, 72f));
+        // the score, and under it its best, or in the best's place a mark when this run set a new one
+        board.totalScore = UiFactory.Label(p, "TotalScore", "0", 76f, TextAnchor.MiddleCenter, UiTheme.AccentYellow);
+        board.totalScore.RectTransform.Place(top, new Vector2(0f, y - 40f), new Vector2(520f, 84f));
+        board.totalScore.Bold = true;
+        board.totalScore.Wrap = false;
+        y -= 98f;
+        board.bestScore = Pair(p, "Best", "BEST", new Vector2(0f, y), out _);
+        board.bestRow = board.bestScore.Transform.Parent!.GameObject;
+        if (versus)
+        {
+            // a race keeps no best: its place says how it went
+            board.bestRow.SetActive(false);
+            board.bestRow = null;
+            y += 36f;
+        }
+        var badge = UiFactory.Panel(p, "NewBest", new Vector2(170f, 38f), UiTheme.AccentYellow);
+        badge.RectTransform.Place(top, new Vector2(0f, y), new Vector2(170f, 38f));
+        badge.CornerRadius = 19f;
+        badge.OutlineColor = UiTheme.Darken(UiTheme.AccentYellow, 0.45f);
+        var badgeText = UiFactory.Label(badge.Transform, "NewBestText", "NEW BEST!", UiTheme.SmallSize, TextAnchor.MiddleCenter, UiTheme.TextDark);
+        badgeText.Bold = true;
+        badgeText.Wrap = false;
+        board.NewBest = badge.GameObject;
+        badge.GameObject.SetActive(false);
+        y -= 36f;
+
+        // what each part of the drive paid, and under the paid column its total, counting up
+        const float row = 36f;
+        float tableHeight = 4f * row + 48f + 62f;
+        var table = UiFactory.Panel(p, "Breakdown", new Vector2(width - 80f, tableHeight), UiTheme.PanelDark);
+        table.RectTransform.Place(top, new Vector2(0f, y), new Vector2(width - 80f, tableHeight), new Vector2(0.5f, 1f));
+        table.OutlineWidth = 0f;
+        var t = table.Transform;
+        Header(t, -20f);
+        board.totalDistance = Row(t, "Distance", "Distance (km)", -52f, out board.totalDistanceMoney);
+        board.totalNearMiss = Row(t, "NearMiss", "Near misses", -52f - row, out board.totalNearMissMoney);
+        board.totalOverspeed = Row(t, "Overspeed", "High speed (s)", -52f - 2f * row, out board.totalOverspeedMoney);
+        board.totalOppositeDirection = Row(t, "Oncoming", "Oncoming (s, not paid)", -52f - 3f * row, out board.totalOppositeDirectionMoney);
+        var rule = UiFactory.Panel(t, "TotalRule", new Vector2(width - 120f, 2f), UiTheme.Outline);
+        rule.RectTransform.Place(top, new Vector2(0f, -52f - 3.5f * row - 10f), new Vector2(width - 120f, 2f));
+        rule.OutlineWidth = 0f;
+        rule.CornerRadius = 0f;
+        float totalY = -52f - 4f * row - 16f;
+        var earnedCaption = UiFactory.Label(t, "EarnedCaption", "Racing money earned", UiTheme.BodySize, TextAnchor.MiddleLeft, UiTheme.TextColor);
+        earnedCaption.Bold = true;
+        earnedCaption.RectTransform.Place(top, new Vector2(-150f, totalY), new Vector2(400f, 44f));
+        board.subTotalMoney = UiFactory.Label(t, "Earned", "+0", 40f, TextAnchor.MiddleRight, UiTheme.AccentYellow);
+        board.subTotalMoney.Bold = true;
+        board.subTotalMoney.Wrap = false;
+        board.subTotalMoney.RectTransform.Place(top, new Vector2(220f, totalY), new Vector2(240f, 48f));
+        y -= tableHeight + 26f;
+
+        // the balances after the run, quietly under it
+        board.currency = Pair(p, "Currency", "Racing money", new Vector2(-120f, y), out _, small: true);
+        board.totalMoney = Pair(p, "Coins", "Coins", new Vector2(180f, y), out _, small: true);
+
+        var restart = UiFactory.Button(p, "Btn_Restart", versus ? "Race again" : "Drive again", new Vector2(220f, 72f), UiButtonStyle.Primary);
+        restart.GameObject.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(125f, 66f), new Vector2(220f, 72f));
         restart.OnClick += controller.RestartGame;
-        var home = UiFactory.Button(p, "Btn_Home", "Home", new Vector2(180f, 72f), UiButtonStyle.Secondary);
-        home.GameObject.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(150f, -300f), new Vector2(180f, 72f));
+        var home = UiFactory.Button(p, "Btn_Home", "Home", new Vector2(220f, 72f), UiButtonStyle.Secondary);
+        home.GameObject.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(-125f, 66f), new Vector2(220f, 72f));
         home.OnClick += controller.MainMenu;
         return canvas.GameObject;
+    }
+
+    // the controls as a table: what it does, the keys (as chips), the gamepad control
+    private static void BindingsTable(RectTransform panel, float top)
+    {
+        var anchor = new Vector2(0.5f, 1f);
+        const float rowHeight = 42f;
+        var bindings = DriveControls.Bindings();
+        var well = UiFactory.Panel(panel, "Bindings", new Vector2(760f, 44f + bindings.Length * rowHeight), UiTheme.PanelDark);
+        well.RectTransform.Place(anchor, new Vector2(0f, top), new Vector2(760f, 44f + bindings.Length * rowHeight), new Vector2(0.5f, 1f));
+        well.OutlineWidth = 0f;
+        var w = well.RectTransform;
+        Cell(w, "ActionHeader", "ACTION", -340f, -22f, 200f, UiTheme.TextMuted, GamePalette.CaptionSize, bold: true);
+        Cell(w, "KeyboardHeader", "KEYBOARD", -110f, -22f, 260f, UiTheme.TextMuted, GamePalette.CaptionSize, bold: true);
+        Cell(w, "GamepadHeader", "GAMEPAD", 200f, -22f, 160f, UiTheme.TextMuted, GamePalette.CaptionSize, bold: true);
+        for (int i = 0; i < bindings.Length; i++)
+        {
+            var (action, keys, pad) = bindings[i];
+            float y = -44f - i * rowHeight - rowHeight / 2f;
+            if (i % 2 == 0)
+            {
+                var stripe = UiFactory.Panel(w, "Stripe " + i, new Vector2(744f, rowHeight - 4f), UiTheme.Panel.WithAlpha(0.6f));
+                stripe.RectTransform.Place(anchor, new Vector2(0f, y), new Vector2(744f, rowHeight - 4f));
+                stripe.OutlineWidth = 0f;
+                stripe.CornerRadius = 8f;
+                stripe.RaycastTarget = false;
+            }
+            Cell(w, "Action " + i, action, -340f, y, 200f, UiTheme.TextColor, UiTheme.SmallSize);
+            var chip = UiFactory.Panel(w, "Keys " + i, new Vector2(MathF.Max(60f, TextMetrics.Width(keys, UiTheme.SmallSize) + 28f), 32f), UiTheme.PanelLight);
+            chip.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(-110f, y), chip.RectTransform.Size, new Vector2(0f, 0.5f));
+            chip.CornerRadius = 8f;
+            chip.OutlineWidth = 2f;
+            chip.RaycastTarget = false;
+            var keyText = UiFactory.Label(chip.Transform, "Text", keys, UiTheme.SmallSize, TextAnchor.MiddleCenter, UiTheme.TextColor);
+            keyText.Bold = true;
+            keyText.Wrap = false;
+            Cell(w, "Gamepad " + i, pad, 200f, y, 160f, UiTheme.TextMuted, UiTheme.SmallSize);
+        }
+    }
+
+    private static void Cell(RectTransform parent, string name, string text, float x, float y, float width, Color color, float size, bool bold = false)
+    {
+        var label = UiFactory.Label(parent, name, text, size, TextAnchor.MiddleLeft, color);
+        label.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(x, y), new Vector2(width, 32f), new Vector2(0f, 0.5f));
+        label.Wrap = false;
+        label.Bold = bold;
     }
 
     private static Text Row(Transform panel, string name, string caption, float y, out Text? money)
     {
         var label = UiFactory.Label(panel, name + "Caption", caption, UiTheme.BodySize, TextAnchor.MiddleLeft, UiTheme.TextMuted);
-        label.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(-210f, y), new Vector2(360f, 38f));
+        label.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(-150f, y), new Vector2(400f, 36f));
+        label.Wrap = false;
         var value = UiFactory.Label(panel, name, "0", UiTheme.BodySize, TextAnchor.MiddleRight, UiTheme.TextColor);
-        value.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(90f, y), new Vector2(200f, 38f));
+        value.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(120f, y), new Vector2(160f, 36f));
         value.Bold = true;
         var cash = UiFactory.Label(panel, name + "Money", string.Empty, UiTheme.BodySize, TextAnchor.MiddleRight, UiTheme.AccentYellow);
-        cash.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(300f, y), new Vector2(180f, 38f));
+        cash.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(280f, y), new Vector2(120f, 36f));
         cash.Bold = true;
         money = cash;
         return value;
@@ -259,8 +361,27 @@ public static class DriveCanvases
 
     private static void Header(Transform panel, float y)
     {
-        var h = UiFactory.Label(panel, "MoneyHeader", "MONEY", GamePalette.CaptionSize, TextAnchor.MiddleRight, UiTheme.TextMuted);
-        h.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(300f, y), new Vector2(180f, 30f));
+        var h = UiFactory.Label(panel, "MoneyHeader", "PAID", GamePalette.CaptionSize, TextAnchor.MiddleRight, UiTheme.TextMuted);
+        h.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(280f, y), new Vector2(120f, 28f));
+        h.Bold = true;
+    }
+
+    // a caption and its value side by side, centred on a point of the panel's top
+    private static Text Pair(Transform panel, string name, string caption, Vector2 at, out Text captionText, bool small = false)
+    {
+        float size = small ? UiTheme.SmallSize : UiTheme.BodySize;
+        var pair = new GameObject(name + "Row", panel, ui: true) { Layer = Layers.UI };
+        pair.RectTransform!.Place(new Vector2(0.5f, 1f), at, new Vector2(400f, 34f));
+        var c = UiFactory.Label(pair.Transform, name + "Caption", caption.ToUpperInvariant(), GamePalette.CaptionSize, TextAnchor.MiddleRight, UiTheme.TextMuted);
+        c.Bold = true;
+        c.Wrap = false;
+        c.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(-8f, 0f), new Vector2(200f, 34f), new Vector2(1f, 0.5f));
+        var v = UiFactory.Label(pair.Transform, name, "0", size, TextAnchor.MiddleLeft, UiTheme.TextColor);
+        v.Bold = true;
+        v.Wrap = false;
+        v.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(8f, 0f), new Vector2(200f, 34f), new Vector2(0f, 0.5f));
+        captionText = c;
+        return v;
     }
 
     private static GameObject Full(Transform parent, string name)

@@ -75,7 +75,9 @@ public sealed class Velo_UIDashboardDisplay : Component
         }
         if (bombRect is not null)
         {
+            // waits off the right edge until the bomb is armed
             bombDefPos = bombRect.AnchoredPosition;
+            bombRect.AnchoredPosition = bombDefPos + new Vector2(PanelOffset, 0f);
         }
         im_Objective?.SetActive(false);
     }
@@ -171,7 +173,7 @@ public sealed class Velo_UIDashboardDisplay : Component
         Slide(comboMImage, h.combo >= 2 ? comboDefPos : comboDefPos - new Vector2(PanelOffset, 0f), k);
         Slide(highSpeedImage, h.highSpeedCurrent > 0.1f ? highSpeedDefPos : highSpeedDefPos + new Vector2(PanelOffset, 0f), k);
         Slide(oppositeDirectionImage, h.opposideDirectionCurrent > 0.1f ? oppositeDirectionDefPos : oppositeDirectionDefPos + new Vector2(PanelOffset, 0f), k);
-        Slide(bombRect, h.bombTriggered ? bombDefPos : bombDefPos - new Vector2(0f, -PanelOffset * 0.3f), k);
+        Slide(bombRect, h.bombTriggered ? bombDefPos : bombDefPos + new Vector2(PanelOffset, 0f), k);
 
         if (Prefs.GetInt(GamePrefKeys.KEY_AUDIO_MUTE) == 1)
         {

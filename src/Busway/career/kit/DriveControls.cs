@@ -67,6 +67,19 @@ public static class DriveControls
         $"{up} / W  accelerate     {down} / S  brake     {left} {right} / A D  steer\n"
         + $"{handbrake}  handbrake     {highBeams}  high beams     {camera}  camera     {horn}  horn     {pause} / Esc  pause";
 
+    /// <summary>The bindings as the pause screen's table shows them: what it does, its keys, its gamepad control.</summary>
+    public static (string Action, string Keys, string Gamepad)[] Bindings() => new[]
+    {
+        ("Accelerate", $"{up} / W", "RT"),
+        ("Brake", $"{down} / S", "LT"),
+        ("Steer", $"{left} {right} / A D", "Left stick"),
+        ("Handbrake", handbrake.ToString(), "A"),
+        ("High beams", highBeams.ToString(), "-"),
+        ("Horn", horn.ToString(), "B"),
+        ("Camera", camera.ToString(), "Y"),
+        ("Pause", $"{pause} / Esc", "Start"),
+    };
+
     public const string GamepadHelp = "Left stick  steer     RT  accelerate     LT  brake     A  handbrake\nB  horn     Y  camera     Start  pause";
 
     /// <summary>Takes the key names of <paramref name="keys"/> (null: the defaults); a bad name keeps its default, with a warning.</summary>

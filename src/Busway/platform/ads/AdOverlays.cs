@@ -198,7 +198,7 @@ internal static class AdOverlays
         }
 
         var overlay = canvas.GameObject.AddComponent<BannerOverlay>();
-        overlay.Init(size, position);
+        overlay.Init(size, position, panel.RectTransform);
         return overlay;
     }
 

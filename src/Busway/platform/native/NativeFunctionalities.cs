@@ -110,7 +110,11 @@ public sealed class NativeFunctionalities : INativeFunctionalities
     {
         // configured messages write their line breaks as the markup "&#10;"
         var text = (message ?? string.Empty).Replace("&#10;", "\n", StringComparison.Ordinal);
-        Screen.ShowAlert(title, text, positiveLabel, negativeLabel, cancelable, answer => Send(callbackObject, "AlertCallback", answer));
+        // a plain yes-or-no question (the exit question) leans on "no": the player stays unless they mean to go
+        bool yesNo = string.Equals(positiveLabel?.Trim(), "Yes", StringComparison.OrdinalIgnoreCase)
+            && string.Equals(negativeLabel?.Trim(), "No", StringComparison.OrdinalIgnoreCase);
+        Screen.ShowAlert(title, text, positiveLabel ?? string.Empty, negativeLabel ?? string.Empty, cancelable,
+            answer => Send(callbackObject, "AlertCallback", answer), negativeIsMain: yesNo);
     }
 
     public void hideIcon(int hideDelay, int unHideDelay) =>

@@ -9,9 +9,10 @@ namespace Busway.Platform.Native;
 
 /// <summary>
 /// The phone's own windows, drawn over the game on a top canvas: the exit web page, the share
-/// sheet, alert dialogs, the loading indicator and toasts, in that order from bottom to top. As
-/// on the phone, an open dialog takes the back key before the game sees it. Everything here runs
-/// in real time, so a paused game does not freeze a toast or a spinner.
+/// sheet, alert dialogs and the loading indicator are dialogs of the modal layer (one shows at a
+/// time, and, as on the phone, the open one takes the back key before the game sees it); toasts
+/// draw above them all, wherever they cover no button. Everything here runs in real time, so a
+/// paused game does not freeze a toast or a spinner.
 /// </summary>
 public sealed class NativeScreen : Component
 {
@@ -19,9 +20,17 @@ public sealed class NativeScreen : Component
     public const float ToastSeconds = 2f;
     public const float ToastFadeSeconds = 0.4f;
 
+    /// <summary>Canvas order of toasts: above the windows of this screen.</summary>
+    public const int ToastOrder = CanvasOrder + 100;
+
+    /// <summary>
+    /// Heights (canvas units from the bottom) a toast tries, in order, until one covers no button: the
+    /// usual place, then upwards; the very foot, where banners sit, comes last.
+    /// </summary>
+    private static readonly float[] toastHeights = { 120f, 210f, 300f, 390f, 480f, 570f, 660f, 36f };
+
     private const int SpinnerDots = 8;
-    private static readonly Color Dim = new(0f, 0f, 0f, 0.55f);
-    private static readonly Color ToastColor = new(0.12f, 0.12f, 0.14f, 0.9f);
+    private static readonly Color ToastColor = new(0.09f, 0.11f, 0.15f, 0.96f);
 
     private static ref int backKeyFrame => ref V.backKeyFrame;
 
@@ -41,6 +50,7 @@ public sealed class NativeScreen : Component
     private Action<string?>? shareChoice;
     private float toastAge;
     private float spinnerTime;
+    private readonly List<(float X, float Y, float W, float H)> toastSpots = new();
 
     /// <summary>The screen of the running native library, if any.</summary>
     public static NativeScreen? Current => ClassWide<NativeScreen>.Slot;
@@ -77,10 +87,12 @@ public sealed class NativeScreen : Component
         const float size = 26f;
         float width = Math.Clamp(TextMetrics.Width(ToastText, size) + 72f, 180f, 1100f);
         toast = Element(toastLayer, "NativeToast");
-        toast.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 170f), new Vector2(width, 60f));
+        toast.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(0f, toastHeights[0]), new Vector2(width, 60f), new Vector2(0.5f, 0f));
         var pill = toast.AddComponent<Image>();
         pill.Color = ToastColor;
         pill.CornerRadius = 30f;
+        pill.OutlineColor = UiTheme.Outline;
+        pill.OutlineWidth = 2f;
         pill.RaycastTarget = false;
         var label = UiFactory.Label(toast.Transform, "ToastText", ToastText, size, TextAnchor.MiddleCenter, UiTheme.TextColor);
         label.Wrap = false;
@@ -89,12 +101,16 @@ public sealed class NativeScreen : Component
         toastGroup = toast.AddComponent<CanvasGroup>();
         toastGroup.BlocksRaycasts = false;
         toastAge = 0f;
+        PlaceToast();
     }
 
     public void ShowLoading(string title, string message)
     {
         Close(ref loading);
-        loading = Window(loadingLayer, "NativeLoading", new Color(0f, 0f, 0f, 0.4f));
+        // like a progress dialog that cannot be cancelled: the back key goes nowhere
+        var dialog = Window(loadingLayer, "NativeLoading");
+        dialog.ClosesOnBack = false;
+        loading = dialog.GameObject;
         var panel = UiFactory.Panel(loading.Transform, "LoadingPanel", new Vector2(420f, 150f));
         var dots = Element(panel.Transform, "Spinner");
         dots.RectTransform!.Place(new Vector2(0f, 0.5f), new Vector2(80f, 0f), new Vector2(72f, 72f));
@@ -125,29 +141,37 @@ public sealed class NativeScreen : Component
         spinner.Clear();
     }
 
-    /// <summary>A dialog with two buttons; <paramref name="answer"/> gets "yes" or "no" once.</summary>
-    public void ShowAlert(string title, string message, string positive, string negative, bool cancelable, Action<string> answer)
+    /// <summary>
+    /// A dialog with two buttons; <paramref name="answer"/> gets "yes" or "no" once. The positive
+    /// answer is the main one, unless <paramref name="negativeIsMain"/>: then the negative is, and the
+    /// positive is drawn as the lesser choice (a question whose "yes" leaves the game).
+    /// </summary>
+    public void ShowAlert(string title, string message, string positive, string negative, bool cancelable, Action<string> answer, bool negativeIsMain = false)
     {
         // the phone shows one dialog of the library at a time: a new one takes the old one's place
         Close(ref alert);
         alertAnswer = answer;
-        alert = Window(alertLayer, "NativeAlert", Dim);
+        var dialog = UiFactory.Dialog(alertLayer, "NativeAlert", new Vector2(680f, 320f), title ?? string.Empty);
+        ModalWindow(dialog);
+        // the back key answers "no", as the phone's back key cancels its dialogs
+        dialog.OnBack = () => Answer("no", fromBackKey: true);
+        alert = dialog.GameObject;
         if (cancelable)
         {
             alert.AddComponent<Button>().OnClick += () => Answer("no");
         }
-        var panel = UiFactory.Panel(alert.Transform, "AlertPanel", new Vector2(680f, 340f));
-        var heading = UiFactory.Title(panel.Transform, "AlertTitle", title ?? string.Empty, 34f);
-        heading.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -46f), new Vector2(600f, 52f));
-        var body = UiFactory.Label(panel.Transform, "AlertMessage", message ?? string.Empty, 26f);
+        dialog.Panel!.GameObject.Name = "AlertPanel";
+        dialog.Title!.GameObject.Name = "AlertTitle";
+        var body = UiFactory.Label(dialog.Panel, "AlertMessage", message ?? string.Empty, 28f);
         body.BestFit = true;
-        body.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(600f, 140f));
-        var no = UiFactory.Button(panel.Transform, "AlertNegative", negative ?? string.Empty, new Vector2(250f, 68f), UiButtonStyle.Secondary);
-        no.GameObject.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(-140f, 62f), new Vector2(250f, 68f));
-        no.OnClick += () => Answer("no");
-        var yes = UiFactory.Button(panel.Transform, "AlertPositive", positive ?? string.Empty, new Vector2(250f, 68f));
-        yes.GameObject.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(140f, 62f), new Vector2(250f, 68f));
-        yes.OnClick += () => Answer("yes");
+        body.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 22f), new Vector2(600f, 120f));
+        // the main answer on the right, in the accent colour; the other one quieter on its left
+        var first = negativeIsMain ? ("AlertPositive", positive, "yes") : ("AlertNegative", negative, "no");
+        var second = negativeIsMain ? ("AlertNegative", negative, "no") : ("AlertPositive", positive, "yes");
+        var left = UiFactory.DialogButton(dialog, first.Item1, first.Item2 ?? string.Empty, UiButtonStyle.Secondary, width: 250f);
+        left.OnClick += () => Answer(first.Item3);
+        var right = UiFactory.DialogButton(dialog, second.Item1, second.Item2 ?? string.Empty, UiButtonStyle.Primary, width: 250f);
+        right.OnClick += () => Answer(second.Item3);
     }
 
     /// <summary>
@@ -158,7 +182,6 @@ public sealed class NativeScreen : Component
     {
         Close(ref shareSheet);
         shareChoice = choice;
-        shareSheet = Window(shareLayer, "NativeShareSheet", Dim);
         var entries = new List<(string Name, string Label, string Id)>();
         foreach (var (id, label) in targets)
         {
@@ -167,28 +190,30 @@ public sealed class NativeScreen : Component
         entries.Add(("ShareCopyLink", "Copy link", "copy"));
         const int columns = 3;
         int rows = (entries.Count + columns - 1) / columns;
-        float height = 190f + rows * 80f;
-        var panelImage = UiFactory.Panel(shareSheet.Transform, "SharePanel", new Vector2(800f, height));
-        var panel = panelImage.RectTransform;
+        float height = 230f + rows * 80f;
+        var dialog = UiFactory.Dialog(shareLayer, "NativeShareSheet", new Vector2(800f, height), "Share via");
+        ModalWindow(dialog);
+        dialog.OnBack = () => Choose(null, fromBackKey: true);
+        shareSheet = dialog.GameObject;
+        // a sheet rises from the bottom edge
+        var panel = dialog.Panel!;
+        panel.GameObject.Name = "SharePanel";
         panel.Place(new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(800f, height), new Vector2(0.5f, 0f));
-        var heading = UiFactory.Title(panel, "ShareTitle", "Share via", 34f);
-        heading.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -36f), new Vector2(720f, 48f));
+        dialog.Title!.GameObject.Name = "ShareTitle";
         var preview = UiFactory.Label(panel, "ShareText", text ?? string.Empty, 20f, TextAnchor.MiddleCenter, UiTheme.TextMuted);
         preview.Wrap = false;
         preview.BestFit = true;
-        preview.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -78f), new Vector2(720f, 30f));
+        preview.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -92f), new Vector2(720f, 30f));
         for (int i = 0; i < entries.Count; i++)
         {
             var (name, label, id) = entries[i];
             int col = i % columns;
             int row = i / columns;
             var button = UiFactory.Button(panel, name, label, new Vector2(230f, 64f), UiButtonStyle.Secondary);
-            button.GameObject.RectTransform!.Place(new Vector2(0.5f, 1f), new Vector2((col - 1) * 246f, -136f - row * 80f), new Vector2(230f, 64f));
+            button.GameObject.RectTransform!.Place(new Vector2(0.5f, 1f), new Vector2((col - 1) * 246f, -150f - row * 80f), new Vector2(230f, 64f));
             button.OnClick += () => Choose(id);
         }
-        var cancel = UiFactory.Button(panel, "ShareCancel", "Cancel", new Vector2(230f, 60f));
-        cancel.GameObject.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 44f), new Vector2(230f, 60f));
-        cancel.OnClick += () => Choose(null);
+        UiFactory.DialogButton(dialog, "ShareCancel", "Cancel", UiButtonStyle.Primary, () => Choose(null), 230f);
     }
 
     /// <summary>
@@ -198,29 +223,65 @@ public sealed class NativeScreen : Component
     public void ShowWebPage(ExitPageDocument? page, string status, Action<string> answer)
     {
         Close(ref webPage);
-        webPage = Window(webLayer, "NativeWebView", new Color(0f, 0f, 0f, 0.35f));
+        var links = page?.Links ?? (IReadOnlyList<ExitPageDocument.Link>)Array.Empty<ExitPageDocument.Link>();
+        // the page's links sorted by what they do: other games as tiles, then its own answers
+        var games = new List<ExitPageDocument.Link>();
+        var answers = new List<ExitPageDocument.Link>();
+        foreach (var link in links)
+        {
+            (IsPageAnswer(link.Answer) ? answers : games).Add(link);
+        }
         const int columns = 3;
-        int rows = page is { Links.Count: > 0 } ? (page.Links.Count + columns - 1) / columns : 1;
-        float height = 190f + rows * 88f;
-        var panel = UiFactory.Panel(webPage.Transform, "WebPanel", new Vector2(980f, height), UiTheme.Secondary).RectTransform;
+        int gameRows = (games.Count + columns - 1) / columns;
+        float height = 214f + gameRows * 88f + (gameRows > 0 ? 40f : 0f);
+        if (links.Count == 0)
+        {
+            height = 300f;
+        }
         var title = page is { Title.Length: > 0 } ? page.Title : "Exit";
-        var heading = UiFactory.Title(panel, "WebTitle", title, 40f);
-        heading.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(900f, 64f));
-        if (page is null || page.Links.Count == 0)
+        var dialog = UiFactory.Dialog(webLayer, "NativeWebView", new Vector2(980f, height), title);
+        ModalWindow(dialog);
+        // the back key answers as the page's own "no" link does: the page goes away
+        dialog.OnBack = () =>
+        {
+            backKeyFrame = Time.FrameCount;
+            answer("no");
+        };
+        webPage = dialog.GameObject;
+        var panel = dialog.Panel!;
+        panel.GameObject.Name = "WebPanel";
+        dialog.Title!.GameObject.Name = "WebTitle";
+        if (links.Count == 0)
         {
             var note = UiFactory.Label(panel, "WebStatus", page is null ? status : "This page offers nothing to choose.", 28f, TextAnchor.MiddleCenter, UiTheme.TextMuted);
-            note.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(880f, 80f));
+            note.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(880f, 80f));
+            // no link to leave by: a way out that answers as the page's own "no" would
+            UiFactory.DialogButton(dialog, "WebClose", "Close", UiButtonStyle.Primary, () => answer("no"), 220f);
             return;
         }
-        for (int i = 0; i < page.Links.Count; i++)
+        if (games.Count > 0)
         {
-            var link = page.Links[i];
+            var caption = UiFactory.Label(panel, "WebGamesCaption", "MORE GAMES", 20f, TextAnchor.MiddleCenter, UiTheme.TextMuted);
+            caption.Bold = true;
+            caption.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -104f), new Vector2(880f, 28f));
+        }
+        for (int i = 0; i < games.Count; i++)
+        {
+            var link = games[i];
             int col = i % columns;
             int row = i / columns;
-            var button = UiFactory.Button(panel, "WebLink_" + link.Answer, link.Label, new Vector2(290f, 68f));
-            button.GameObject.RectTransform!.Place(new Vector2(0.5f, 1f), new Vector2((col - 1) * 306f, -160f - row * 88f), new Vector2(290f, 68f));
+            int inRow = Math.Min(columns, games.Count - row * columns);
+            var button = UiFactory.Button(panel, "WebLink_" + link.Answer, link.Label, new Vector2(290f, 68f), UiButtonStyle.Secondary);
+            button.GameObject.RectTransform!.Place(new Vector2(0.5f, 1f), new Vector2((col - (inRow - 1) / 2f) * 306f, -160f - row * 88f), new Vector2(290f, 68f));
             var chosen = link.Answer;
             button.OnClick += () => answer(chosen);
+        }
+        // the page's own answers along the foot: leaving quiet, staying the main one, rating the offer
+        answers.Sort((a, b) => AnswerRank(a.Answer).CompareTo(AnswerRank(b.Answer)));
+        foreach (var link in answers)
+        {
+            var chosen = link.Answer;
+            UiFactory.DialogButton(dialog, "WebLink_" + link.Answer, link.Label, AnswerStyle(link.Answer), () => answer(chosen), 260f);
         }
     }
 
@@ -239,37 +300,15 @@ public sealed class NativeScreen : Component
         alertLayer = Layer("AlertLayer");
         loadingLayer = Layer("LoadingLayer");
         toastLayer = Layer("ToastLayer");
-        // frame hooks run after input is read and before any component: the dialog gets the key first
-        World.AddPhaseHook(FramePhase.Input, TakeBackKey);
-    }
-
-    private void TakeBackKey()
-    {
-        if (!IsAlive || !Engine.Input.Input.BackPressed)
-        {
-            return;
-        }
-        if (loading is not null)
-        {
-            // like a progress dialog that cannot be cancelled: the key goes nowhere
-            backKeyFrame = Time.FrameCount;
-        }
-        else if (alert is not null)
-        {
-            backKeyFrame = Time.FrameCount;
-            Answer("no");
-        }
-        else if (shareSheet is not null)
-        {
-            backKeyFrame = Time.FrameCount;
-            Choose(null);
-        }
+        // toasts draw over this screen's dialogs, which draw on canvases of their own
+        toastLayer.GameObject.AddComponent<Canvas>().SortingOrder = ToastOrder;
     }
 
     private void Tick(float dt)
     {
         if (toast is not null && toastGroup is not null)
         {
+            PlaceToast();
             toastAge += dt;
             float fadeIn = Math.Clamp(toastAge / 0.15f, 0f, 1f);
             float fadeOut = Math.Clamp(1f - (toastAge - ToastSeconds) / ToastFadeSeconds, 0f, 1f);
@@ -293,16 +332,44 @@ public sealed class NativeScreen : Component
         }
     }
 
-    private void Answer(string value)
+    // the lowest height at which the toast covers no button; buttons come and go under a toast, so each frame
+    private void PlaceToast()
     {
+        if (toast?.RectTransform is not { } rt)
+        {
+            return;
+        }
+        var size = rt.Size;
+        var canvas = toastLayer.GameObject.GetComponent<Canvas>();
+        float middle = (canvas?.CanvasSize.X ?? Canvas.ReferenceResolution.X) / 2f;
+        toastSpots.Clear();
+        foreach (float y in toastHeights)
+        {
+            toastSpots.Add((middle - size.X / 2f, y, size.X, size.Y));
+        }
+        int pick = UiEvents.FirstClear(rt, toastSpots);
+        // nowhere clear (a screen full of buttons): the usual place
+        rt.AnchoredPosition = new Vector2(0f, toastHeights[Math.Max(0, pick)]);
+    }
+
+    private void Answer(string value, bool fromBackKey = false)
+    {
+        if (fromBackKey)
+        {
+            backKeyFrame = Time.FrameCount;
+        }
         var answer = alertAnswer;
         alertAnswer = null;
         Close(ref alert);
         answer?.Invoke(value);
     }
 
-    private void Choose(string? id)
+    private void Choose(string? id, bool fromBackKey = false)
     {
+        if (fromBackKey)
+        {
+            backKeyFrame = Time.FrameCount;
+        }
         var choice = shareChoice;
         shareChoice = null;
         Close(ref shareSheet);
@@ -316,14 +383,36 @@ public sealed class NativeScreen : Component
         return go.Transform;
     }
 
-    // a full-screen window whose dim backdrop keeps the pointer from the game below
-    private static GameObject Window(Transform layer, string name, Color backdrop)
+    // a full-screen window of the modal layer: its dim scrim keeps the pointer from the game below
+    private static ModalDialog Window(Transform layer, string name)
     {
         var go = Element(layer, name);
         go.RectTransform!.Stretch();
-        go.AddComponent<Image>().Color = backdrop;
-        return go;
+        go.AddComponent<Image>().Color = UiTheme.Scrim;
+        var dialog = go.AddComponent<ModalDialog>();
+        ModalWindow(dialog);
+        return dialog;
     }
+
+    // the phone's windows stay over the game's own dialogs and its ads
+    private static void ModalWindow(ModalDialog dialog) => dialog.MinSortingOrder = CanvasOrder + 1;
+
+    // the exit page's own answers, as opposed to the games it offers
+    private static bool IsPageAnswer(string answer) => answer is "close" or "no" or "rateit";
+
+    private static int AnswerRank(string answer) => answer switch
+    {
+        "close" => 0,
+        "rateit" => 1,
+        _ => 2,
+    };
+
+    private static UiButtonStyle AnswerStyle(string answer) => answer switch
+    {
+        "no" => UiButtonStyle.Primary,
+        "rateit" => UiButtonStyle.Highlight,
+        _ => UiButtonStyle.Secondary,
+    };
 
     private static GameObject Element(Transform parent, string name) => new(name, parent, ui: true) { Layer = Layers.UI };
 
