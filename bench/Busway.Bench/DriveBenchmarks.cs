@@ -15,15 +15,22 @@ namespace Busway.Bench;
 
 /// <summary>
 /// Headless frame cost of a one-way drive with a hundred traffic cars, measured once the drive has
-/// run for five seconds. The bus passes through the traffic here (its layer ignores the cars'), so
-/// every measured frame is a frame of driving at speed: side rays, near misses, recycling and the
-/// traffic's own driving, with no crash to end it.
+/// run for three minutes (over the first minutes the traffic bunches up; then it stays so). The bus
+/// passes through the traffic here (its layer ignores the cars'), so every measured frame is a frame
+/// of driving at speed: side rays, near misses, recycling and the traffic's own driving, with no
+/// crash to end it.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
 public class DriveBenchmarks
 {
     public const float Dt = 1f / 60f;
+
+    /// <summary>The random seed of the measured drive.</summary>
+    public const int Seed = 1;
+
+    /// <summary>Frames of driving before anything is measured: three minutes at 60 frames a second.</summary>
+    public const int SettleFrames = 10800;
 
     [Params(100)]
     public int TrafficCars { get; set; }
@@ -39,6 +46,8 @@ public class DriveBenchmarks
     {
         Log.ToStandardOutput = false;
         Runtime.Initialize();
+        // one traffic for every run, so runs (and builds) compare
+        EngineState.Current.Random.Seed(Seed);
         Prefs.Current = PreferenceStore.InMemory();
         GameManager.theme = 0;
         var settings = Trako_TrakoProperties.Load();
@@ -62,7 +71,7 @@ public class DriveBenchmarks
         var car = Trako_PlayerHandler.Obj!.carController!;
         car.externalInput = true;
         car.throttleInput = 1f;
-        for (int i = 0; i < 300; i++)
+        for (int i = 0; i < SettleFrames; i++)
         {
             Runtime.Step(Dt);
         }

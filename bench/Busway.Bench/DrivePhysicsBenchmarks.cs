@@ -13,17 +13,23 @@ namespace Busway.Bench;
 
 /// <summary>
 /// The physics-only counterpart of <see cref="DriveBenchmarks"/>: the hundred-car drive's bodies,
-/// colliders and triggers, copied where they are once it has run for five seconds, in a scene with
-/// no game component. One small driver keeps every body at its speed and casts the rays the drive
-/// casts each physics step (three per traffic car, two for the player's car). Each measured frame
-/// is 0.02 s long, so it holds exactly one physics step: the drive's frame cost over this one is
-/// what the game adds to its physics.
+/// colliders and triggers in a scene with no game component. The drive, settled as it is measured
+/// there, is recorded for a minute of physics steps: what game code wrote into the bodies before
+/// each step (velocities, spins, poses it set, road pieces and pickups it moved or switched). One
+/// small driver plays that back, step by step and round again, and casts the rays the drive casts
+/// each step (three per traffic car, two for the player's car), so the simulation meets much the
+/// same crowds, touches and overlaps as in the drive (a few less: played-back cars drift from the
+/// recorded ones where they push each other). Each measured frame is 0.02 s long and holds exactly one physics step: the
+/// drive's frame cost over this one is what the game adds to its physics.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
 public class DrivePhysicsBenchmarks
 {
     public const float Step = 0.02f;
+
+    /// <summary>Physics steps recorded and played back round.</summary>
+    public const int RecordedSteps = 3000;
 
     [Params(100)]
     public int TrafficCars { get; set; }
@@ -34,11 +40,11 @@ public class DrivePhysicsBenchmarks
     [Benchmark]
     public void PhysicsStep() => Runtime.Step(Step);
 
-    /// <summary>Copies the drive's physics into a scene of its own and runs it for six seconds.</summary>
+    /// <summary>Records the drive, copies its physics into a scene of its own and plays it for six seconds.</summary>
     public static void Prepare(int cars)
     {
         DriveBenchmarks.Prepare(cars);
-        var copy = Snapshot.Take();
+        var copy = Recording.Take(RecordedSteps);
         Log.ToStandardOutput = false;
         Runtime.Initialize();
         SceneManager.Register("DrivePhysics", _ => copy.Build());
@@ -48,35 +54,37 @@ public class DrivePhysicsBenchmarks
         }
     }
 
-    /// <summary>What the physics of the running drive is made of, and the rays it casts.</summary>
-    private sealed class Snapshot
+    private readonly record struct BodyStep(bool Written, Vector3 Position, Quaternion Rotation, Vector3 Velocity, Vector3 Spin);
+
+    private readonly record struct StaticStep(bool Active, Vector3 Position, Quaternion Rotation);
+
+    /// <summary>What the physics of the running drive is made of, what game code did to it each step, and the rays it casts.</summary>
+    private sealed class Recording
     {
         private readonly List<BodyShot> bodies = new();
         private readonly List<ColliderShot> statics = new();
         private readonly List<(int A, int B)> ignored = new();
-        private float back;
-        private float front;
+        private BodyStep[][] bodySteps = [];
+        private StaticStep[][] staticSteps = [];
 
-        public static Snapshot Take()
+        public static Recording Take(int steps)
         {
-            var shot = new Snapshot();
+            var shot = new Recording();
             int trafficMask = Trako_TrakoProperties.Instance.trafficCarsLayer;
-            foreach (var rb in World.FindObjectsOfType<Rigidbody>())
+            var rigidbodies = World.FindObjectsOfType<Rigidbody>();
+            foreach (var rb in rigidbodies)
             {
                 var t = rb.Transform;
                 var body = new BodyShot
                 {
                     Name = rb.Name,
                     Layer = rb.GameObject.Layer,
-                    Position = t.Position,
-                    Rotation = t.Rotation,
                     Mass = rb.Mass,
                     Drag = rb.Drag,
                     AngularDrag = rb.AngularDrag,
                     MaxAngularVelocity = rb.MaxAngularVelocity,
                     Constraints = rb.Constraints,
                     Continuous = rb.ContinuousCollision,
-                    Speed = rb.Velocity.Length(),
                 };
                 if (rb.GetComponent<Trako_AICar>() is { } driver)
                 {
@@ -102,11 +110,13 @@ public class DrivePhysicsBenchmarks
                 }
                 shot.bodies.Add(body);
             }
-            foreach (var c in World.FindObjectsOfType<Collider>())
+            var fixedColliders = new List<Collider>();
+            foreach (var c in World.FindObjectsOfType<Collider>(includeInactive: true))
             {
-                if (c.AttachedRigidbody is null)
+                if (c.AttachedRigidbody is null && c.GetComponentInParent<Rigidbody>() is null)
                 {
                     shot.statics.Add(ColliderShot.Of(c));
+                    fixedColliders.Add(c);
                 }
             }
             for (int a = 0; a < 32; a++)
@@ -119,8 +129,16 @@ public class DrivePhysicsBenchmarks
                     }
                 }
             }
-            shot.back = shot.bodies.Min(b => b.Position.Z) - 10f;
-            shot.front = shot.bodies.Max(b => b.Position.Z) + 10f;
+
+            var recorder = new GameObject("Recorder").AddComponent<Recorder>();
+            recorder.Bodies = rigidbodies;
+            recorder.Statics = fixedColliders;
+            recorder.BodySteps = shot.bodySteps = new BodyStep[steps][];
+            recorder.StaticSteps = shot.staticSteps = new StaticStep[steps][];
+            while (recorder.Steps < steps)
+            {
+                Runtime.Step(DriveBenchmarks.Dt);
+            }
             return shot;
         }
 
@@ -130,17 +148,19 @@ public class DrivePhysicsBenchmarks
             {
                 Physics.IgnoreLayerCollision(a, b);
             }
-            foreach (var c in statics)
+            var driver = new GameObject("Driver").AddComponent<Player>();
+            driver.BodySteps = bodySteps;
+            driver.StaticSteps = staticSteps;
+            var first = bodySteps[0];
+            for (int i = 0; i < statics.Count; i++)
             {
-                c.Build(null);
+                driver.Statics.Add(statics[i].Build(null));
             }
-            var driver = new GameObject("Driver").AddComponent<Driver>();
-            driver.Back = back;
-            driver.Front = front;
-            foreach (var b in bodies)
+            for (int i = 0; i < bodies.Count; i++)
             {
+                var b = bodies[i];
                 var go = new GameObject(b.Name) { Layer = b.Layer };
-                go.Transform.SetPositionAndRotation(b.Position, b.Rotation);
+                go.Transform.SetPositionAndRotation(first[i].Position, first[i].Rotation);
                 foreach (var c in b.Colliders)
                 {
                     c.Build(go.Transform);
@@ -152,8 +172,7 @@ public class DrivePhysicsBenchmarks
                 rb.MaxAngularVelocity = b.MaxAngularVelocity;
                 rb.Constraints = b.Constraints;
                 rb.ContinuousCollision = b.Continuous;
-                rb.Velocity = go.Transform.Forward * b.Speed;
-                driver.Cars.Add((rb, b.Speed, b.Rays));
+                driver.Cars.Add((rb, b.Rays));
             }
         }
     }
@@ -162,15 +181,12 @@ public class DrivePhysicsBenchmarks
     {
         public string Name = "";
         public int Layer;
-        public Vector3 Position;
-        public Quaternion Rotation;
         public float Mass;
         public float Drag;
         public float AngularDrag;
         public float MaxAngularVelocity;
         public RigidbodyConstraints Constraints;
         public bool Continuous;
-        public float Speed;
         public (Vector3 Direction, float Length, int Mask, QueryTriggers Triggers)[] Rays = [];
         public List<ColliderShot> Colliders { get; } = new();
     }
@@ -185,6 +201,7 @@ public class DrivePhysicsBenchmarks
         public Vector3 Size;
         public Vector3 Center;
         public bool Trigger;
+        public bool Active;
 
         public static ColliderShot Of(Collider c)
         {
@@ -199,10 +216,11 @@ public class DrivePhysicsBenchmarks
                 Size = box.Size,
                 Center = box.Center,
                 Trigger = box.IsTrigger,
+                Active = c.GameObject.ActiveInHierarchy,
             };
         }
 
-        public void Build(Transform? parent)
+        public GameObject Build(Transform? parent)
         {
             var go = new GameObject(Name, parent) { Layer = Layer };
             go.Transform.LocalPosition = Position;
@@ -212,35 +230,77 @@ public class DrivePhysicsBenchmarks
             box.IsTrigger = Trigger;
             box.Size = Size;
             box.Center = Center;
+            go.SetActive(Active);
+            return go;
         }
     }
 
-    /// <summary>Holds every car at its speed on its heading, casts its rays, and takes a car past the front back to the rear.</summary>
-    private sealed class Driver : Component
+    /// <summary>
+    /// Last to run before each step of the drive: notes, for every body, whether game code set its
+    /// pose since the last step and the velocities it leaves it with, and where the fixed colliders are.
+    /// </summary>
+    private sealed class Recorder : Component
     {
-        public List<(Rigidbody Body, float Speed, (Vector3 Direction, float Length, int Mask, QueryTriggers Triggers)[] Rays)> Cars { get; } = new();
+        public List<Rigidbody> Bodies { get; set; } = new();
 
-        public float Back { get; set; }
+        public List<Collider> Statics { get; set; } = new();
 
-        public float Front { get; set; }
+        public BodyStep[][] BodySteps { get; set; } = [];
+
+        public StaticStep[][] StaticSteps { get; set; } = [];
+
+        public int Steps { get; private set; }
+
+        protected override void FixedUpdate()
+        {
+            if (Steps >= BodySteps.Length)
+            {
+                return;
+            }
+            var bodies = new BodyStep[Bodies.Count];
+            for (int i = 0; i < bodies.Length; i++)
+            {
+                var rb = Bodies[i];
+                var t = rb.Transform;
+                bool written = Steps == 0 || t.Position != rb.SyncedPosition || t.Rotation != rb.SyncedRotation;
+                bodies[i] = new BodyStep(written, t.Position, t.Rotation, rb.Velocity, rb.AngularVelocity);
+            }
+            var statics = new StaticStep[Statics.Count];
+            for (int i = 0; i < statics.Length; i++)
+            {
+                var t = Statics[i].Transform;
+                statics[i] = new StaticStep(Statics[i].GameObject.ActiveInHierarchy, t.Position, t.Rotation);
+            }
+            BodySteps[Steps] = bodies;
+            StaticSteps[Steps] = statics;
+            Steps++;
+        }
+    }
+
+    /// <summary>Casts each car's rays, then does to the bodies and fixed colliders what the drive's game code did before this step.</summary>
+    private sealed class Player : Component
+    {
+        public List<(Rigidbody Body, (Vector3 Direction, float Length, int Mask, QueryTriggers Triggers)[] Rays)> Cars { get; } = new();
+
+        public List<GameObject> Statics { get; } = new();
+
+        public BodyStep[][] BodySteps { get; set; } = [];
+
+        public StaticStep[][] StaticSteps { get; set; } = [];
 
         public int Hits { get; private set; }
+
+        private int step;
 
         protected override void FixedUpdate()
         {
             int hits = 0;
+            var bodies = BodySteps[step];
             for (int i = 0; i < Cars.Count; i++)
             {
-                var (body, speed, rays) = Cars[i];
+                var (body, rays) = Cars[i];
                 var t = body.Transform;
                 var position = t.Position;
-                if (position.Z > Front)
-                {
-                    position.Z = Back;
-                    t.Position = position;
-                }
-                body.Velocity = t.Forward * speed;
-                body.AngularVelocity = Vector3.Zero;
                 var rotation = t.Rotation;
                 for (int r = 0; r < rays.Length; r++)
                 {
@@ -250,8 +310,30 @@ public class DrivePhysicsBenchmarks
                         hits++;
                     }
                 }
+                var recorded = bodies[i];
+                if (recorded.Written)
+                {
+                    t.SetPositionAndRotation(recorded.Position, recorded.Rotation);
+                }
+                body.Velocity = recorded.Velocity;
+                body.AngularVelocity = recorded.Spin;
+            }
+            var statics = StaticSteps[step];
+            for (int i = 0; i < Statics.Count; i++)
+            {
+                var go = Statics[i];
+                var recorded = statics[i];
+                if (go.ActiveSelf != recorded.Active)
+                {
+                    go.SetActive(recorded.Active);
+                }
+                if (go.Transform.Position != recorded.Position || go.Transform.Rotation != recorded.Rotation)
+                {
+                    go.Transform.SetPositionAndRotation(recorded.Position, recorded.Rotation);
+                }
             }
             Hits = hits;
+            step = (step + 1) % BodySteps.Length;
         }
     }
 }

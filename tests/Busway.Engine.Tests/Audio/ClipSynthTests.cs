@@ -134,6 +134,22 @@ public sealed class ClipSynthTests : AudioTest
         Assert.Contains(Errors, e => e.Contains(expected, StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void PreparedClipsAreMadeOnceAheadAndAMissingOneErrsThenNotAgain()
+    {
+        var bank = SoundBank.Parse("""{ "clips": { "a": { "length": 0.1, "layers": [ { "wave": "sine" } ] } } }""", "test");
+
+        bank.Prepare(["a", "", null, "gone"]);
+        var error = Assert.Single(Errors);
+        Assert.Contains("'gone' has no recipe", error, StringComparison.Ordinal);
+
+        var a = bank.Get("a");
+        Assert.Same(a, bank.Get("a"));
+        Assert.True(Peak(a, 0f, 0.1f) > 0.5f);
+        bank.Get("gone");
+        Assert.Single(Errors);
+    }
+
     private static int Crossings(AudioClip clip, float from, float to)
     {
         var s = clip.Samples;

@@ -159,6 +159,8 @@ public sealed class RunEndTests : DriveFixture
         Assert.Contains(":===BoosterCount3", Lines.Last(l => l.StartsWith(":===BoosterCount", StringComparison.Ordinal)));
         // a picked booster is gone from the road
         Assert.Null(World.FindObject("TestBooster 0"));
+        // the four chimes came from the one coin source the car had before it drove
+        Assert.Single(Handler.Transform.Children, c => c.GameObject.Name == "coin");
     }
 
     [Fact]
