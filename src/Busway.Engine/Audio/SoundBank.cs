@@ -66,6 +66,17 @@ public sealed class SoundBank
 
     public bool Contains(string name) => recipes.ContainsKey(name ?? string.Empty);
 
+    /// <summary>
+    /// Like <see cref="Prepare"/> on a worker thread, so a scene's load doesn't wait for the
+    /// synthesis; a clip asked for meanwhile is made (or waited for) then, as without preparing.
+    /// </summary>
+    public Task PrepareInBackground(IReadOnlyList<string?> names)
+    {
+        ArgumentNullException.ThrowIfNull(names);
+        var copy = names.ToArray();
+        return Task.Run(() => Prepare(copy));
+    }
+
     /// <summary>Makes the named clips now (while a scene loads), so the first time one plays costs nothing.</summary>
     public void Prepare(IEnumerable<string?> names)
     {

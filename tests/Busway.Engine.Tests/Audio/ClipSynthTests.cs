@@ -135,11 +135,11 @@ public sealed class ClipSynthTests : AudioTest
     }
 
     [Fact]
-    public void PreparedClipsAreMadeOnceAheadAndAMissingOneErrsThenNotAgain()
+    public async Task PreparedClipsAreMadeOnceAheadAndAMissingOneErrsThenNotAgain()
     {
         var bank = SoundBank.Parse("""{ "clips": { "a": { "length": 0.1, "layers": [ { "wave": "sine" } ] } } }""", "test");
 
-        bank.Prepare(["a", "", null, "gone"]);
+        await bank.PrepareInBackground(["a", "", null, "gone"]);
         var error = Assert.Single(Errors);
         Assert.Contains("'gone' has no recipe", error, StringComparison.Ordinal);
 

@@ -98,13 +98,16 @@ public sealed class Trako_TrakoProperties
     public static AudioClip? Clip(string? name) =>
         string.IsNullOrEmpty(name) ? null : SoundBank.Load(SoundBankResource).Get(name);
 
-    /// <summary>Makes every sound a drive may play while the drive scene loads, not on first use at speed.</summary>
+    /// <summary>
+    /// Makes every sound a drive may play while the drive scene loads (beside it, on a worker
+    /// thread), not on first use at speed.
+    /// </summary>
     public static void PrepareDriveSounds()
     {
         var settings = Instance;
-        var bank = SoundBank.Load(SoundBankResource);
-        bank.Prepare(["engine", "brake", "horn", "coin", settings.nearMissAudioClip, settings.crashAudioClip, settings.explosionAudioClip]);
-        bank.Prepare(settings.gameplayClips);
+        List<string?> names = ["engine", "brake", "horn", "coin", settings.nearMissAudioClip, settings.crashAudioClip, settings.explosionAudioClip];
+        names.AddRange(settings.gameplayClips);
+        _ = SoundBank.Load(SoundBankResource).PrepareInBackground(names);
     }
 
     internal void Validate(List<string> problems)
