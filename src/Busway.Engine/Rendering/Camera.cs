@@ -28,6 +28,12 @@ public sealed class Camera : Component
     /// <summary>Per-layer far distances; 0 keeps <see cref="FarClip"/>.</summary>
     public float[] LayerCullDistances { get; } = new float[32];
 
+    /// <summary>
+    /// Strength of the wind streaks drawn rushing past the camera along its motion (0 none, 1 full);
+    /// a driving game raises it with speed.
+    /// </summary>
+    public float MotionStreaks { get; set; }
+
     /// <summary>The enabled camera tagged "MainCamera", else the first enabled one.</summary>
     public static Camera? Main
     {

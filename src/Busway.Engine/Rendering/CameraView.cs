@@ -21,6 +21,9 @@ public struct CameraView
     /// <summary>The camera's per-layer far distances (0: its far clip); null for none.</summary>
     public float[]? LayerCullDistances;
 
+    /// <summary>Strength of the wind streaks that rush past this camera (0 none, 1 full).</summary>
+    public float MotionStreaks;
+
     /// <summary>
     /// Whether this camera draws a shape of <paramref name="layer"/> centred at <paramref name="centre"/>.
     /// A layer's distance works as its own far clip: measured along the view, not round the eye.

@@ -36,6 +36,21 @@ public sealed class Lamp : Component
     /// </summary>
     public Vector3 LightOffset { get; set; }
 
+    /// <summary>Direction the light points in local space (a spot light's axis).</summary>
+    public Vector3 Direction { get; set; } = Vector3.UnitZ;
+
+    /// <summary>
+    /// Full cone angle in degrees of the light it throws: a head lamp's beam lights only what is
+    /// ahead of it. 0 lights all round (a street light).
+    /// </summary>
+    public float SpotAngle { get; set; }
+
+    /// <summary>
+    /// Strength of the light painted on the ground under a street light (a pool) or ahead of a
+    /// spot (a beam, <see cref="Range"/> long), drawn whatever the number of lamps in view; 0 none.
+    /// </summary>
+    public float GroundLight { get; set; }
+
     public static IReadOnlyList<Lamp> All => all;
 
     protected override void OnEnable() => all.Add(this);
@@ -69,7 +84,7 @@ public sealed class Lamp : Component
             Unlit = on,
             Layer = layer,
         });
-        if (on && (HaloSize > 0f || Range > 0f))
+        if (on && (HaloSize > 0f || Range > 0f || GroundLight > 0f))
         {
             frame.AddLamp(new LampDraw
             {
@@ -79,8 +94,14 @@ public sealed class Lamp : Component
                 Intensity = Intensity,
                 HaloSize = MathF.Max(0f, HaloSize),
                 Range = MathF.Max(0f, Range),
+                Direction = SafeDirection(Transform.TransformDirection(Direction)),
+                SpotAngle = Math.Clamp(SpotAngle, 0f, 179f),
+                GroundLight = MathF.Max(0f, GroundLight),
                 Layer = layer,
             });
         }
     }
+
+    private static Vector3 SafeDirection(Vector3 d) =>
+        d.LengthSquared() > 1e-8f ? Vector3.Normalize(d) : Vector3.UnitZ;
 }

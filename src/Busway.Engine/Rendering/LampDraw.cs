@@ -19,5 +19,14 @@ public struct LampDraw
     /// <summary>How far it lights surfaces, in metres; 0 lights nothing.</summary>
     public float Range;
 
+    /// <summary>World direction a spot light points along (unit length).</summary>
+    public Vector3 Direction;
+
+    /// <summary>Full cone angle of a spot light in degrees; 0 lights all round.</summary>
+    public float SpotAngle;
+
+    /// <summary>Strength of the pool or beam painted on the ground; 0 paints none.</summary>
+    public float GroundLight;
+
     public int Layer;
 }

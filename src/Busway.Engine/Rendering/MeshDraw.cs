@@ -9,6 +9,7 @@ public struct MeshDraw
     public Matrix4x4 World;
     public Color Color;
     public float Emission;
+    public float Gloss;
 
     /// <summary>Drawn in its own colour, untouched by sun, ambient light and lamps.</summary>
     public bool Unlit;

@@ -18,6 +18,9 @@ public sealed class MeshRenderer : Component
     /// <summary>Light the surface gives off regardless of lamps (0 none, 1 full colour).</summary>
     public float Emission { get; set; }
 
+    /// <summary>How shiny the surface is (0 matt, 1 glossy): sun and lamp highlights; wet weather adds to it.</summary>
+    public float Gloss { get; set; }
+
     /// <summary>Shows its colour as it is, in sun or shade (signs, markings, lamp glass).</summary>
     public bool Unlit { get; set; }
 

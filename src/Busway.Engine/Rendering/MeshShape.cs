@@ -14,4 +14,13 @@ public enum MeshShape
 
     /// <summary>Diameter 1.</summary>
     Sphere,
+
+    /// <summary>1 × 1 × 1 cube centred on the origin with its edges chamfered: car bodies, cabins, kerbs.</summary>
+    BevelBox,
+
+    /// <summary>
+    /// 1 × 1 × 1 ramp centred on the origin: full height at the back (−Z), falling to the bottom at the
+    /// front (+Z); windscreens, bonnets, sloped roofs.
+    /// </summary>
+    Wedge,
 }

@@ -50,6 +50,7 @@ public static class RenderCollector
                 ViewportW = next.Viewport.W,
                 ViewportH = next.Viewport.H,
                 LayerCullDistances = next.LayerCullDistances,
+                MotionStreaks = next.MotionStreaks,
             });
             marks[frame.CameraCount - 1] = next;
         }
@@ -77,12 +78,15 @@ public static class RenderCollector
                 World = world,
                 Color = r.Color,
                 Emission = r.Emission,
+                Gloss = r.Gloss,
                 Unlit = r.Unlit,
                 Layer = layer,
             });
         }
 
         Lamp.Collect(frame);
+        BlobShadow.Collect(frame);
+        Atmosphere.Collect(frame);
         ParticleSystem.Collect(frame);
         TrailRenderer.Collect(frame);
         ScreenOverlay.Collect(frame);

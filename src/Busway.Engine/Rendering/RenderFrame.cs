@@ -12,6 +12,7 @@ public sealed class RenderFrame
     private MeshDraw[] meshes = new MeshDraw[1024];
     private CameraView[] cameras = new CameraView[4];
     private readonly DrawBuffer<LampDraw> lamps = new(64);
+    private readonly DrawBuffer<ShadowDraw> shadows = new(128);
     private readonly DrawBuffer<ParticleDraw> particles = new(1024);
     private readonly DrawBuffer<TrailVertex> trailVertices = new(1024);
     private readonly DrawBuffer<OverlayDraw> overlays = new(8);
@@ -26,6 +27,10 @@ public sealed class RenderFrame
     public ReadOnlySpan<CameraView> Cameras => cameras.AsSpan(0, CameraCount);
 
     public ReadOnlySpan<LampDraw> Lamps => lamps.Span;
+
+    public ReadOnlySpan<ShadowDraw> Shadows => shadows.Span;
+
+    public WeatherDraw Weather { get; set; }
 
     public ReadOnlySpan<ParticleDraw> Particles => particles.Span;
 
@@ -51,6 +56,8 @@ public sealed class RenderFrame
         Array.Clear(cameras, 0, CameraCount);
         CameraCount = 0;
         lamps.Clear();
+        shadows.Clear();
+        Weather = default;
         particles.Clear();
         trailVertices.Clear();
         overlays.Clear(dropReferences: true);
@@ -77,6 +84,8 @@ public sealed class RenderFrame
     }
 
     public void AddLamp(in LampDraw draw) => lamps.Add(draw);
+
+    public void AddShadow(in ShadowDraw draw) => shadows.Add(draw);
 
     public void AddParticle(in ParticleDraw draw) => particles.Add(draw);
 

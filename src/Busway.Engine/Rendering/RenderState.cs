@@ -19,6 +19,10 @@ public sealed class RenderState
 
     internal List<DirectionalLight> Lights { get; } = new();
 
+    internal List<BlobShadow> Shadows { get; } = new();
+
+    internal List<Atmosphere> Atmospheres { get; } = new();
+
     /// <summary>Seeds particle systems in creation order, so a run replays the same smoke.</summary>
     internal int ParticleSeeds { get; set; }
 
