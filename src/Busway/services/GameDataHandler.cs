@@ -179,13 +179,30 @@ public sealed class GameDataHandler : Component
             bytes[Magic.Length] = FormatVersion;
             body.CopyTo(bytes, Magic.Length + 1);
             WriteAtomically(filePath, bytes);
+            var trouble = EngineState.Current.Local<WriteTrouble>();
+            if (trouble.Failing)
+            {
+                trouble.Failing = false;
+                Log.Debug($"---- Local record saved again to {filePath}");
+            }
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or MessagePackSerializationException)
         {
-            Log.Error($"---- Local record couldn't be written to {filePath}: {e.Message}");
+            // a full disk fails every write alike: said once, then again only after a write succeeds
+            var trouble = EngineState.Current.Local<WriteTrouble>();
+            if (!trouble.Failing)
+            {
+                trouble.Failing = true;
+                Log.Error($"---- Local record couldn't be written to {filePath}: {e.Message}");
+            }
             return false;
         }
+    }
+
+    private sealed class WriteTrouble
+    {
+        public bool Failing;
     }
 
     // a file that isn't a record of ours is kept beside the fresh one, not written over

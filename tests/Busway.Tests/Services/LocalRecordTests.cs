@@ -163,6 +163,26 @@ public sealed class LocalRecordTests : IDisposable
         Assert.NotEmpty(handler.getLocalGameData(RecordPath));
     }
 
+    [Fact]
+    public void AWriteThatKeepsFailingIsReportedOnceUntilOneSucceeds()
+    {
+        var handler = StartHandler();
+        errors.Clear();
+        // a file where the record's folder should be: every write fails alike, as on a full disk
+        File.WriteAllText(Path.Combine(dir, "blocker"), "");
+        var nowhere = Path.Combine(dir, "blocker", "GameData.dat");
+
+        for (int i = 0; i < 3; i++)
+        {
+            handler.SetLocalData(nowhere, handler.GameData!);
+        }
+        Assert.Single(errors, e => e.Contains("couldn't be written"));
+
+        handler.SetLocalData(RecordPath, handler.GameData!);
+        handler.SetLocalData(nowhere, handler.GameData!);
+        Assert.Equal(2, errors.Count(e => e.Contains("couldn't be written")));
+    }
+
     private void OnLog(LogLevel level, string message)
     {
         if (level == LogLevel.Error)
