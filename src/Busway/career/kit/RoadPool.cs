@@ -136,18 +136,19 @@ public sealed class RoadPool : Component
 
         // layers of the flat ground, each a few millimetres over the one below and overlapping it,
         // so no gap opens and none fights for the same depth: ground, verge, asphalt, shoulder, lines
-        var asphalt = Plane(t, "Asphalt", new Vector3(0f, 0.01f, mid), new Vector3((half + 0.15f) * 2f, 1f, PieceLength), look.Asphalt);
+        var asphalt = Plane(t, "Asphalt", new Vector3(0f, 0.01f, mid), new Vector3((half + 0.05f) * 2f, 1f, PieceLength), look.Asphalt);
         asphalt.Gloss = look.RoadGloss;
-        float shoulderWidth = edge - half + 0.1f;
+        // the overlaps lie under the edge line and under the kerb, where no one sees which is on top
+        float shoulderWidth = edge - half + 0.05f;
         for (int side = -1; side <= 1; side += 2)
         {
             string s = side < 0 ? "_L" : "_R";
-            var shoulder = Plane(t, "Shoulder" + s, new Vector3(side * (half - 0.1f + shoulderWidth / 2f), 0.014f, mid), new Vector3(shoulderWidth, 1f, PieceLength), look.ShoulderColor);
+            var shoulder = Plane(t, "Shoulder" + s, new Vector3(side * (half - 0.05f + shoulderWidth / 2f), 0.014f, mid), new Vector3(shoulderWidth, 1f, PieceLength), look.ShoulderColor);
             shoulder.Gloss = look.RoadGloss;
             Plane(t, "EdgeLine" + s, new Vector3(side * half, 0.022f, mid), new Vector3(0.2f, 1f, PieceLength), look.Line);
             // the kerb stands on the seam of shoulder and verge and hides it
             Shape(t, "Kerb" + s, MeshShape.BevelBox, new Vector3(side * (edge + 0.1f), 0.06f, mid), new Vector3(0.32f, 0.18f, PieceLength), look.Kerb);
-            Plane(t, "Verge" + s, new Vector3(side * (edge + VergeWidth / 2f), 0.005f, mid), new Vector3(VergeWidth + 0.2f, 1f, PieceLength), look.Verge);
+            Plane(t, "Verge" + s, new Vector3(side * (edge - 0.05f + VergeWidth / 2f), 0.005f, mid), new Vector3(VergeWidth, 1f, PieceLength), look.Verge);
         }
 
         if (layout.TwoWay)
@@ -170,7 +171,8 @@ public sealed class RoadPool : Component
         var random = new Random(1000 + index * 7919);
         for (int side = -1; side <= 1; side += 2)
         {
-            Tree(t, side * (edge + 5f + (float)random.NextDouble() * 6f), 8f + (float)random.NextDouble() * 12f, random);
+            // the near tree casts a soft shadow; the far ones are too small on screen to need one
+            Shadow(Tree(t, side * (edge + 5f + (float)random.NextDouble() * 6f), 8f + (float)random.NextDouble() * 12f, random), 2.6f);
             Tree(t, side * (edge + 10f + (float)random.NextDouble() * 12f), 34f + (float)random.NextDouble() * 16f, random);
             if (look.Has("Bush"))
             {
@@ -232,27 +234,39 @@ public sealed class RoadPool : Component
         }
     }
 
-    private void Tree(Transform piece, float x, float z, Random random)
+    private Transform? Tree(Transform piece, float x, float z, Random random)
     {
         bool round = look.Has("RoundTree");
         bool pine = look.Has("Pine");
         if (!round && !pine)
         {
-            return;
+            return null;
         }
         if (pine && (!round || random.NextDouble() < 0.4))
         {
-            Pine(piece, x, z, random);
-            return;
+            return Pine(piece, x, z, random);
         }
         float height = 2.2f + (float)random.NextDouble() * 1.8f;
         Shape(piece, "Trunk", MeshShape.Cylinder, new Vector3(x, height / 2f, z), new Vector3(0.4f, height, 0.4f), look.Trunk);
         float crown = 2.6f + (float)random.NextDouble() * 2f;
         var color = look.Crowns[random.Next(look.Crowns.Length)];
-        Shape(piece, "Crown", MeshShape.Sphere, new Vector3(x, height + crown * 0.35f, z), new Vector3(crown, crown * 1.15f, crown), color);
+        return Shape(piece, "Crown", MeshShape.Sphere, new Vector3(x, height + crown * 0.35f, z), new Vector3(crown, crown * 1.15f, crown), color).Transform;
     }
 
-    private void Pine(Transform piece, float x, float z, Random random)
+    private static void Shadow(Transform? on, float size)
+    {
+        if (on is null)
+        {
+            return;
+        }
+        var shadow = on.GameObject.AddComponent<BlobShadow>();
+        shadow.Size = new Vector2(size, size);
+        shadow.Darkness = 0.4f;
+        // the crown stands high: the patch should not fade away under it
+        shadow.FadeHeight = 40f;
+    }
+
+    private Transform Pine(Transform piece, float x, float z, Random random)
     {
         float height = 6f + (float)random.NextDouble() * 4f;
         float width = height * 0.42f;
@@ -266,6 +280,7 @@ public sealed class RoadPool : Component
         Shape(tree, "Needles", MeshShape.Wedge, new Vector3(0f, 0.8f + crownHeight / 2f, width / 4f), new Vector3(width, crownHeight, width / 2f), color);
         var back = Shape(tree, "Needles", MeshShape.Wedge, new Vector3(0f, 0.8f + crownHeight / 2f, -width / 4f), new Vector3(width, crownHeight, width / 2f), color);
         back.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
+        return tree;
     }
 
     private void Bush(Transform piece, float x, float z, Random random)

@@ -141,6 +141,11 @@ public static class VehicleModel
             var extra = Shape(vehicle, string.IsNullOrEmpty(e.Name) ? "Extra" : e.Name, e.Centre, e.Size, Color.FromHex(e.Color, Color.White));
             extra.Emission = Math.Clamp(e.Emission, 0f, 1f);
             parts.Extras.Add(extra);
+            if (string.Equals(e.Name, "Destination", StringComparison.OrdinalIgnoreCase))
+            {
+                // the lit letters sit in a dark board, so they read against any paint
+                Detail(Shape(vehicle, "DestinationBoard", e.Centre - new Vector3(0f, 0f, 0.015f), e.Size + new Vector3(0.3f, 0.14f, 0f), TrimColor));
+            }
         }
 
         var shadow = vehicle.GameObject.AddComponent<BlobShadow>();
