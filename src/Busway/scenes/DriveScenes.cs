@@ -103,7 +103,7 @@ public static class DriveScenes
         {
             FinishLine();
         }
-        if (time == Trako_GamePlayHandler.DayOrNight.Rainy)
+        if (environment.Rain > 0f)
         {
             new GameObject("Rain").AddComponent<RainEffect>();
         }
