@@ -197,14 +197,17 @@ public static class VehicleModel
         return pivot;
     }
 
-    /// <summary>A head lamp: its lamp draws the lens (the shape's renderer stays for what sets its glow) and throws a beam forward.</summary>
+    /// <summary>
+    /// A head lamp: a lens that glows by its emission as far as the car is seen, and near by (the
+    /// detail layer) a lamp over it that draws it lit and throws a beam forward.
+    /// </summary>
     private static MeshRenderer HeadLamp(Transform parent, string name, Vector3 position, Parts parts)
     {
         var lens = Shape(parent, name, position, new Vector3(0.38f, 0.16f, 0.06f), HeadLampColor);
-        lens.Enabled = false;
-        var lamp = lens.GameObject.AddComponent<Lamp>();
+        var beam = new GameObject("Beam", lens.Transform) { Layer = GameLayers.Detail };
+        var lamp = beam.AddComponent<Lamp>();
         lamp.Shape = MeshShape.Box;
-        lamp.Size = lens.Size;
+        lamp.Size = lens.Size + new Vector3(0.01f, 0.01f, 0.01f);
         lamp.Color = HeadLampColor;
         lamp.HaloSize = 1.1f;
         lamp.Intensity = 0f;
