@@ -224,6 +224,8 @@ public sealed class MirrorScript : Component
         cam.FieldOfView = FieldOfView;
         cam.FarClip = FarClipPlane > cam.NearClip ? FarClipPlane : cam.NearClip + 1f;
         cam.CullingMask = ReflectLayers;
+        // the small parts of cars and roadside are lost in a mirror this size
+        cam.LayerCullDistances[Busway.Career.Kit.GameLayers.Detail] = 60f;
         cam.Viewport = Viewport;
         if (Frame is not null)
         {

@@ -27,6 +27,9 @@ public static class DriveScenes
     /// <summary>Length of the versus race, m.</summary>
     public const float RaceLength = 2400f;
 
+    /// <summary>How far the camera draws small parts of vehicles and the roadside, m.</summary>
+    public const float DetailDistance = 160f;
+
     public static void Register()
     {
         SceneManager.Register(Highway, s => Build(s, Trako_GamePlayHandler.DayOrNight.Day, versus: false));
@@ -76,12 +79,14 @@ public static class DriveScenes
             controller.AI_Car.AddRange(VersusOpponents.Templates(choice.VersusWorld(Trako_TrakoProperties.Instance)));
         }
 
-        Light(time);
-        BuildCamera(time);
+        var environment = Environments.Instance.For(time);
+        Light(environment);
+        BuildCamera(environment);
+        Weather(environment);
 
         var road = new GameObject("RoadPool").AddComponent<RoadPool>();
         road.layout = choice.Layout;
-        road.look = Look(time);
+        road.look = RoadLook.From(environment);
         road.boosterPickups = !versus;
 
         var trafficObject = new GameObject("TrafficPool");
@@ -98,7 +103,7 @@ public static class DriveScenes
         {
             FinishLine();
         }
-        if (time == Trako_GamePlayHandler.DayOrNight.Rainy)
+        if (environment.Rain > 0f)
         {
             new GameObject("Rain").AddComponent<RainEffect>();
         }
@@ -116,52 +121,37 @@ public static class DriveScenes
         }
     }
 
-    private static RoadLook Look(Trako_GamePlayHandler.DayOrNight time) => time switch
-    {
-        Trako_GamePlayHandler.DayOrNight.Night => RoadLook.Night(),
-        Trako_GamePlayHandler.DayOrNight.Rainy => RoadLook.Rain(),
-        Trako_GamePlayHandler.DayOrNight.Snowy => RoadLook.Snow(),
-        _ => RoadLook.Day(),
-    };
-
-    private static void Light(Trako_GamePlayHandler.DayOrNight time)
+    private static void Light(EnvironmentLook look)
     {
         var sun = new GameObject("Sun").AddComponent<DirectionalLight>();
-        sun.Transform.EulerAngles = new Vector3(48f, -35f, 0f);
-        switch (time)
-        {
-            case Trako_GamePlayHandler.DayOrNight.Night:
-                sun.Color = Color.FromHex("#8FA3D9");
-                sun.Intensity = 0.28f;
-                sun.Ambient = new Color(0.09f, 0.1f, 0.16f);
-                break;
-            case Trako_GamePlayHandler.DayOrNight.Rainy:
-                sun.Color = Color.FromHex("#B9C2CC");
-                sun.Intensity = 0.55f;
-                sun.Ambient = new Color(0.28f, 0.3f, 0.34f);
-                break;
-            default:
-                sun.Color = Color.FromHex("#FFF4E0");
-                sun.Intensity = 1.05f;
-                sun.Ambient = new Color(0.42f, 0.45f, 0.52f);
-                break;
-        }
+        sun.Transform.EulerAngles = new Vector3(look.SunPitch, look.SunYaw, 0f);
+        sun.Color = Color.FromHex(look.SunColor);
+        sun.Intensity = look.SunIntensity;
+        sun.Ambient = Color.FromHex(look.Ambient);
     }
 
-    private static void BuildCamera(Trako_GamePlayHandler.DayOrNight time)
+    private static void Weather(EnvironmentLook look)
+    {
+        var air = new GameObject("Atmosphere").AddComponent<Atmosphere>();
+        air.FogColor = Color.FromHex(look.FogColor);
+        air.FogStart = look.FogStart;
+        air.FogEnd = look.FogEnd;
+        air.Wetness = look.Wetness;
+        air.Rain = look.Rain;
+    }
+
+    private static void BuildCamera(EnvironmentLook look)
     {
         var go = new GameObject("Main Camera") { Tag = "MainCamera" };
         go.Transform.Position = new Vector3(0f, 6f, -26f);
         go.Transform.LookAt(new Vector3(0f, 1.5f, 8f));
         var camera = go.AddComponent<Camera>();
         camera.FieldOfView = 55f;
-        camera.FarClip = 900f;
-        camera.ClearColor = time switch
-        {
-            Trako_GamePlayHandler.DayOrNight.Night => Color.FromHex("#0B1224"),
-            Trako_GamePlayHandler.DayOrNight.Rainy => Color.FromHex("#6F7882"),
-            _ => Color.FromHex("#8EC5F2"),
-        };
+        // nothing is drawn past the full haze
+        camera.FarClip = MathF.Min(900f, look.FogEnd + 20f);
+        camera.ClearColor = Color.FromHex(look.Sky);
+        // small parts (wheel hubs, window panes, bumpers) are left out where they'd be a pixel or two
+        camera.LayerCullDistances[GameLayers.Detail] = DetailDistance;
         go.AddComponent<BrokenGlassEffect>();
         // the view from above and behind over the road's centre first; C or Y swaps to the side view
         go.AddComponent<CarCamera>().cameraSwitchCount = 0;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Busway.Career.Kit;
 using Busway.Engine.Core;
 using Busway.Engine.Physics;
 using Busway.Engine.Rendering;
@@ -170,23 +171,25 @@ public static class ShowcaseWorld
     /// <summary>A car facing the camera: head lamps that light the ground, brake lamps, a blinking signal, exhaust smoke.</summary>
     private static void ParkedCar(Vector3 at)
     {
-        var car = Car("Parked car", at, 180f, Color.FromHex("#C23B3B"));
+        var car = Car("Parked car", at, 180f, Color.FromHex("#C23B3B"), out var parts);
         var lamps = car.AddComponent<ShowcaseParts.LampCycle>();
-        foreach (float x in new[] { -0.7f, 0.7f })
+        foreach (var head in parts.HeadLights)
         {
-            var head = Lamp(car.Transform, "Head lamp", new Vector3(x, 0.78f, 2.22f), new Color(1f, 0.95f, 0.78f), new Vector3(0.36f, 0.2f, 0.08f), MeshShape.Box);
+            head.Intensity = 1f;
             head.Range = 7f;
-            head.LightOffset = new Vector3(0f, 0.2f, 2.5f);
             head.HaloSize = 1.1f;
-            var brake = Lamp(car.Transform, "Brake lamp", new Vector3(x, 0.8f, -2.22f), new Color(1f, 0.1f, 0.08f), new Vector3(0.38f, 0.16f, 0.06f), MeshShape.Box);
-            brake.HaloSize = 0.8f;
-            lamps.Brakes.Add(brake);
-            foreach (float z in new[] { 2.2f, -2.2f })
-            {
-                var signal = Lamp(car.Transform, "Signal", new Vector3(x > 0f ? 0.93f : -0.93f, 0.78f, z), new Color(1f, 0.62f, 0.05f), new Vector3(0.1f, 0.12f, 0.1f), MeshShape.Box);
-                signal.HaloSize = 0.6f;
-                (x > 0f ? lamps.RightSignals : lamps.LeftSignals).Add(signal);
-            }
+        }
+        foreach (var brake in parts.BrakeLamps)
+        {
+            lamps.Brakes.Add(LampOn(brake, new Color(1f, 0.1f, 0.08f), 0.8f));
+        }
+        if (parts.IndicatorLeft is { } left)
+        {
+            lamps.LeftSignals.Add(LampOn(left, new Color(1f, 0.62f, 0.05f), 0.6f));
+        }
+        if (parts.IndicatorRight is { } right)
+        {
+            lamps.RightSignals.Add(LampOn(right, new Color(1f, 0.62f, 0.05f), 0.6f));
         }
         var pipe = new GameObject("Exhaust", car.Transform);
         pipe.Transform.LocalPosition = new Vector3(0.55f, 0.3f, -2.3f);
@@ -274,7 +277,7 @@ public static class ShowcaseWorld
     /// <summary>A car drifting round a circle: its rear tyres leave marks and a little tyre smoke.</summary>
     private static void DriftingCar(Vector3 centre)
     {
-        var car = Car("Drifting car", centre + new Vector3(4f, 0f, 0f), 0f, Color.FromHex("#3E7CD6"));
+        var car = Car("Drifting car", centre + new Vector3(4f, 0f, 0f), 0f, Color.FromHex("#3E7CD6"), out _);
         var drift = car.AddComponent<ShowcaseParts.Drift>();
         drift.Centre = centre;
         foreach (float x in new[] { -0.95f, 0.95f })
@@ -300,26 +303,26 @@ public static class ShowcaseWorld
         }
     }
 
-    /// <summary>A small car of a dozen shapes: body, cabin, windows, four wheels.</summary>
-    private static GameObject Car(string name, Vector3 at, float yaw, Color paint)
+    /// <summary>A small car, built as the drive's cars are.</summary>
+    private static GameObject Car(string name, Vector3 at, float yaw, Color paint, out VehicleModel.Parts parts)
     {
         var car = new GameObject(name);
         car.Transform.Position = at;
         car.Transform.EulerAngles = new Vector3(0f, yaw, 0f);
-        Shape("Body", MeshShape.Box, new Vector3(0f, 0.72f, 0f), new Vector3(1.9f, 0.7f, 4.4f), paint, car.Transform);
-        Shape("Cabin", MeshShape.Box, new Vector3(0f, 1.35f, -0.3f), new Vector3(1.7f, 0.62f, 2.3f), paint, car.Transform);
-        Shape("Side windows", MeshShape.Box, new Vector3(0f, 1.37f, -0.3f), new Vector3(1.74f, 0.44f, 2.0f), Glass, car.Transform);
-        Shape("Screens", MeshShape.Box, new Vector3(0f, 1.37f, -0.3f), new Vector3(1.5f, 0.44f, 2.34f), Glass, car.Transform);
-        Shape("Bumper F", MeshShape.Box, new Vector3(0f, 0.45f, 2.2f), new Vector3(1.94f, 0.22f, 0.12f), Color.FromHex("#2A2D33"), car.Transform);
-        Shape("Bumper R", MeshShape.Box, new Vector3(0f, 0.45f, -2.2f), new Vector3(1.94f, 0.22f, 0.12f), Color.FromHex("#2A2D33"), car.Transform);
-        foreach (var (x, z) in new[] { (-0.9f, 1.4f), (0.9f, 1.4f), (-0.9f, -1.4f), (0.9f, -1.4f) })
-        {
-            var wheel = Shape("Wheel", MeshShape.Cylinder, new Vector3(x, 0.36f, z), new Vector3(0.72f, 0.3f, 0.72f), Tyre, car.Transform);
-            wheel.Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f);
-            Shape("Hub", MeshShape.Cylinder, new Vector3(x * 1.09f, 0.36f, z), new Vector3(0.34f, 0.04f, 0.34f), Color.FromHex("#B8BCC2"), car.Transform)
-                .Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f);
-        }
+        parts = VehicleModel.Build(car.Transform, new VehicleLook { Width = 1.9f, WindowColor = "#22303F" }, paint);
         return car;
+    }
+
+    /// <summary>A lamp in place of a model's lamp shape, which it then draws.</summary>
+    private static Lamp LampOn(MeshRenderer shape, Color color, float halo)
+    {
+        shape.Enabled = false;
+        var lamp = shape.GameObject.AddComponent<Lamp>();
+        lamp.Color = color;
+        lamp.Size = shape.Size;
+        lamp.Shape = MeshShape.Box;
+        lamp.HaloSize = halo;
+        return lamp;
     }
 
     private static Lamp Lamp(Transform parent, string name, Vector3 position, Color color, Vector3 size, MeshShape shape)

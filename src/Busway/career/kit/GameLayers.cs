@@ -23,12 +23,19 @@ public static class GameLayers
     /// </summary>
     public const int TrafficCarVolume = 14;
 
+    /// <summary>
+    /// Small visual parts (hubs, bumpers, window panes, posts): no colliders, and the drive's camera
+    /// draws them only near by.
+    /// </summary>
+    public const int Detail = 15;
+
     public const string PlayerName = "Player";
     public const string TrafficCarName = "TrafficCar";
     public const string RoadName = "Road";
     public const string PickupName = "Pickup";
     public const string PoliceName = "Police";
     public const string TrafficCarVolumeName = "TrafficCarVolume";
+    public const string DetailName = "Detail";
 
     /// <summary>Every layer except the sensing volumes.</summary>
     public const int AllButTrafficCarVolume = ~(1 << TrafficCarVolume);
@@ -51,5 +58,6 @@ public static class GameLayers
         Layers.Define(Pickup, PickupName);
         Layers.Define(Police, PoliceName);
         Layers.Define(TrafficCarVolume, TrafficCarVolumeName);
+        Layers.Define(Detail, DetailName);
     }
 }

@@ -41,17 +41,9 @@ internal static class PlayerCarTemplate
         tps.Transform.LocalPosition = new Vector3(0f, look.Height + 3f, -look.Length / 2f - 9f);
         tps.AddComponent<Velo_TPSCamera>();
 
-        // lamps that light the road ahead and glow at the back after dark
-        foreach (var head in parts.HeadLamps)
-        {
-            var lamp = head.GameObject.AddComponent<Lamp>();
-            lamp.Shape = MeshShape.Box;
-            lamp.Size = head.Size;
-            lamp.Color = VehicleModel.HeadLampColor;
-            lamp.HaloSize = 1.4f;
-            lamp.Range = 28f;
-            lamp.Intensity = 0f;
-        }
+        // the head lamps throw their beams only after dark; the brake lamps glow at the back
+        var time = Busway.Career.Drive.Trako_GamePlayHandler.Instance?.dayOrNight ?? Busway.Career.Drive.Trako_GamePlayHandler.DayOrNight.Day;
+        parts.Dark = Environments.Instance.For(time).LightsOn;
         foreach (var brake in parts.BrakeLamps)
         {
             var lamp = brake.GameObject.AddComponent<Lamp>();

@@ -6,8 +6,9 @@ using Busway.Engine.Rendering;
 namespace Busway.Career.Kit;
 
 /// <summary>
-/// The endless road: a row of road pieces (asphalt, lines, shoulders, guard rails, verges with
-/// trees, buildings and street lamps). A piece the player has left behind moves to the front.
+/// The endless road: a row of road pieces (asphalt, markings, shoulders, kerbs, guard rails, verges
+/// and what the look puts beside them: trees, bushes, buildings, street lamps, signs, fences) over
+/// open ground that goes along with the player. A piece the player has left behind moves to the front.
 /// Every third piece carries a booster in a random lane. The drive sets the layout and look and
 /// tells it which car to follow.
 /// </summary>
@@ -18,7 +19,11 @@ public sealed class RoadPool : Component
     private readonly List<Transform> pieces = new();
     private readonly List<DriveBoosterPickup?> boosters = new();
     private Transform? player;
+    private Transform? ground;
     private float frontZ;
+
+    /// <summary>Side of the open ground around the player: past any far clip, so the haze meets the sky and no edge shows.</summary>
+    public const float GroundSize = 2400f;
 
     public RoadLayout layout = RoadLayout.For(twoWay: false);
 
@@ -41,6 +46,9 @@ public sealed class RoadPool : Component
     {
         ClassWide<RoadPool>.Register(this);
         GameLayers.Register();
+        // under everything else, and it goes along with the player
+        ground = Plane(Transform, "Ground", new Vector3(0f, -0.03f, startZ), new Vector3(GroundSize, 1f, GroundSize), look.Grass).Transform;
+        ground.GameObject.Layer = GameLayers.Road;
         for (int i = 0; i < pieceCount; i++)
         {
             var piece = BuildPiece(i);
@@ -64,6 +72,10 @@ public sealed class RoadPool : Component
             return;
         }
         float z = player.Position.Z;
+        if (ground is not null)
+        {
+            ground.Position = new Vector3(0f, -0.03f, z);
+        }
         // the piece at the back, once it is well behind, becomes the new front
         for (int guard = 0; guard < pieces.Count; guard++)
         {
@@ -119,18 +131,30 @@ public sealed class RoadPool : Component
         var t = piece.Transform;
         float half = layout.HalfWidth;
         float rail = layout.RailX;
+        float edge = rail + 0.6f;
         float mid = PieceLength / 2f;
 
-        Plane(t, "Asphalt", new Vector3(0f, 0.01f, mid), new Vector3((rail + 0.6f) * 2f, 1f, PieceLength), look.Asphalt);
-        Plane(t, "Shoulder_L", new Vector3(-(half + RoadLayout.Shoulder / 2f), 0.015f, mid), new Vector3(RoadLayout.Shoulder, 1f, PieceLength), look.ShoulderColor);
-        Plane(t, "Shoulder_R", new Vector3(half + RoadLayout.Shoulder / 2f, 0.015f, mid), new Vector3(RoadLayout.Shoulder, 1f, PieceLength), look.ShoulderColor);
-        Plane(t, "EdgeLine_L", new Vector3(-half, 0.02f, mid), new Vector3(0.2f, 1f, PieceLength), look.Line);
-        Plane(t, "EdgeLine_R", new Vector3(half, 0.02f, mid), new Vector3(0.2f, 1f, PieceLength), look.Line);
+        // layers of the flat ground, each a few millimetres over the one below and overlapping it,
+        // so no gap opens and none fights for the same depth: ground, verge, asphalt, shoulder, lines
+        var asphalt = Plane(t, "Asphalt", new Vector3(0f, 0.01f, mid), new Vector3((half + 0.05f) * 2f, 1f, PieceLength), look.Asphalt);
+        asphalt.Gloss = look.RoadGloss;
+        // the overlaps lie under the edge line and under the kerb, where no one sees which is on top
+        float shoulderWidth = edge - half + 0.05f;
+        for (int side = -1; side <= 1; side += 2)
+        {
+            string s = side < 0 ? "_L" : "_R";
+            var shoulder = Plane(t, "Shoulder" + s, new Vector3(side * (half - 0.05f + shoulderWidth / 2f), 0.014f, mid), new Vector3(shoulderWidth, 1f, PieceLength), look.ShoulderColor);
+            shoulder.Gloss = look.RoadGloss;
+            Plane(t, "EdgeLine" + s, new Vector3(side * half, 0.022f, mid), new Vector3(0.2f, 1f, PieceLength), look.Line);
+            // the kerb stands on the seam of shoulder and verge and hides it
+            Shape(t, "Kerb" + s, MeshShape.BevelBox, new Vector3(side * (edge + 0.1f), 0.06f, mid), new Vector3(0.32f, 0.18f, PieceLength), look.Kerb);
+            Plane(t, "Verge" + s, new Vector3(side * (edge - 0.05f + VergeWidth / 2f), 0.005f, mid), new Vector3(VergeWidth, 1f, PieceLength), look.Verge);
+        }
 
         if (layout.TwoWay)
         {
-            Plane(t, "CentreLine_L", new Vector3(-0.12f, 0.02f, mid), new Vector3(0.14f, 1f, PieceLength), look.CentreLine);
-            Plane(t, "CentreLine_R", new Vector3(0.12f, 0.02f, mid), new Vector3(0.14f, 1f, PieceLength), look.CentreLine);
+            Plane(t, "CentreLine_L", new Vector3(-0.12f, 0.022f, mid), new Vector3(0.14f, 1f, PieceLength), look.CentreLine);
+            Plane(t, "CentreLine_R", new Vector3(0.12f, 0.022f, mid), new Vector3(0.14f, 1f, PieceLength), look.CentreLine);
             Dashes(t, -RoadLayout.LaneWidth);
             Dashes(t, RoadLayout.LaneWidth);
         }
@@ -142,82 +166,230 @@ public sealed class RoadPool : Component
 
         Rail(t, "Rail_L", -rail, mid);
         Rail(t, "Rail_R", rail, mid);
-        Plane(t, "Verge_L", new Vector3(-(rail + 0.6f + 60f), 0f, mid), new Vector3(120f, 1f, PieceLength), look.Grass);
-        Plane(t, "Verge_R", new Vector3(rail + 0.6f + 60f, 0f, mid), new Vector3(120f, 1f, PieceLength), look.Grass);
 
         // a fixed seed per piece: the same road every run, but no two pieces alike
         var random = new Random(1000 + index * 7919);
         for (int side = -1; side <= 1; side += 2)
         {
-            Tree(t, side * (rail + 5f + (float)random.NextDouble() * 6f), 8f + (float)random.NextDouble() * 12f, random);
-            Tree(t, side * (rail + 9f + (float)random.NextDouble() * 10f), 34f + (float)random.NextDouble() * 16f, random);
-            Lamp(t, side, side * (rail + 1.2f), index % 2 == 0 ? 15f : 45f);
-            if ((index + (side > 0 ? 1 : 0)) % 2 == 0)
+            // the near tree casts a soft shadow; the far ones are too small on screen to need one
+            Shadow(Tree(t, side * (edge + 5f + (float)random.NextDouble() * 6f), 8f + (float)random.NextDouble() * 12f, random), 2.6f);
+            Tree(t, side * (edge + 10f + (float)random.NextDouble() * 12f), 34f + (float)random.NextDouble() * 16f, random);
+            if (look.Has("Bush"))
             {
-                Building(t, side * (rail + 24f + (float)random.NextDouble() * 14f), 20f + (float)random.NextDouble() * 25f, random);
+                Bush(t, side * (edge + 2.2f + (float)random.NextDouble() * 2.5f), 22f + (float)random.NextDouble() * 12f, random);
             }
+            if (look.Has("Lamp"))
+            {
+                Lamp(t, side, side * (rail + 1.2f), index % 2 == 0 ? 15f : 45f);
+            }
+            if (look.Has("Building") && (index + (side > 0 ? 1 : 0)) % 2 == 0)
+            {
+                Building(t, side, side * (edge + 26f + (float)random.NextDouble() * 14f), 20f + (float)random.NextDouble() * 25f, random);
+            }
+            if (look.Has("Fence"))
+            {
+                Fence(t, side * (edge + VergeWidth - 0.5f), mid);
+            }
+        }
+        if (look.Has("Sign") && index % 3 == 1)
+        {
+            Sign(t, edge + 1.6f, 52f);
         }
         return t;
     }
+
+    /// <summary>Width of the mown strip between the kerb and the open ground.</summary>
+    public const float VergeWidth = 7f;
 
     private void Dashes(Transform piece, float x)
     {
         // a 3 m line every 12 m
         for (int i = 0; i < 5; i++)
         {
-            Plane(piece, "Dash", new Vector3(x, 0.02f, 4.5f + i * 12f), new Vector3(0.15f, 1f, 3f), look.Line);
+            Plane(piece, "Dash", new Vector3(x, 0.022f, 4.5f + i * 12f), new Vector3(0.15f, 1f, 3f), look.Line);
         }
     }
 
     private void Rail(Transform piece, string name, float x, float mid)
     {
-        var beam = Shape(piece, name, MeshShape.Box, new Vector3(x, 0.68f, mid), new Vector3(0.12f, 0.3f, PieceLength), look.Rail);
+        float outward = MathF.Sign(x);
+        var beam = Shape(piece, name, MeshShape.BevelBox, new Vector3(x, 0.68f, mid), new Vector3(0.12f, 0.32f, PieceLength), look.Rail);
+        beam.Gloss = 0.5f;
         var wall = beam.GameObject;
         wall.Layer = GameLayers.Road;
         var box = wall.AddComponent<BoxCollider>();
         box.Size = new Vector3(0.4f, 1f, PieceLength);
-        for (int i = 0; i < 5; i++)
+        // the groove along the middle of the beam, on the road's side: it reads as a rail, not a wall
+        Shape(piece, "RailGroove", MeshShape.Box, new Vector3(x - outward * 0.065f, 0.68f, mid), new Vector3(0.02f, 0.07f, PieceLength), look.Post);
+        for (int i = 0; i < 10; i++)
         {
-            Shape(piece, "Post", MeshShape.Box, new Vector3(x + MathF.Sign(x) * 0.08f, 0.4f, 6f + i * 12f), new Vector3(0.1f, 0.8f, 0.1f), look.Post);
+            float z = 3f + i * 6f;
+            Detail(Shape(piece, "Post", MeshShape.Box, new Vector3(x + outward * 0.12f, 0.4f, z), new Vector3(0.12f, 0.8f, 0.12f), look.Post));
+            if (i % 2 == 0)
+            {
+                // a reflector on every other post: at night they run past in a dotted line
+                var reflector = Detail(Shape(piece, "Reflector", MeshShape.Box, new Vector3(x - outward * 0.07f, 0.9f, z), new Vector3(0.03f, 0.1f, 0.08f), Color.FromHex("#FFB23A")));
+                reflector.Emission = look.LightsOn ? 0.6f : 0.15f;
+            }
         }
     }
 
-    private void Tree(Transform piece, float x, float z, Random random)
+    private Transform? Tree(Transform piece, float x, float z, Random random)
     {
+        bool round = look.Has("RoundTree");
+        bool pine = look.Has("Pine");
+        if (!round && !pine)
+        {
+            return null;
+        }
+        if (pine && (!round || random.NextDouble() < 0.4))
+        {
+            return Pine(piece, x, z, random);
+        }
         float height = 2.2f + (float)random.NextDouble() * 1.8f;
         Shape(piece, "Trunk", MeshShape.Cylinder, new Vector3(x, height / 2f, z), new Vector3(0.4f, height, 0.4f), look.Trunk);
         float crown = 2.6f + (float)random.NextDouble() * 2f;
         var color = look.Crowns[random.Next(look.Crowns.Length)];
-        Shape(piece, "Crown", MeshShape.Sphere, new Vector3(x, height + crown * 0.35f, z), new Vector3(crown, crown * 1.15f, crown), color);
+        return Shape(piece, "Crown", MeshShape.Sphere, new Vector3(x, height + crown * 0.35f, z), new Vector3(crown, crown * 1.15f, crown), color).Transform;
     }
 
-    private void Building(Transform piece, float x, float z, Random random)
+    private static void Shadow(Transform? on, float size)
+    {
+        if (on is null)
+        {
+            return;
+        }
+        var shadow = on.GameObject.AddComponent<BlobShadow>();
+        shadow.Size = new Vector2(size, size);
+        shadow.Darkness = 0.4f;
+        // the crown stands high: the patch should not fade away under it
+        shadow.FadeHeight = 40f;
+    }
+
+    private Transform Pine(Transform piece, float x, float z, Random random)
+    {
+        float height = 6f + (float)random.NextDouble() * 4f;
+        float width = height * 0.42f;
+        var color = look.Pines[random.Next(look.Pines.Length)];
+        var tree = new GameObject("Pine", piece).Transform;
+        tree.LocalPosition = new Vector3(x, 0f, z);
+        // turned so that from the road the two slopes make a point, not a flat gable
+        tree.LocalEulerAngles = new Vector3(0f, 45f + (float)random.NextDouble() * 20f, 0f);
+        Shape(tree, "Trunk", MeshShape.Cylinder, new Vector3(0f, 0.6f, 0f), new Vector3(0.35f, 1.2f, 0.35f), look.Trunk);
+        float crownHeight = height - 0.8f;
+        Shape(tree, "Needles", MeshShape.Wedge, new Vector3(0f, 0.8f + crownHeight / 2f, width / 4f), new Vector3(width, crownHeight, width / 2f), color);
+        var back = Shape(tree, "Needles", MeshShape.Wedge, new Vector3(0f, 0.8f + crownHeight / 2f, -width / 4f), new Vector3(width, crownHeight, width / 2f), color);
+        back.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
+        return tree;
+    }
+
+    private void Bush(Transform piece, float x, float z, Random random)
+    {
+        float size = 1.4f + (float)random.NextDouble() * 1.2f;
+        var palette = look.Has("RoundTree") ? look.Crowns : look.Pines;
+        Shape(piece, "Bush", MeshShape.Sphere, new Vector3(x, size * 0.3f, z), new Vector3(size * 1.4f, size * 0.85f, size), palette[random.Next(palette.Length)]);
+    }
+
+    private void Building(Transform piece, int side, float x, float z, Random random)
     {
         float w = 9f + (float)random.NextDouble() * 8f;
         float d = 8f + (float)random.NextDouble() * 8f;
-        float h = 6f + (float)random.NextDouble() * 16f;
+        int floors = 1 + random.Next(3);
+        float h = floors * 3.2f + 0.6f;
         var color = look.Buildings[random.Next(look.Buildings.Length)];
-        Shape(piece, "Building", MeshShape.Box, new Vector3(x, h / 2f, z), new Vector3(w, h, d), color);
-        Shape(piece, "Roof", MeshShape.Box, new Vector3(x, h + 0.3f, z), new Vector3(w + 0.4f, 0.6f, d + 0.4f), look.Roof);
-        // a band of windows on every side, lit after dark
-        var windows = Shape(piece, "Windows", MeshShape.Box, new Vector3(x, h * 0.55f, z), new Vector3(w + 0.06f, h * 0.55f, d + 0.06f), look.LightsOn ? look.WindowLit : look.WindowDark);
-        windows.Emission = look.LightsOn ? 0.55f : 0f;
+        var building = new GameObject("Building", piece).Transform;
+        building.LocalPosition = new Vector3(x, 0f, z);
+        Shape(building, "Walls", MeshShape.Box, new Vector3(0f, h / 2f, 0f), new Vector3(w, h, d), color);
+        Shape(building, "Roof", MeshShape.Box, new Vector3(0f, h + 0.2f, 0f), new Vector3(w + 0.4f, 0.4f, d + 0.4f), look.Roof);
+        // panes on the two faces a driver sees: the one toward the road and the one toward oncoming view
+        float faceX = -side * (w / 2f + 0.03f);
+        int along = Math.Clamp((int)(d / 3.4f), 1, 3);
+        int across = Math.Clamp((int)(w / 3.4f), 1, 3);
+        for (int f = 0; f < floors; f++)
+        {
+            float y = 1.9f + f * 3.2f;
+            for (int i = 0; i < along; i++)
+            {
+                float pz = -d / 2f + d * (i + 0.5f) / along;
+                Pane(building, new Vector3(faceX, y, pz), new Vector3(0.06f, 1.4f, 1.7f), random);
+            }
+            for (int i = 0; i < across; i++)
+            {
+                float px = -w / 2f + w * (i + 0.5f) / across;
+                Pane(building, new Vector3(px, y, -d / 2f - 0.03f), new Vector3(1.7f, 1.4f, 0.06f), random);
+            }
+        }
+    }
+
+    private void Pane(Transform building, Vector3 position, Vector3 size, Random random)
+    {
+        bool lit = look.LightsOn && random.NextDouble() < look.WindowsLit;
+        var pane = Detail(Shape(building, "Window", MeshShape.Box, position, size, lit ? look.WindowLit : look.WindowDark));
+        if (lit)
+        {
+            pane.Emission = 0.9f;
+        }
+        else
+        {
+            pane.Gloss = 0.8f;
+        }
     }
 
     private void Lamp(Transform piece, int side, float x, float z)
     {
         Shape(piece, "LampPole", MeshShape.Cylinder, new Vector3(x, 4f, z), new Vector3(0.18f, 8f, 0.18f), look.Post);
         Shape(piece, "LampArm", MeshShape.Box, new Vector3(x - side * 1.1f, 7.9f, z), new Vector3(2.2f, 0.14f, 0.2f), look.Post);
-        var glass = Shape(piece, "LampHead", MeshShape.Box, new Vector3(x - side * 2.1f, 7.75f, z), new Vector3(0.7f, 0.16f, 0.35f), look.LampGlass);
-        glass.Emission = look.LightsOn ? 1f : 0.1f;
-        if (look.LightsOn)
+        var position = new Vector3(x - side * 2.1f, 7.75f, z);
+        var size = new Vector3(0.7f, 0.16f, 0.35f);
+        if (!look.LightsOn)
         {
-            var lamp = glass.GameObject.AddComponent<Lamp>();
-            lamp.Shape = MeshShape.Box;
-            lamp.Size = glass.Size;
-            lamp.Color = look.LampGlass;
-            lamp.HaloSize = 3.5f;
+            Shape(piece, "LampHead", MeshShape.Box, position, size, look.LampGlass).Emission = 0.1f;
+            return;
         }
+        // lit, the lamp draws its own glass
+        var head = new GameObject("LampHead", piece);
+        head.Transform.LocalPosition = position;
+        var lamp = head.AddComponent<Lamp>();
+        lamp.Shape = MeshShape.Box;
+        lamp.Size = size;
+        lamp.Color = look.LampGlass;
+        lamp.HaloSize = 3.5f;
+        // a pool of light on the road below, and enough reach to light the cars passing under it
+        lamp.Range = 16f;
+        lamp.Direction = -Vector3.UnitY;
+        lamp.GroundLight = 1f;
+    }
+
+    private void Sign(Transform piece, float x, float z)
+    {
+        var sign = new GameObject("Sign", piece).Transform;
+        sign.LocalPosition = new Vector3(x, 0f, z);
+        Shape(sign, "SignPost", MeshShape.Cylinder, new Vector3(-1.1f, 1.6f, 0f), new Vector3(0.12f, 3.2f, 0.12f), look.Post);
+        Shape(sign, "SignPost", MeshShape.Cylinder, new Vector3(1.1f, 1.6f, 0f), new Vector3(0.12f, 3.2f, 0.12f), look.Post);
+        var board = Shape(sign, "SignBoard", MeshShape.BevelBox, new Vector3(0f, 3.3f, -0.08f), new Vector3(3f, 1.5f, 0.08f), Color.FromHex("#1F6B3A"));
+        board.Gloss = 0.3f;
+        // the lettering: bright bars the headlights pick out
+        var text = Detail(Shape(sign, "SignText", MeshShape.Box, new Vector3(0f, 3.45f, -0.13f), new Vector3(2.2f, 0.22f, 0.02f), Color.FromHex("#F2F2EE")));
+        text.Emission = look.LightsOn ? 0.35f : 0f;
+        Detail(Shape(sign, "SignText", MeshShape.Box, new Vector3(-0.3f, 3.05f, -0.13f), new Vector3(1.6f, 0.18f, 0.02f), Color.FromHex("#F2F2EE"))).Emission = text.Emission;
+    }
+
+    private void Fence(Transform piece, float x, float mid)
+    {
+        var wood = Color.FromHex("#7A5A3C");
+        Shape(piece, "FenceRail", MeshShape.Box, new Vector3(x, 0.95f, mid), new Vector3(0.06f, 0.12f, PieceLength), wood);
+        Shape(piece, "FenceRail", MeshShape.Box, new Vector3(x, 0.5f, mid), new Vector3(0.06f, 0.12f, PieceLength), wood);
+        for (int i = 0; i < 6; i++)
+        {
+            Detail(Shape(piece, "FencePost", MeshShape.Box, new Vector3(x, 0.6f, 5f + i * 10f), new Vector3(0.12f, 1.2f, 0.12f), wood));
+        }
+    }
+
+    /// <summary>Small parts go on the detail layer: the camera draws them only near by.</summary>
+    private static MeshRenderer Detail(MeshRenderer shape)
+    {
+        shape.GameObject.Layer = GameLayers.Detail;
+        return shape;
     }
 
     private DriveBoosterPickup BuildBooster(Transform piece)
@@ -233,7 +405,7 @@ public sealed class RoadPool : Component
         return pickup;
     }
 
-    private static void Plane(Transform parent, string name, Vector3 position, Vector3 size, Color color) =>
+    private static MeshRenderer Plane(Transform parent, string name, Vector3 position, Vector3 size, Color color) =>
         Shape(parent, name, MeshShape.Plane, position, size, color);
 
     private static MeshRenderer Shape(Transform parent, string name, MeshShape kind, Vector3 position, Vector3 size, Color color)

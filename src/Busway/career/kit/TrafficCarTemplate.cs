@@ -23,7 +23,15 @@ internal static class TrafficCarTemplate
         var look = kind.Look;
         var go = new GameObject(kind.Name + "_" + number) { Layer = GameLayers.TrafficCar, Tag = "Traffic" };
         Color? paint = kind.Colors.Count > 0 ? Color.FromHex(kind.Colors[GameRandom.Range(0, kind.Colors.Count)]) : null;
-        VehicleModel.Build(go.Transform, look, paint);
+        var parts = VehicleModel.Build(go.Transform, look, paint);
+        // after dark the beams are on for the car's whole run; its driver lights the lenses
+        var time = Busway.Career.Drive.Trako_GamePlayHandler.Instance?.dayOrNight ?? Busway.Career.Drive.Trako_GamePlayHandler.DayOrNight.Day;
+        bool lightsOn = Environments.Instance.For(time).LightsOn;
+        foreach (var beam in parts.HeadLights)
+        {
+            beam.Intensity = lightsOn ? 0.8f : 0f;
+            beam.HaloSize = 0.9f;
+        }
         var box = go.AddComponent<BoxCollider>();
         box.Size = new Vector3(look.Width, look.Height, look.Length);
         box.Center = new Vector3(0f, look.Height / 2f, 0f);

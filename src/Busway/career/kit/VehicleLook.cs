@@ -4,8 +4,9 @@ using Busway.Engine.Rendering;
 namespace Busway.Career.Kit;
 
 /// <summary>
-/// How a vehicle looks, as read from its data file: a body box, a cabin on top with a window band,
-/// four wheels, lamps at the corners and at most one extra box (stripe, roof sign, cargo box, bomb).
+/// How a vehicle looks, as read from its data file: a body, a cabin on top with a window band,
+/// four wheels, lamps at the corners, doors for a bus and at most two extra boxes (stripe, roof
+/// sign, destination board, cargo box, bomb).
 /// Sizes are metres; colours "#RRGGBB". The model builder turns it into shapes.
 /// </summary>
 public sealed class VehicleLook
@@ -51,6 +52,9 @@ public sealed class VehicleLook
     public float FrontAxle { get; set; } = 1.35f;
 
     public float RearAxle { get; set; } = -1.35f;
+
+    /// <summary>Passenger doors on the right side, front first (buses).</summary>
+    public int Doors { get; set; }
 
     public List<ExtraBox> Extras { get; set; } = new();
 
@@ -110,6 +114,11 @@ public sealed class VehicleLook
             problems.Add($"'{path}' axles are not inside the vehicle front to back");
             FrontAxle = Length * 0.32f;
             RearAxle = -Length * 0.32f;
+        }
+        if (Doors < 0 || Doors > 4)
+        {
+            problems.Add($"'{path}.Doors' should be between 0 and 4");
+            Doors = Math.Clamp(Doors, 0, 4);
         }
         BodyColor = Paint(BodyColor, d.BodyColor, path + ".BodyColor", problems);
         CabinColor = string.IsNullOrEmpty(CabinColor) ? string.Empty : Paint(CabinColor, string.Empty, path + ".CabinColor", problems);
