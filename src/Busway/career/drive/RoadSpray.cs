@@ -25,8 +25,8 @@ public sealed class RoadSpray : Component
 
     public float fullSpeed = 95f;
 
-    /// <summary>Puffs per second from one wheel at full spray.</summary>
-    public float rate = 90f;
+    /// <summary>Puffs per second from one wheel at full spray; puffs near the camera cost fill, so they are small.</summary>
+    public float rate = 100f;
 
     private readonly Slot[] slots = new Slot[Slots];
 
@@ -108,13 +108,13 @@ public sealed class RoadSpray : Component
         ps.Spread = 22f;
         ps.ShapeRadius = 0.35f;
         ps.SpeedVariation = 0.5f;
-        ps.Lifetime = 0.85f;
-        ps.StartSize = 0.45f;
-        ps.SizeOverLife = 4.5f;
+        ps.Lifetime = 0.75f;
+        ps.StartSize = 0.36f;
+        ps.SizeOverLife = 3.2f;
         ps.Drag = 2.5f;
         // the mist drifts up as it slows
         ps.Gravity = new Vector3(0f, 0.7f, 0f);
-        ps.StartColor = new Color(0.86f, 0.88f, 0.91f, 0.25f);
+        ps.StartColor = new Color(0.86f, 0.88f, 0.91f, 0.3f);
         ps.EndColor = new Color(0.8f, 0.83f, 0.87f, 0f);
         ps.MaxParticles = 80;
         return ps;
@@ -261,7 +261,7 @@ public sealed class RoadSpray : Component
         ps.Transform.SetPositionAndRotation(at, rotation);
         ps.EmissionRate = rate * strength;
         ps.StartSpeed = kmh / 3.6f * 0.45f;
-        ps.StartColor = new Color(0.86f, 0.88f, 0.91f, 0.1f + 0.18f * strength);
+        ps.StartColor = new Color(0.86f, 0.88f, 0.91f, 0.14f + 0.24f * strength);
         if (!ps.IsPlaying)
         {
             ps.Play();
