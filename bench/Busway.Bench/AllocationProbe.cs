@@ -16,6 +16,8 @@ public static class AllocationProbe
         int frames = args.Length > 0 ? int.Parse(args[0], System.Globalization.CultureInfo.InvariantCulture) : 3000;
         // "physics" probes the physics-only copy of the drive instead, a step a frame
         bool physicsOnly = args.Contains("physics");
+        // "rain" probes the rainy drive, with the spray behind the cars
+        bool rain = args.Contains("rain");
         float dt = physicsOnly ? DrivePhysicsBenchmarks.Step : DriveBenchmarks.Dt;
         if (physicsOnly)
         {
@@ -23,7 +25,7 @@ public static class AllocationProbe
         }
         else
         {
-            DriveBenchmarks.Prepare(100);
+            DriveBenchmarks.Prepare(100, rain);
         }
         var state = EngineState.Current;
         var marks = new long[Phases.Length + 1];

@@ -41,8 +41,8 @@ public class DriveBenchmarks
     [Benchmark]
     public void DriveFrame() => Runtime.Step(Dt);
 
-    /// <summary>Builds the drive and runs it to five seconds after the countdown.</summary>
-    public static void Prepare(int cars)
+    /// <summary>Builds the drive (in the rain, with its spray, when asked) and runs it to five seconds after the countdown.</summary>
+    public static void Prepare(int cars, bool rain = false)
     {
         Log.ToStandardOutput = false;
         Runtime.Initialize();
@@ -57,7 +57,7 @@ public class DriveBenchmarks
         Prefs.SetInt("SelectedModeIndex", (int)Trako_GamePlayHandler.Mode.OneWay);
         SceneManager.Register(DriveScenes.Highway, scene =>
         {
-            DriveScenes.Build(scene, Trako_GamePlayHandler.DayOrNight.Day, versus: false);
+            DriveScenes.Build(scene, rain ? Trako_GamePlayHandler.DayOrNight.Rainy : Trako_GamePlayHandler.DayOrNight.Day, versus: false);
             var pool = World.FindObjectOfType<TrafficPool>()!;
             pool.carCount = cars;
             pool.traffic = settings.Traffic;

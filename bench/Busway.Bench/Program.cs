@@ -2,8 +2,8 @@ using BenchmarkDotNet.Running;
 using Busway.Bench;
 
 // "coldstart" times process start to the first menu frame against an empty window program;
-// "fps" measures the window host drawing many vehicles; "allocs [frames] [physics]" finds the drive's
-// (or its physics-only copy's) allocating frames and phases; "versus" races each versus world with
+// "fps" measures the window host drawing many vehicles; "allocs [frames] [physics|rain]" finds the drive's
+// (or its physics-only copy's, or the rainy drive's) allocating frames and phases; "versus" races each versus world with
 // two autopilots and prints their win rates; anything else goes to BenchmarkDotNet.
 if (args.Length > 0 && args[0] == "coldstart")
 {

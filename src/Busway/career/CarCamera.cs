@@ -14,7 +14,8 @@ namespace Busway.Career;
 /// The gameplay camera that follows the player car: TOP (the chase view behind, near the road
 /// centre), TPS (behind and to the side), FPS (the cabin view at the hood marker) and FAR (a high,
 /// distant chase). The chase views scale with the car's size, look ahead into lane changes and
-/// widen with speed. It creeps forward during the start countdown, glides to a stop after a crash
+/// widen with speed; the camera trembles over knocks and near top speed, and wind streaks rush
+/// past it at speed. It creeps forward during the start countdown, glides to a stop after a crash
 /// and carries the scene's audio listener.
 /// </summary>
 public sealed class CarCamera : Component
@@ -56,7 +57,14 @@ public sealed class CarCamera : Component
     /// <summary>Field of view added at and above <see cref="wideSpeed"/> km/h.</summary>
     public float speedFOV = 12f;
 
+    /// <summary>What the cabin view widens by: a wide cabin at speed looks like a fish-eye.</summary>
+    public float cabinSpeedFOV = 3f;
+
+    /// <summary>Speed of the full widening; the followed car's top speed once it is measured.</summary>
     public float wideSpeed = 150f;
+
+    /// <summary>Below this (km/h) no wind streaks; they are full at the car's top speed.</summary>
+    public float streakSpeed = 60f;
 
     /// <summary>Camera shake in metres at top speed, and per m/s of a sudden change of velocity.</summary>
     public float topSpeedShake = 0.035f;
@@ -135,11 +143,25 @@ public sealed class CarCamera : Component
         (3.5f + 1.2f * length, vehicleHeight + 1f + 0.12f * length);
 
     /// <summary>The field of view for a view's own <paramref name="baseFOV"/> at <paramref name="kmh"/>.</summary>
-    public float SpeedFieldOfView(float baseFOV, float kmh)
+    public float SpeedFieldOfView(float baseFOV, float kmh) => baseFOV + speedFOV * WideShare(kmh);
+
+    /// <summary>How far the view has widened at <paramref name="kmh"/>: 0 at a crawl, 1 from <see cref="wideSpeed"/>.</summary>
+    public float WideShare(float kmh)
     {
-        float x = MathEx.InverseLerp(30f, wideSpeed, kmh);
-        return baseFOV + speedFOV * x * x * (3f - 2f * x);
+        float x = MathEx.InverseLerp(10f, wideSpeed, kmh);
+        return x * x * (3f - 2f * x);
     }
+
+    /// <summary>Strength of the wind streaks at <paramref name="kmh"/>: none below <see cref="streakSpeed"/>, full at top speed.</summary>
+    public float StreakStrength(float kmh)
+    {
+        // the smoothed speed only creeps up to the top speed: full a little before it
+        float full = MathF.Max(topSpeed * 0.97f, streakSpeed + 10f);
+        return MathEx.InverseLerp(streakSpeed, full, kmh);
+    }
+
+    /// <summary>The shake put on the camera this frame, on top of where the view put it.</summary>
+    public Vector3 ShakeOffset => shakeOffset;
 
     public void OnPlayerSpawned(GameObject player)
     {
@@ -355,10 +377,16 @@ public sealed class CarCamera : Component
         pastTargetPosition = targetPosition;
         currentT = position.Z - oldT;
         oldT = position.Z;
-        if (!gameover && Camdone && dt > 0f)
+        bool live = !gameover && Camdone && dt > 0f;
+        if (live)
         {
             shakeOffset = Shake(dt);
             t.Position = position + shakeOffset;
+        }
+        if (cam is not null)
+        {
+            // none while paused (nothing moves) and fading after a crash
+            cam.MotionStreaks = dt <= 0f ? 0f : MathEx.Lerp(cam.MotionStreaks, live ? StreakStrength(speed) : 0f, dt * 4f);
         }
     }
 
@@ -395,6 +423,7 @@ public sealed class CarCamera : Component
         if (car.GetComponent<CarController>() is { } controller)
         {
             topSpeed = MathF.Max(40f, controller.handling.TopSpeed);
+            wideSpeed = topSpeed;
         }
     }
 
@@ -446,7 +475,7 @@ public sealed class CarCamera : Component
     {
         Pitch(dt, Quaternion.Identity);
         Transform.Position = hoodCam!.Transform.Position;
-        targetFieldOfView = SpeedFieldOfView(fpsFOV, speed);
+        targetFieldOfView = fpsFOV + cabinSpeedFOV * WideShare(speed);
     }
 
     /// <summary>
@@ -468,7 +497,7 @@ public sealed class CarCamera : Component
         }
     }
 
-    /// <summary>A few centimetres of shake near top speed and after a jolt (a knock or a hard brake).</summary>
+    /// <summary>A few centimetres of shake near top speed and after a jolt (a knock, a scrape on the rail).</summary>
     private Vector3 Shake(float dt)
     {
         var velocity = playerRigid?.Velocity ?? Vector3.Zero;
@@ -486,9 +515,31 @@ public sealed class CarCamera : Component
         {
             return Vector3.Zero;
         }
+        // counted in frame time, so the same drive shakes the same way
         shakeClock += dt;
-        float x = MathF.Sin(shakeClock * 37f) * 0.6f + MathF.Sin(shakeClock * 23f + 1.3f) * 0.4f;
-        float y = MathF.Sin(shakeClock * 41f + 0.7f) * 0.6f + MathF.Sin(shakeClock * 29f + 2.1f) * 0.4f;
+        float x = Noise(shakeClock * 9f, 1) * 0.65f + Noise(shakeClock * 23f, 2) * 0.35f;
+        float y = Noise(shakeClock * 11f, 3) * 0.65f + Noise(shakeClock * 27f, 4) * 0.35f;
         return Transform.Right * (x * amount * 0.5f) + Transform.Up * (y * amount);
+    }
+
+    /// <summary>Smooth noise in -1..1: hashed values at whole <paramref name="t"/>, eased in between.</summary>
+    private static float Noise(float t, int channel)
+    {
+        float floor = MathF.Floor(t);
+        int i = (int)floor;
+        float f = t - floor;
+        f = f * f * (3f - 2f * f);
+        return MathEx.LerpUnclamped(Hash(i, channel), Hash(i + 1, channel), f);
+    }
+
+    private static float Hash(int i, int channel)
+    {
+        uint h = (uint)i * 0x9E3779B1u ^ (uint)channel * 0x85EBCA77u;
+        h ^= h >> 15;
+        h *= 0x2C1B3C6Du;
+        h ^= h >> 12;
+        h *= 0x297A2D39u;
+        h ^= h >> 15;
+        return (h >> 8) * (2f / 16777216f) - 1f;
     }
 }

@@ -1,7 +1,11 @@
 using System.Numerics;
 using Busway.Career;
+using Busway.Career.Kit;
 using Busway.Engine.Core;
+using Busway.Engine.Hosting;
 using Busway.Engine.Input;
+using Busway.Engine.Preferences;
+using Busway.Engine.Timing;
 using Busway.Engine.UI;
 using static Busway.Career.CarCamera;
 using EngineCamera = Busway.Engine.Rendering.Camera;
@@ -199,6 +203,101 @@ public sealed class CarCameraTests : CameraFixture
         Assert.InRange(fov, Follow.topFOV, Follow.topFOV + Follow.speedFOV);
         Assert.True(fov >= Follow.topFOV + minShare * Follow.speedFOV - 0.01f);
         Assert.True(Follow.SpeedFieldOfView(Follow.topFOV, kmh + 10f) >= fov);
+    }
+
+    [Theory]
+    [InlineData(CameraMode.Top, 10f, 12.5f)]
+    [InlineData(CameraMode.Far, 10f, 12.5f)]
+    [InlineData(CameraMode.FPS, 0.5f, 3.5f)]
+    public void The_view_widens_at_top_speed_with_streaks_and_settles_back_when_the_car_stops(CameraMode view, float least, float most)
+    {
+        Build(tpsMarker: false, started: true, more: () =>
+            new GameObject("Hood", Player.Transform).AddComponent<Velo_HoodCamera>().Transform.LocalPosition = new Vector3(0f, 2.5f, 4f));
+        Follow.cameraSwitchCount = (int)view;
+        var cam = Follow.GetComponent<EngineCamera>()!;
+        float baseFOV = view == CameraMode.FPS ? Follow.fpsFOV : Follow.topFOV;
+        // the bare body has no controller: the rig's own top speed (160 km/h) stands
+        Player.Velocity = new Vector3(0f, 0f, 160f / 3.6f);
+        Seconds(10f);
+        Assert.Equal(view, Follow.cameraMode);
+        Assert.InRange(cam.FieldOfView - baseFOV, least, most);
+        Assert.InRange(cam.MotionStreaks, 0.9f, 1f);
+
+        Player.Velocity = Vector3.Zero;
+        Seconds(6f);
+        Assert.InRange(cam.FieldOfView - baseFOV, -0.01f, 0.3f);
+        Assert.InRange(cam.MotionStreaks, 0f, 0.02f);
+    }
+
+    [Fact]
+    public void The_shake_is_nil_at_rest_faint_at_top_speed_bounded_over_knocks_and_off_when_paused_or_crashed()
+    {
+        Build(tpsMarker: false, started: true);
+        Seconds(5f);
+        Assert.True(Follow.Camdone);
+        var rest = MaxShake(60);
+        Assert.Equal(0f, rest);
+
+        Player.Velocity = new Vector3(0f, 0f, 160f / 3.6f);
+        Seconds(8f);
+        float cruise = MaxShake(120);
+        // (up to the full amount up and down, half of it sideways)
+        Assert.InRange(cruise, 0.005f, Follow.topSpeedShake * 1.12f);
+
+        // knocks: the body's velocity jumps by 8 m/s twice a second
+        float knocked = 0f;
+        for (int i = 0; i < 8; i++)
+        {
+            Player.Velocity = new Vector3(i % 2 == 0 ? 4f : -4f, 0f, 160f / 3.6f);
+            knocked = MathF.Max(knocked, MaxShake(30));
+        }
+        Assert.InRange(knocked, cruise * 2f, 0.15f * 1.12f);
+
+        // paused: the shake comes off and the camera holds still
+        Time.TimeScale = 0f;
+        Frames(1);
+        Assert.Equal(Vector3.Zero, Follow.ShakeOffset);
+        var held = Follow.Transform.Position;
+        Frames(10);
+        Assert.Equal(held, Follow.Transform.Position);
+        Time.TimeScale = 1f;
+
+        Follow.OnPlayerCrashed();
+        Frames(1);
+        Assert.Equal(0f, MaxShake(60));
+    }
+
+    [Fact]
+    public void The_same_drive_shakes_the_same_way()
+    {
+        var runs = new List<Vector3>[2];
+        for (int run = 0; run < 2; run++)
+        {
+            Runtime.Initialize();
+            Prefs.Current = PreferenceStore.InMemory();
+            Build(tpsMarker: false, started: true);
+            Player.Velocity = new Vector3(0f, 0f, 160f / 3.6f);
+            Seconds(6f);
+            runs[run] = new List<Vector3>();
+            for (int i = 0; i < 60; i++)
+            {
+                Frames(1);
+                runs[run].Add(Follow.ShakeOffset);
+            }
+        }
+        Assert.Equal(runs[0], runs[1]);
+        Assert.Contains(runs[0], v => v != Vector3.Zero);
+    }
+
+    private float MaxShake(int frames)
+    {
+        float most = 0f;
+        for (int i = 0; i < frames; i++)
+        {
+            Frames(1);
+            most = MathF.Max(most, Follow.ShakeOffset.Length());
+        }
+        return most;
     }
 
     [Fact]

@@ -14,11 +14,10 @@ namespace Busway.Career.Kit;
 /// </summary>
 public sealed class CarController : Component
 {
-    private const int Gears = 5;
-
     // turn rate per radian off the road's heading while the wheel is let go
     private const float RoadAlign = 1.6f;
-    private float pitch = 0.7f;
+    private float pitch = 0.8f;
+    private float volume = 0.5f;
     private float wheelSpin;
     private float steerShown;
 
@@ -74,7 +73,8 @@ public sealed class CarController : Component
     {
         if (engineSound is null)
         {
-            engineSound = AudioSourceFactory.Create(GameObject, "Engine Sound", 0.5f, 8f, 150f, true, Trako_TrakoProperties.Clip("engine"), true, false);
+            // full as far back as the chase views sit, so the car's own engine is heard over the traffic
+            engineSound = AudioSourceFactory.Create(GameObject, "Engine Sound", 0.5f, 22f, 150f, true, Trako_TrakoProperties.Clip("engine"), true, false);
         }
         // made before the drive, not at the first hard stop or blast
         brakeSound ??= BrakeSource();
@@ -235,21 +235,34 @@ public sealed class CarController : Component
         }
     }
 
+    /// <summary>
+    /// The engine note at <paramref name="speedShare"/> of the top speed: there are no gears, so it
+    /// climbs steadily with the speed (a little faster at first), and pulling lifts it a touch.
+    /// </summary>
+    public static float EnginePitch(float speedShare, float throttle)
+    {
+        float x = Math.Clamp(speedShare, 0f, 1.2f);
+        return 0.8f + 1.3f * MathF.Pow(x, 0.8f) + 0.1f * Math.Clamp(throttle, 0f, 1f);
+    }
+
+    /// <summary>Louder when pulling and at speed.</summary>
+    public static float EngineVolume(float speedShare, float throttle) =>
+        0.5f + 0.25f * Math.Clamp(throttle, 0f, 1f) + 0.2f * Math.Clamp(speedShare, 0f, 1f);
+
     private void UpdateSound(float dt)
     {
         if (engineSound is null)
         {
             return;
         }
-        float x = Math.Clamp(speed / MathF.Max(1f, handling.TopSpeed), 0f, 1f);
-        // a saw per gear: the note climbs, drops at the change and climbs again a little higher
-        float geared = x * Gears;
-        int gear = Math.Min((int)geared, Gears - 1);
-        float within = geared - gear;
-        float target = engineRunning ? 0.6f + 0.16f * gear / Gears + 0.7f * within : 0f;
-        pitch += (target - pitch) * Math.Clamp(dt * 6f, 0f, 1f);
+        float x = speed / MathF.Max(1f, handling.TopSpeed);
+        float throttle = canControl ? throttleInput : 0f;
+        // both eased, so a pedal pressed or a knock that takes the speed away never makes a step
+        float k = Math.Clamp(dt * 5f, 0f, 1f);
+        pitch += ((engineRunning ? EnginePitch(x, throttle) : 0f) - pitch) * k;
+        volume += ((engineRunning ? EngineVolume(x, throttle) : 0f) - volume) * k;
         engineSound.Pitch = MathF.Max(0.3f, pitch);
-        engineSound.Volume = engineRunning ? 0.35f + 0.3f * Math.Clamp(throttleInput, 0f, 1f) : 0f;
+        engineSound.Volume = volume;
     }
 
     private void UpdateModel(float dt)
