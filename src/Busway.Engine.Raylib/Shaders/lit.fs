@@ -10,7 +10,8 @@
 in vec3 fragPosition;
 in vec3 fragNormal;
 flat in vec4 fragColor;
-flat in vec2 fragMaterial;
+// x: emission, y: 1 when unlit, z: gloss
+flat in vec3 fragMaterial;
 
 uniform vec3 sunDirection;
 uniform vec3 sunColor;
@@ -18,12 +19,18 @@ uniform vec3 ambient;
 uniform vec3 viewPosition;
 uniform vec3 fogColor;
 uniform vec2 fogRange;
+// 0 dry, 1 soaked: faces turned up darken and shine
+uniform float wetness;
 
 #if POINT_LIGHTS > 0
 // lamps that light what is near them: position, colour × intensity, reach
 uniform vec3 pointPosition[POINT_LIGHTS];
 uniform vec3 pointColor[POINT_LIGHTS];
 uniform float pointRange[POINT_LIGHTS];
+// a spot's axis, and its cone as (cosine of the outer edge, 1 / width of the soft edge in
+// cosine); a lamp that lights all round has an edge below −1, so every direction is inside
+uniform vec3 pointDirection[POINT_LIGHTS];
+uniform vec2 pointCone[POINT_LIGHTS];
 uniform int pointCount;
 #endif
 
@@ -39,18 +46,39 @@ void main()
         // a little more sky light on top faces than on the sides keeps flat colours readable
         float sky = 0.8 + 0.2 * n.y;
         vec3 light = ambient * sky + sunColor * diffuse;
+        // water lies only on what faces up
+        float wet = wetness * smoothstep(0.7, 0.9, n.y);
+        float gloss = min(fragMaterial.z + wet, 1.0);
+        vec3 shine = vec3(0.0);
+        vec3 toEye = vec3(0.0);
+        if (gloss > 0.001)
+        {
+            toEye = normalize(viewPosition - fragPosition);
+            float sunSpec = pow(max(dot(n, normalize(toEye - sunDirection)), 0.0), 48.0);
+            shine = sunColor * (sunSpec * gloss * 0.8);
+        }
 #if POINT_LIGHTS > 0
         for (int i = 0; i < pointCount; i++)
         {
             vec3 toLamp = pointPosition[i] - fragPosition;
             float d = length(toLamp);
+            vec3 l = toLamp / max(d, 0.0001);
             float reach = clamp(1.0 - d / pointRange[i], 0.0, 1.0);
+            // a head lamp lights what is ahead of it, never what is beside or behind
+            float spot = clamp((dot(-l, pointDirection[i]) - pointCone[i].x) * pointCone[i].y, 0.0, 1.0);
+            float strength = reach * reach * spot * spot;
             // some light wraps round, so a lamp also brightens what it grazes
-            float facing = 0.25 + 0.75 * max(dot(n, toLamp / max(d, 0.0001)), 0.0);
-            light += pointColor[i] * (reach * reach * facing);
+            float facing = 0.25 + 0.75 * max(dot(n, l), 0.0);
+            light += pointColor[i] * (strength * facing);
+            if (gloss > 0.001)
+            {
+                shine += pointColor[i] * (pow(max(dot(n, normalize(toEye + l)), 0.0), 24.0) * gloss * strength);
+            }
         }
 #endif
-        rgb *= light + vec3(fragMaterial.x);
+        // a wet surface is darker: water fills the grain that scatters light
+        rgb *= (light + vec3(fragMaterial.x)) * (1.0 - 0.45 * wet);
+        rgb += shine;
     }
 
     // distance haze toward the horizon colour hides the far clip edge

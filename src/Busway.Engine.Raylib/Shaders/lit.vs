@@ -4,15 +4,15 @@
 layout(location = 0) in vec3 vertexPosition;
 layout(location = 2) in vec3 vertexNormal;
 layout(location = 3) in vec4 vertexColor;
-// x: emission, y: 1 when unlit
-layout(location = 8) in vec2 vertexMaterial;
+// x: emission, y: 1 when unlit, z: gloss
+layout(location = 8) in vec3 vertexMaterial;
 
 uniform mat4 viewProjection;
 
 out vec3 fragPosition;
 out vec3 fragNormal;
 flat out vec4 fragColor;
-flat out vec2 fragMaterial;
+flat out vec3 fragMaterial;
 
 void main()
 {
