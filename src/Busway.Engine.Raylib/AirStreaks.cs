@@ -171,13 +171,13 @@ internal sealed class AirStreaks
             float along = Vector3.Dot(offset, motion);
             float aside = (offset - motion * along).Length();
             // only at the edges of the view: none in front of the eye, none in the road
-            if (aside < 2.2f || aside > 10f || p.Y < 0.4f || !eye.SphereVisible(p, length))
+            if (aside < 2.2f || aside > 10f || p.Y < 0.4f || p.Y > eyePosition.Y + 3f || !eye.SphereVisible(p, length))
             {
                 continue;
             }
             // fading in and out at the ends of the box, and with distance from the path
             float ends = Math.Clamp((windBox.X * 0.5f - MathF.Abs(along - WindAhead)) / 6f, 0f, 1f);
-            float alpha = strength * 0.3f * ends * Math.Clamp((10f - aside) / 4f, 0f, 1f);
+            float alpha = strength * 0.22f * ends * Math.Clamp((10f - aside) / 4f, 0f, 1f);
             if (alpha <= 0.004f)
             {
                 continue;

@@ -189,6 +189,12 @@ internal sealed unsafe class GroundDecals : IDisposable
             return;
         }
         float alpha = wetness * 0.5f * MathF.Min(l.Intensity, 1f) * Clear(dist, fog);
+        if (l.SpotAngle > 0f)
+        {
+            // a spot pointing away from the eye shows little of itself in the road
+            var flat = new Vector3(l.Direction.X, 0f, l.Direction.Z);
+            alpha *= Math.Clamp(0.15f + Vector3.Dot(flat, toEye), 0.15f, 1f);
+        }
         if (alpha <= 0.004f || !Started(ref sprites, eye))
         {
             return;
