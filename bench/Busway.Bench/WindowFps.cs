@@ -13,11 +13,12 @@ namespace Busway.Bench;
 /// <summary>
 /// Frame rate of the window host drawing many composed vehicles, each made of a dozen shapes,
 /// all in view and all moving. Run under a display:
-/// <c>xvfb-run -a -s "-screen 0 1280x800x24" dotnet Busway.Bench.dll fps [vehicles] [seconds] [--uncapped] [--size WxH] [--night | --rain] [--no-shadows] [--boxes]</c>.
+/// <c>xvfb-run -a -s "-screen 0 1280x800x24" dotnet Busway.Bench.dll fps [vehicles] [seconds] [--uncapped] [--size WxH] [--night | --rain] [--no-shadows] [--boxes] [--no-ground-light]</c>.
 /// Capped, it shows whether 60 FPS holds; uncapped, how much room is left under the cap.
 /// Every vehicle has a soft shadow and bevelled, glossy bodies; at night (and in the rain, which
 /// is night on a soaked ground) spot head lamps throw beams and street lamps pools.
-/// --no-shadows and --boxes leave out the shadows and the bevels, to tell what each costs.
+/// --no-shadows, --boxes and --no-ground-light leave out the shadows, the bevels and the pools
+/// and beams on the ground, to tell what each costs.
 /// </summary>
 public static class WindowFps
 {
@@ -30,7 +31,8 @@ public static class WindowFps
             Night: args.Contains("--night") || args.Contains("--rain"),
             Rain: args.Contains("--rain"),
             Shadows: !args.Contains("--no-shadows"),
-            Bevels: !args.Contains("--boxes"));
+            Bevels: !args.Contains("--boxes"),
+            GroundLight: args.Contains("--no-ground-light") ? 0f : 1f);
         // a smaller window tells fill cost from per-shape cost
         int width = 1280, height = 800;
         int size = Array.IndexOf(args, "--size");
@@ -127,7 +129,7 @@ public static class WindowFps
         return 0;
     }
 
-    private readonly record struct Look(bool Night, bool Rain, bool Shadows, bool Bevels);
+    private readonly record struct Look(bool Night, bool Rain, bool Shadows, bool Bevels, float GroundLight);
 
     private static int shadowCount;
     private static int lampCount;
@@ -189,7 +191,7 @@ public static class WindowFps
                 lamp.Color = Color.FromHex("#FFC977");
                 lamp.HaloSize = 1.6f;
                 lamp.Range = 14f;
-                lamp.GroundLight = 0.7f;
+                lamp.GroundLight = 0.7f * look.GroundLight;
                 lampCount++;
                 shapes += 2;
             }
@@ -227,7 +229,7 @@ public static class WindowFps
                 head.SpotAngle = 50f;
                 head.Direction = Vector3.Normalize(new Vector3(0f, -0.12f, 1f));
                 head.LightOffset = new Vector3(0f, 0f, 0.3f);
-                head.GroundLight = 0.45f;
+                head.GroundLight = 0.45f * look.GroundLight;
                 head.HaloSize = 0.9f;
                 var tail = LampAt(root, new Vector3(x, 0.85f, -2.2f), new Vector3(0.35f, 0.15f, 0.05f), Color.FromHex("#D01818"));
                 tail.HaloSize = 0.6f;
