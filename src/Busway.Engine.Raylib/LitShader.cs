@@ -16,7 +16,7 @@ internal sealed unsafe class LitShader : IDisposable
     public static readonly int[] Counts = { 0, 8 };
 
     private readonly int locViewProjection, locSunDirection, locSunColor, locAmbient, locViewPosition, locFogColor, locFogRange;
-    private readonly int locWetness, locLightViewProjection, locShadowMap;
+    private readonly int locWetness;
     private readonly int locPointPosition, locPointColor, locPointRange, locPointDirection, locPointCone, locPointCount;
 
     private LitShader(Shader shader, int lights)
@@ -31,8 +31,6 @@ internal sealed unsafe class LitShader : IDisposable
         locFogColor = GetShaderLocation(shader, "fogColor");
         locFogRange = GetShaderLocation(shader, "fogRange");
         locWetness = GetShaderLocation(shader, "wetness");
-        locLightViewProjection = GetShaderLocation(shader, "lightViewProjection");
-        locShadowMap = GetShaderLocation(shader, "shadowMap");
         locPointPosition = GetShaderLocation(shader, "pointPosition");
         locPointDirection = GetShaderLocation(shader, "pointDirection");
         locPointCone = GetShaderLocation(shader, "pointCone");
@@ -57,7 +55,7 @@ internal sealed unsafe class LitShader : IDisposable
         }
         // the count goes right after the version line, which must stay first
         int line = fs.IndexOf('\n');
-        fs = fs[..(line + 1)] + $"#define POINT_LIGHTS {lights}\n" + (ShadowMapTrial.On ? "#define SHADOW_MAP 1\n" : "") + fs[(line + 1)..];
+        fs = fs[..(line + 1)] + $"#define POINT_LIGHTS {lights}\n" + fs[(line + 1)..];
         var shader = LoadShaderFromMemory(vs, fs);
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
         {
@@ -73,16 +71,6 @@ internal sealed unsafe class LitShader : IDisposable
     }
 
     public void Dispose() => UnloadShader(Shader);
-
-    public void SetShadowMap(in Matrix4x4 lightViewProjection, uint texture)
-    {
-        Rlgl.SetUniformMatrix(locLightViewProjection, Matrix4x4.Transpose(lightViewProjection));
-        int slot = 1;
-        Rlgl.ActiveTextureSlot(1);
-        Rlgl.EnableTexture(texture);
-        Rlgl.SetUniform(locShadowMap, &slot, (int)ShaderUniformDataType.Int, 1);
-        Rlgl.ActiveTextureSlot(0);
-    }
 
     public void Bind() => Rlgl.EnableShader(Shader.Id);
 

@@ -39,7 +39,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Vector2[] pointCone = new Vector2[MaxPointLights];
     private readonly GroundDecals decals;
     private readonly AirStreaks air;
-    private readonly ShadowMapTrial? shadowMap = ShadowMapTrial.On ? new ShadowMapTrial() : null;
 
     // the build without lamps and the one with, made the first time a camera needs it; a build that failed stays null
     private readonly LitShader?[] builds = new LitShader?[LitShader.Counts.Length];
@@ -110,17 +109,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 // gathering draws nothing, so the first camera's solid shapes are gathered while
                 // the rasteriser may still be on the frame before, which is shown only then
                 lampCount = PickPointLights(frame.Lamps, eye);
-                if (shadowMap is not null && c == 0)
-                {
-                    var glSun = Vector3.Normalize(ToRaylib.Mirror(frame.SunDirection));
-                    shadowMap.Aim(ToRaylib.Mirror(eye.Position), ToRaylib.Mirror(eye.Forward), glSun);
-                    // gathered as the sun sees them: its own back faces dropped
-                    GatherSolid(frame, eye, ToRaylib.Mirror(eye.Position) - glSun * 10000f);
-                    shadowMap.Begin();
-                    batcher!.Flush();
-                    shadowMap.End();
-                }
-                GatherSolid(frame, eye, ToRaylib.Mirror(eye.Position));
+                GatherSolid(frame, eye);
             }
             if (!shown)
             {
@@ -224,7 +213,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         decals.Dispose();
-        shadowMap?.Dispose();
         effects.Dispose();
         batcher?.Dispose();
         shapes.Dispose();
@@ -283,10 +271,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>The camera's solid shapes into the batcher; draws nothing.</summary>
-    private void GatherSolid(RenderFrame frame, in ViewSetup eye, Vector3 glCullEye)
+    private void GatherSolid(RenderFrame frame, in ViewSetup eye)
     {
         var draws = frame.Meshes;
-        batcher!.SetEye(glCullEye);
+        batcher!.SetEye(ToRaylib.Mirror(eye.Position));
         for (int i = 0; i < draws.Length; i++)
         {
             ref readonly var d = ref draws[i];
@@ -355,10 +343,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         s.Bind();
         s.SetScene(eye.ViewProjection, Vector3.Normalize(ToRaylib.Mirror(frame.SunDirection)), ToRaylib.Rgb(frame.SunColor),
             ToRaylib.Rgb(frame.Ambient), ToRaylib.Mirror(view.Position), haze, fog, frame.Weather.Wetness);
-        if (shadowMap is not null)
-        {
-            s.SetShadowMap(shadowMap.LightViewProjection, shadowMap.Texture);
-        }
         s.SetLamps(pointPosition, pointColor, pointRange, pointDirection, pointCone, Math.Min(lampCount, s.Lights));
     }
 

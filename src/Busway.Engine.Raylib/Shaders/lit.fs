@@ -34,11 +34,6 @@ uniform vec2 pointCone[POINT_LIGHTS];
 uniform int pointCount;
 #endif
 
-#ifdef SHADOW_MAP
-uniform mat4 lightViewProjection;
-uniform sampler2D shadowMap;
-#endif
-
 out vec4 finalColor;
 
 void main()
@@ -48,15 +43,6 @@ void main()
     {
         vec3 n = normalize(fragNormal);
         float diffuse = max(dot(n, -sunDirection), 0.0);
-#ifdef SHADOW_MAP
-        vec4 lp = lightViewProjection * vec4(fragPosition, 1.0);
-        vec2 uv = lp.xy * 0.5 + 0.5;
-        float stored = dot(texture(shadowMap, uv), vec4(1.0, 1.0 / 255.0, 1.0 / 65025.0, 1.0 / 16581375.0));
-        if (diffuse > 0.0 && lp.z * 0.5 + 0.5 - 0.002 > stored && uv == clamp(uv, 0.0, 1.0))
-        {
-            diffuse = 0.0;
-        }
-#endif
         // a little more sky light on top faces than on the sides keeps flat colours readable
         float sky = 0.8 + 0.2 * n.y;
         vec3 light = ambient * sky + sunColor * diffuse;
