@@ -13,7 +13,7 @@ namespace Busway.Bench;
 /// <summary>
 /// Frame rate of the window host drawing many composed vehicles, each made of a dozen shapes,
 /// all in view and all moving. Run under a display:
-/// <c>xvfb-run -a -s "-screen 0 1280x800x24" dotnet Busway.Bench.dll fps [vehicles] [seconds] [--uncapped] [--size WxH] [--night | --rain] [--no-shadows] [--boxes] [--no-ground-light]</c>.
+/// <c>xvfb-run -a -s "-screen 0 1280x800x24" dotnet Busway.Bench.dll fps [vehicles] [seconds] [--uncapped] [--size WxH] [--night | --rain] [--no-shadows] [--boxes] [--no-ground-light] [--shot file.png]</c>.
 /// Capped, it shows whether 60 FPS holds; uncapped, how much room is left under the cap.
 /// Every vehicle has a soft shadow and bevelled, glossy bodies; at night (and in the rain, which
 /// is night on a soaked ground) spot head lamps throw beams and street lamps pools.
@@ -73,7 +73,7 @@ public static class WindowFps
             Title = "Busway fps",
             TargetFps = uncapped ? 0 : 60,
             QuitAfterSeconds = seconds + warmUpMs / 1000.0,
-            ScreenshotOnQuit = Environment.GetEnvironmentVariable("BW_SHOT"),
+            ScreenshotOnQuit = Array.IndexOf(args, "--shot") is int shot and >= 0 && shot + 1 < args.Length ? args[shot + 1] : null,
             BeforeFrame = () =>
             {
                 double now = clock.Elapsed.TotalMilliseconds;

@@ -24,14 +24,20 @@ internal sealed unsafe class GroundDecals : IDisposable
 
     private readonly EffectsRenderer effects;
     private readonly Texture2D shadow;
+    private readonly Texture2D beam;
 
     public GroundDecals(EffectsRenderer effects)
     {
         this.effects = effects;
-        shadow = MakeShadowTexture();
+        shadow = Upload(ShadowPixels());
+        beam = Upload(BeamPixels());
     }
 
-    public void Dispose() => UnloadTexture(shadow);
+    public void Dispose()
+    {
+        UnloadTexture(shadow);
+        UnloadTexture(beam);
+    }
 
     /// <summary>Darkens the ground under each shadow: black, blended by the patch's darkness.</summary>
     public void DrawShadows(ReadOnlySpan<ShadowDraw> shadows, in ViewSetup eye, Vector2 fog)
@@ -79,8 +85,10 @@ internal sealed unsafe class GroundDecals : IDisposable
         {
             return;
         }
+        // round spots first, then the beams with their own texture: two draws in the same state
         SpriteBatcher? sprites = null;
         var eyePosition = eye.Position;
+        bool beams = false;
         for (int i = 0; i < lamps.Length; i++)
         {
             ref readonly var l = ref lamps[i];
@@ -92,7 +100,7 @@ internal sealed unsafe class GroundDecals : IDisposable
             {
                 if (l.SpotAngle > 0f)
                 {
-                    Beam(ref sprites, l, eye, fog);
+                    beams = true;
                 }
                 else
                 {
@@ -102,6 +110,20 @@ internal sealed unsafe class GroundDecals : IDisposable
             if (wetness > 0.01f && l.HaloSize > 0f)
             {
                 Reflection(ref sprites, l, eye, eyePosition, fog, wetness);
+            }
+        }
+        Finish(sprites);
+        if (!beams)
+        {
+            return;
+        }
+        sprites = null;
+        for (int i = 0; i < lamps.Length; i++)
+        {
+            ref readonly var l = ref lamps[i];
+            if (l.GroundLight > 0f && l.Range > 0f && l.SpotAngle > 0f && eye.Draws(l.Layer, l.Position))
+            {
+                Beam(ref sprites, l, eye, fog);
             }
         }
         Finish(sprites);
@@ -138,8 +160,8 @@ internal sealed unsafe class GroundDecals : IDisposable
         float length = l.Range;
         // the cone's width where it meets the road, though no wider than a lane and a half: the
         // pool of a head lamp is the patch of road it lights brightly, not the whole of its spill
-        float farHalf = MathF.Min(length * MathF.Tan(Math.Clamp(l.SpotAngle, 1f, 120f) * 0.5f * (MathF.PI / 180f)), MathF.Min(length * 0.2f, 4f));
-        const float nearHalf = 0.3f;
+        float farHalf = MathF.Min(length * MathF.Tan(Math.Clamp(l.SpotAngle, 1f, 120f) * 0.5f * (MathF.PI / 180f)), MathF.Min(length * 0.12f, 2.5f));
+        const float nearHalf = 0.5f;
         var start = new Vector3(l.LightPosition.X, 0f, l.LightPosition.Z);
         var middle = start + flat * (length * 0.5f);
         if (!eye.SphereVisible(middle, length * 0.5f + farHalf))
@@ -148,19 +170,25 @@ internal sealed unsafe class GroundDecals : IDisposable
         }
         float dist = Vector3.Distance(middle, eye.Position);
         float alpha = MathF.Min(l.GroundLight * l.Intensity, 1f) * Clear(dist, fog);
-        if (alpha <= 0.004f || !Started(ref sprites, eye))
+        if (alpha <= 0.004f)
+        {
+            return;
+        }
+        sprites ??= Start(BlendMode.Additive, eye, beam.Id);
+        if (sprites is null)
         {
             return;
         }
         var lift = new Vector3(0f, Lift + dist * LiftPerMetre, 0f);
         var end = start + flat * length;
         var color = ToRaylib.Color(l.Color.WithAlpha(alpha));
-        // the near edge takes the soft spot's middle row, the far edge its rim: bright at the
-        // lamp, fading to nothing at its reach, soft at the sides
-        sprites!.Add(
-            ToRaylib.Mirror(start - side * nearHalf + lift), ToRaylib.Mirror(end - side * farHalf + lift),
-            ToRaylib.Mirror(end + side * farHalf + lift), ToRaylib.Mirror(start + side * nearHalf + lift),
-            0.5f, 1f, color, color);
+        var clear = new RlColor(color.R, color.G, color.B, (byte)0);
+        // two halves from the middle line out, each fading to nothing at its outer edge: one
+        // quad of that taper would crease its light along a diagonal
+        var s0 = ToRaylib.Mirror(start + lift);
+        var s1 = ToRaylib.Mirror(end + lift);
+        sprites.Add(ToRaylib.Mirror(start - side * nearHalf + lift), ToRaylib.Mirror(end - side * farHalf + lift), s1, s0, 0f, 1f, clear, color);
+        sprites.Add(s0, s1, ToRaylib.Mirror(end + side * farHalf + lift), ToRaylib.Mirror(start + side * nearHalf + lift), 0f, 1f, color, clear);
     }
 
     private void Reflection(ref SpriteBatcher? sprites, in LampDraw l, in ViewSetup eye, Vector3 eyePosition, Vector2 fog, float wetness)
@@ -240,23 +268,40 @@ internal sealed unsafe class GroundDecals : IDisposable
 
     private static byte Byte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
 
+    private const int TextureSize = 64;
+
     /// <summary>A patch dark out to two thirds of its radius and fading smoothly to nothing at its rim.</summary>
-    private static Texture2D MakeShadowTexture()
+    private static byte[] ShadowPixels() => Pixels((u, v) =>
     {
-        const int size = 64;
-        var pixels = new byte[size * size * 4];
-        for (int y = 0; y < size; y++)
+        float dx = u * 2f - 1f, dy = v * 2f - 1f;
+        float t = Math.Clamp((1f - MathF.Sqrt(dx * dx + dy * dy)) * 3f, 0f, 1f);
+        return t * t * (3f - 2f * t);
+    });
+
+    /// <summary>
+    /// A beam from the lamp (row 0) to its reach (the last row), brightest a little ahead of the
+    /// lamp and fading out along its length; its sides fade by the quads' colours.
+    /// </summary>
+    private static byte[] BeamPixels() => Pixels((_, v) => Math.Clamp(v / 0.1f, 0f, 1f) * (1f - v) * (1f - v));
+
+    private static byte[] Pixels(Func<float, float, float> alpha)
+    {
+        var pixels = new byte[TextureSize * TextureSize * 4];
+        for (int y = 0; y < TextureSize; y++)
         {
-            for (int x = 0; x < size; x++)
+            for (int x = 0; x < TextureSize; x++)
             {
-                float dx = (x + 0.5f) / size * 2f - 1f, dy = (y + 0.5f) / size * 2f - 1f;
-                float r = MathF.Sqrt(dx * dx + dy * dy);
-                float t = Math.Clamp((1f - r) * 3f, 0f, 1f);
-                int at = (y * size + x) * 4;
+                int at = (y * TextureSize + x) * 4;
                 pixels[at] = pixels[at + 1] = pixels[at + 2] = 255;
-                pixels[at + 3] = Byte(t * t * (3f - 2f * t));
+                pixels[at + 3] = Byte(alpha((x + 0.5f) / TextureSize, (y + 0.5f) / TextureSize));
             }
         }
+        return pixels;
+    }
+
+    private static Texture2D Upload(byte[] pixels)
+    {
+        const int size = TextureSize;
         fixed (byte* p = pixels)
         {
             var image = new Image { Data = p, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };

@@ -88,24 +88,24 @@ internal sealed unsafe class SpriteBatcher : IDisposable
     }
 
     /// <summary>
-    /// A quad of any four corners in turn (<paramref name="a"/> to <paramref name="d"/>), the
+    /// A quad of any four corners in turn (<paramref name="a"/> to <paramref name="d"/>): the
     /// texture's left edge from a to b and its right edge from d to c, at rows <paramref name="vA"/>
-    /// (a, d) and <paramref name="vB"/> (b, c), coloured <paramref name="colorA"/> at a and d and
-    /// <paramref name="colorB"/> at b and c: a beam that tapers and fades.
+    /// (a, d) and <paramref name="vB"/> (b, c); coloured <paramref name="left"/> along a–b and
+    /// <paramref name="right"/> along d–c, so a tapering beam can fade out at its sides.
     /// </summary>
-    public void Add(Vector3 a, Vector3 b, Vector3 c, Vector3 d, float vA, float vB, Color colorA, Color colorB)
+    public void Add(Vector3 a, Vector3 b, Vector3 c, Vector3 d, float vA, float vB, Color left, Color right)
     {
         if (quads == MaxQuads)
         {
             Flush();
         }
-        uint pa = (uint)(colorA.R | (colorA.G << 8) | (colorA.B << 16) | (colorA.A << 24));
-        uint pb = (uint)(colorB.R | (colorB.G << 8) | (colorB.B << 16) | (colorB.A << 24));
+        uint pl = (uint)(left.R | (left.G << 8) | (left.B << 16) | (left.A << 24));
+        uint pr = (uint)(right.R | (right.G << 8) | (right.B << 16) | (right.A << 24));
         int at = quads * 4;
-        Set(ref vertices[at], a, 0f, vA, pa);
-        Set(ref vertices[at + 1], b, 0f, vB, pb);
-        Set(ref vertices[at + 2], c, 1f, vB, pb);
-        Set(ref vertices[at + 3], d, 1f, vA, pa);
+        Set(ref vertices[at], a, 0f, vA, pl);
+        Set(ref vertices[at + 1], b, 0f, vB, pl);
+        Set(ref vertices[at + 2], c, 1f, vB, pr);
+        Set(ref vertices[at + 3], d, 1f, vA, pr);
         quads++;
     }
 

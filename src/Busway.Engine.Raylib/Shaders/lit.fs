@@ -36,6 +36,15 @@ uniform int pointCount;
 
 out vec4 finalColor;
 
+// x^24 by multiplying: pow is costly, and a software rasteriser runs both sides of every branch
+float shininess(float x)
+{
+    float x2 = x * x;
+    float x4 = x2 * x2;
+    float x8 = x4 * x4;
+    return x8 * x8 * x8;
+}
+
 void main()
 {
     vec3 rgb = fragColor.rgb;
@@ -47,16 +56,11 @@ void main()
         float sky = 0.8 + 0.2 * n.y;
         vec3 light = ambient * sky + sunColor * diffuse;
         // water lies only on what faces up
-        float wet = wetness * smoothstep(0.7, 0.9, n.y);
+        float wet = wetness * clamp((n.y - 0.7) * 5.0, 0.0, 1.0);
         float gloss = min(fragMaterial.z + wet, 1.0);
-        vec3 shine = vec3(0.0);
-        vec3 toEye = vec3(0.0);
-        if (gloss > 0.001)
-        {
-            toEye = normalize(viewPosition - fragPosition);
-            float sunSpec = pow(max(dot(n, normalize(toEye - sunDirection)), 0.0), 48.0);
-            shine = sunColor * (sunSpec * gloss * 0.8);
-        }
+        vec3 toEye = normalize(viewPosition - fragPosition);
+        float highlight = shininess(max(dot(n, normalize(toEye - sunDirection)), 0.0));
+        vec3 shine = sunColor * (highlight * gloss * 0.8);
 #if POINT_LIGHTS > 0
         for (int i = 0; i < pointCount; i++)
         {
@@ -69,11 +73,8 @@ void main()
             float strength = reach * reach * spot * spot;
             // some light wraps round, so a lamp also brightens what it grazes
             float facing = 0.25 + 0.75 * max(dot(n, l), 0.0);
+            shine += pointColor[i] * (shininess(max(dot(n, normalize(toEye + l)), 0.0)) * gloss * strength);
             light += pointColor[i] * (strength * facing);
-            if (gloss > 0.001)
-            {
-                shine += pointColor[i] * (pow(max(dot(n, normalize(toEye + l)), 0.0), 24.0) * gloss * strength);
-            }
         }
 #endif
         // a wet surface is darker: water fills the grain that scatters light
