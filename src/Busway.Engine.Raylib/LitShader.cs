@@ -17,7 +17,7 @@ internal sealed unsafe class LitShader : IDisposable
 
     private readonly int locViewProjection, locSunDirection, locSunColor, locAmbient, locViewPosition, locFogColor, locFogRange;
     private readonly int locWetness;
-    private readonly int locPointPosition, locPointColor, locPointRange, locPointDirection, locPointCone, locPointCount;
+    private readonly int locPointPosition, locPointColor, locPointReach, locPointDirection, locPointCone, locPointCount;
 
     private LitShader(Shader shader, int lights)
     {
@@ -35,7 +35,7 @@ internal sealed unsafe class LitShader : IDisposable
         locPointDirection = GetShaderLocation(shader, "pointDirection");
         locPointCone = GetShaderLocation(shader, "pointCone");
         locPointColor = GetShaderLocation(shader, "pointColor");
-        locPointRange = GetShaderLocation(shader, "pointRange");
+        locPointReach = GetShaderLocation(shader, "pointReach");
         locPointCount = GetShaderLocation(shader, "pointCount");
     }
 
@@ -88,9 +88,10 @@ internal sealed unsafe class LitShader : IDisposable
 
     /// <summary>
     /// Lights with the first <paramref name="count"/> lamps (at most this build's). A cone is
-    /// (cosine of its outer edge, 1 / width of its soft edge in cosine): see <see cref="Cone"/>.
+    /// (−cosine of its outer edge, 1 / width of its soft edge in cosine): see <see cref="Cone"/>.
+    /// A reach is 1 / the lamp's range.
     /// </summary>
-    public void SetLamps(Vector3[] positions, Vector3[] colors, float[] ranges, Vector3[] directions, Vector2[] cones, int count)
+    public void SetLamps(Vector3[] positions, Vector3[] colors, float[] reaches, Vector3[] directions, Vector2[] cones, int count)
     {
         if (Lights == 0)
         {
@@ -104,7 +105,7 @@ internal sealed unsafe class LitShader : IDisposable
         }
         fixed (Vector3* p = positions)
         fixed (Vector3* c = colors)
-        fixed (float* r = ranges)
+        fixed (float* r = reaches)
         fixed (Vector3* d = directions)
         fixed (Vector2* k = cones)
         {
@@ -112,7 +113,7 @@ internal sealed unsafe class LitShader : IDisposable
             Rlgl.SetUniform(locPointCone, k, (int)ShaderUniformDataType.Vec2, count);
             Rlgl.SetUniform(locPointPosition, p, (int)ShaderUniformDataType.Vec3, count);
             Rlgl.SetUniform(locPointColor, c, (int)ShaderUniformDataType.Vec3, count);
-            Rlgl.SetUniform(locPointRange, r, (int)ShaderUniformDataType.Float, count);
+            Rlgl.SetUniform(locPointReach, r, (int)ShaderUniformDataType.Float, count);
         }
     }
 
@@ -124,12 +125,12 @@ internal sealed unsafe class LitShader : IDisposable
     {
         if (spotAngle <= 0f)
         {
-            return new Vector2(-2f, 1f);
+            return new Vector2(2f, 1f);
         }
         float half = Math.Clamp(spotAngle, 1f, 179f) * 0.5f * (MathF.PI / 180f);
         float outer = MathF.Cos(half);
         float inner = MathF.Cos(half * 0.8f);
-        return new Vector2(outer, 1f / MathF.Max(inner - outer, 1e-3f));
+        return new Vector2(-outer, 1f / MathF.Max(inner - outer, 1e-3f));
     }
 
     private static void Uniform(int location, Vector3 value) =>

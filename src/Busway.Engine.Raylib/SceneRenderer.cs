@@ -33,7 +33,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly EffectsRenderer effects = new();
     private readonly Vector3[] pointPosition = new Vector3[MaxPointLights];
     private readonly Vector3[] pointColor = new Vector3[MaxPointLights];
-    private readonly float[] pointRange = new float[MaxPointLights];
+    private readonly float[] pointReach = new float[MaxPointLights];
     private readonly float[] pointDistance = new float[MaxPointLights];
     private readonly Vector3[] pointDirection = new Vector3[MaxPointLights];
     private readonly Vector2[] pointCone = new Vector2[MaxPointLights];
@@ -343,7 +343,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         s.Bind();
         s.SetScene(eye.ViewProjection, Vector3.Normalize(ToRaylib.Mirror(frame.SunDirection)), ToRaylib.Rgb(frame.SunColor),
             ToRaylib.Rgb(frame.Ambient), ToRaylib.Mirror(view.Position), haze, fog, frame.Weather.Wetness);
-        s.SetLamps(pointPosition, pointColor, pointRange, pointDirection, pointCone, Math.Min(lampCount, s.Lights));
+        s.SetLamps(pointPosition, pointColor, pointReach, pointDirection, pointCone, Math.Min(lampCount, s.Lights));
     }
 
     /// <summary>The build that lights <paramref name="lamps"/> lamps, loading it the first time; the one without lamps if it fails.</summary>
@@ -419,14 +419,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 pointDistance[k] = pointDistance[k - 1];
                 pointPosition[k] = pointPosition[k - 1];
                 pointColor[k] = pointColor[k - 1];
-                pointRange[k] = pointRange[k - 1];
+                pointReach[k] = pointReach[k - 1];
                 pointDirection[k] = pointDirection[k - 1];
                 pointCone[k] = pointCone[k - 1];
             }
             pointDistance[at] = d;
             pointPosition[at] = ToRaylib.Mirror(l.LightPosition);
             pointColor[at] = ToRaylib.Rgb(l.Color) * l.Intensity;
-            pointRange[at] = l.Range;
+            pointReach[at] = 1f / l.Range;
             pointDirection[at] = ToRaylib.Mirror(l.Direction);
             pointCone[at] = LitShader.Cone(l.SpotAngle);
             count = Math.Min(count + 1, MaxPointLights);

@@ -26,9 +26,11 @@ uniform float wetness;
 // lamps that light what is near them: position, colour × intensity, reach
 uniform vec3 pointPosition[POINT_LIGHTS];
 uniform vec3 pointColor[POINT_LIGHTS];
-uniform float pointRange[POINT_LIGHTS];
-// a spot's axis, and its cone as (cosine of the outer edge, 1 / width of the soft edge in
-// cosine); a lamp that lights all round has an edge below −1, so every direction is inside
+// 1 / reach, so the loop multiplies rather than divides
+uniform float pointReach[POINT_LIGHTS];
+// a spot's axis, and its cone as (−cosine of its outer edge, 1 / width of the soft edge in
+// cosine), both for the direction from the lamp; a lamp that lights all round has an edge
+// below −1, so every direction is inside
 uniform vec3 pointDirection[POINT_LIGHTS];
 uniform vec2 pointCone[POINT_LIGHTS];
 uniform int pointCount;
@@ -65,16 +67,27 @@ void main()
         for (int i = 0; i < pointCount; i++)
         {
             vec3 toLamp = pointPosition[i] - fragPosition;
-            float d = length(toLamp);
-            vec3 l = toLamp / max(d, 0.0001);
-            float reach = clamp(1.0 - d / pointRange[i], 0.0, 1.0);
+            // one inverse square root gives both the distance and the direction
+            float inverse = inversesqrt(max(dot(toLamp, toLamp), 1e-8));
+            vec3 l = toLamp * inverse;
+            float reach = clamp(1.0 - pointReach[i] / inverse, 0.0, 1.0);
             // a head lamp lights what is ahead of it, never what is beside or behind
-            float spot = clamp((dot(-l, pointDirection[i]) - pointCone[i].x) * pointCone[i].y, 0.0, 1.0);
+            float spot = clamp((pointCone[i].x - dot(l, pointDirection[i])) * pointCone[i].y, 0.0, 1.0);
             float strength = reach * reach * spot * spot;
             // some light wraps round, so a lamp also brightens what it grazes
             float facing = 0.25 + 0.75 * max(dot(n, l), 0.0);
-            shine += pointColor[i] * (shininess(max(dot(n, normalize(toEye + l)), 0.0)) * gloss * strength);
             light += pointColor[i] * (strength * facing);
+        }
+        {
+            // the nearest lamp (they come nearest first) also glares on a wet road or a glossy
+            // body; worked out whether there is a lamp or not, as a branch would cost as much
+            vec3 toLamp = pointPosition[0] - fragPosition;
+            float inverse = inversesqrt(max(dot(toLamp, toLamp), 1e-8));
+            vec3 l = toLamp * inverse;
+            float reach = clamp(1.0 - pointReach[0] / inverse, 0.0, 1.0);
+            float spot = clamp((pointCone[0].x - dot(l, pointDirection[0])) * pointCone[0].y, 0.0, 1.0);
+            float there = float(min(pointCount, 1));
+            shine += pointColor[0] * (shininess(max(dot(n, normalize(toEye + l)), 0.0)) * gloss * reach * reach * spot * spot * there);
         }
 #endif
         // a wet surface is darker: water fills the grain that scatters light
