@@ -15,7 +15,7 @@ namespace Busway.Engine.Raylib;
 /// </summary>
 internal sealed class AirStreaks
 {
-    private const int MaxDrops = 600;
+    private const int MaxDrops = 420;
     private const int MaxWind = 56;
     private const int MaxViews = 8;
 

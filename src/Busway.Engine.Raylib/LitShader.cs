@@ -6,14 +6,14 @@ using static Raylib_cs.Raylib;
 namespace Busway.Engine.Raylib;
 
 /// <summary>
-/// The lighting shader, built without lamps and with up to eight, whose loop runs to the count
+/// The lighting shader, built without lamps and with up to six, whose loop runs to the count
 /// given: a loop of constant length would be run in full (and compiled unrolled, which on a
 /// software rasteriser takes a frame's budget many times over) whatever the lamps. A camera
 /// uses the build without lamps when none are near it.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
-    public static readonly int[] Counts = { 0, 8 };
+    public static readonly int[] Counts = { 0, 6 };
 
     private readonly int locViewProjection, locSunDirection, locSunColor, locAmbient, locViewPosition, locFogColor, locFogRange;
     private readonly int locWetness;

@@ -9,16 +9,19 @@ using RlMatrixMode = Raylib_cs.MatrixMode;
 namespace Busway.Engine.Raylib;
 
 /// <summary>
-/// Draws the frame's cameras: a sky, the shapes, then trails, see-through shapes, particles and
-/// lamp halos. Per camera the visible shapes are merged into one world-space buffer and drawn in
-/// a call or two, lit by a small shader (sun, ambient light, emission, a few lamps, haze).
+/// Draws the frame's cameras: a sky, the shapes, then what lies on the ground (shadows, lamp
+/// pools and beams, lamps mirrored in a wet road), trails, see-through shapes, particles, lamp
+/// halos, and rain and wind streaks in the air. Per camera the visible shapes are merged into one
+/// world-space buffer and drawn in a call or two, lit by a small shader (sun, ambient light,
+/// emission, a few lamps and spots, highlights on glossy and wet surfaces, haze).
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     /// <summary>Haze starts at this share of the far clip and is full at it.</summary>
     private const float FogStart = 0.45f;
 
-    private const int MaxPointLights = 8;
+    // six, not more: each lamp costs every lit pixel, and the pools on the ground show every lamp anyway
+    private const int MaxPointLights = 6;
 
     /// <summary>
     /// A shape whose bounding sphere is smaller than this on screen (in pixels of radius) is left

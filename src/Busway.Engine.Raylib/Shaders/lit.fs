@@ -38,7 +38,8 @@ uniform int pointCount;
 
 out vec4 finalColor;
 
-// x^24 by multiplying: pow is costly, and a software rasteriser runs both sides of every branch
+// x^24 by multiplying: pow is costly on the software rasteriser, and branching round the
+// highlights saved nothing when measured (it runs whole blocks of pixels through both sides)
 float shininess(float x)
 {
     float x2 = x * x;
@@ -80,7 +81,7 @@ void main()
         }
         {
             // the nearest lamp (they come nearest first) also glares on a wet road or a glossy
-            // body; worked out whether there is a lamp or not, as a branch would cost as much
+            // body; worked out whether there is a lamp or not, as a branch would save nothing
             vec3 toLamp = pointPosition[0] - fragPosition;
             float inverse = inversesqrt(max(dot(toLamp, toLamp), 1e-8));
             vec3 l = toLamp * inverse;
