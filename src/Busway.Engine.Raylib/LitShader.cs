@@ -54,8 +54,8 @@ internal sealed unsafe class LitShader : IDisposable
             return null;
         }
         // the count goes right after the version line, which must stay first
-        int line = fs.IndexOf('\n');
-        fs = fs[..(line + 1)] + $"#define POINT_LIGHTS {lights}\n" + fs[(line + 1)..];
+        int line = vs.IndexOf('\n');
+        vs = vs[..(line + 1)] + $"#define POINT_LIGHTS {lights}\n" + vs[(line + 1)..];
         var shader = LoadShaderFromMemory(vs, fs);
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
         {

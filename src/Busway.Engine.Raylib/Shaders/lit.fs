@@ -1,14 +1,10 @@
 #version 330
 
-// POINT_LIGHTS is set by the host to 0 or the most lamps a view takes (8): without lamps the
-// loop is left out. The loop runs to pointCount, a uniform, not to a constant: a software
-// rasteriser would run (and compile) a constant-length loop in full whatever the lamps
-#ifndef POINT_LIGHTS
-#define POINT_LIGHTS 0
-#endif
-
 in vec3 fragPosition;
 in vec3 fragNormal;
+// the lamps' light and glare, worked out per vertex
+in vec3 fragLamps;
+in vec3 fragLampShine;
 flat in vec4 fragColor;
 // x: emission, y: 1 when unlit, z: gloss
 flat in vec3 fragMaterial;
@@ -21,20 +17,6 @@ uniform vec3 fogColor;
 uniform vec2 fogRange;
 // 0 dry, 1 soaked: faces turned up darken and shine
 uniform float wetness;
-
-#if POINT_LIGHTS > 0
-// lamps that light what is near them: position, colour × intensity, reach
-uniform vec3 pointPosition[POINT_LIGHTS];
-uniform vec3 pointColor[POINT_LIGHTS];
-// 1 / reach, so the loop multiplies rather than divides
-uniform float pointReach[POINT_LIGHTS];
-// a spot's axis, and its cone as (−cosine of its outer edge, 1 / width of the soft edge in
-// cosine), both for the direction from the lamp; a lamp that lights all round has an edge
-// below −1, so every direction is inside
-uniform vec3 pointDirection[POINT_LIGHTS];
-uniform vec2 pointCone[POINT_LIGHTS];
-uniform int pointCount;
-#endif
 
 out vec4 finalColor;
 
@@ -64,33 +46,8 @@ void main()
         vec3 toEye = normalize(viewPosition - fragPosition);
         float highlight = shininess(max(dot(n, normalize(toEye - sunDirection)), 0.0));
         vec3 shine = sunColor * (highlight * gloss * 0.8);
-#if POINT_LIGHTS > 0
-        for (int i = 0; i < pointCount; i++)
-        {
-            vec3 toLamp = pointPosition[i] - fragPosition;
-            // one inverse square root gives both the distance and the direction
-            float inverse = inversesqrt(max(dot(toLamp, toLamp), 1e-8));
-            vec3 l = toLamp * inverse;
-            float reach = clamp(1.0 - pointReach[i] / inverse, 0.0, 1.0);
-            // a head lamp lights what is ahead of it, never what is beside or behind
-            float spot = clamp((pointCone[i].x - dot(l, pointDirection[i])) * pointCone[i].y, 0.0, 1.0);
-            float strength = reach * reach * spot * spot;
-            // some light wraps round, so a lamp also brightens what it grazes
-            float facing = 0.25 + 0.75 * max(dot(n, l), 0.0);
-            light += pointColor[i] * (strength * facing);
-        }
-        {
-            // the nearest lamp (they come nearest first) also glares on a wet road or a glossy
-            // body; worked out whether there is a lamp or not, as a branch would save nothing
-            vec3 toLamp = pointPosition[0] - fragPosition;
-            float inverse = inversesqrt(max(dot(toLamp, toLamp), 1e-8));
-            vec3 l = toLamp * inverse;
-            float reach = clamp(1.0 - pointReach[0] / inverse, 0.0, 1.0);
-            float spot = clamp((pointCone[0].x - dot(l, pointDirection[0])) * pointCone[0].y, 0.0, 1.0);
-            float there = float(min(pointCount, 1));
-            shine += pointColor[0] * (shininess(max(dot(n, normalize(toEye + l)), 0.0)) * gloss * reach * reach * spot * spot * there);
-        }
-#endif
+        light += fragLamps;
+        shine += fragLampShine;
         // a wet surface is darker: water fills the grain that scatters light
         rgb *= (light + vec3(fragMaterial.x)) * (1.0 - 0.45 * wet);
         rgb += shine;
