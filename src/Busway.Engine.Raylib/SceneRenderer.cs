@@ -20,7 +20,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Haze starts at this share of the far clip and is full at it.</summary>
     private const float FogStart = 0.45f;
 
-    // six, not more: each lamp costs every lit pixel, and the pools on the ground show every lamp anyway
+    // six, not more: each lamp costs every vertex drawn lit, and the pools on the ground show every lamp anyway
     private const int MaxPointLights = 6;
 
     /// <summary>

@@ -2,9 +2,8 @@
 
 in vec3 fragPosition;
 in vec3 fragNormal;
-// the lamps' light and glare, worked out per vertex
+// the lamps' light, worked out per vertex
 in vec3 fragLamps;
-in vec3 fragLampShine;
 flat in vec4 fragColor;
 // x: emission, y: 1 when unlit, z: gloss
 flat in vec3 fragMaterial;
@@ -47,7 +46,6 @@ void main()
         float highlight = shininess(max(dot(n, normalize(toEye - sunDirection)), 0.0));
         vec3 shine = sunColor * (highlight * gloss * 0.8);
         light += fragLamps;
-        shine += fragLampShine;
         // a wet surface is darker: water fills the grain that scatters light
         rgb *= (light + vec3(fragMaterial.x)) * (1.0 - 0.45 * wet);
         rgb += shine;

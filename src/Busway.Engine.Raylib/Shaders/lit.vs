@@ -17,8 +17,6 @@ layout(location = 3) in vec4 vertexColor;
 layout(location = 8) in vec3 vertexMaterial;
 
 uniform mat4 viewProjection;
-uniform vec3 viewPosition;
-uniform float wetness;
 
 #if POINT_LIGHTS > 0
 // lamps that light what is near them: position, colour × intensity, reach
@@ -36,19 +34,11 @@ uniform int pointCount;
 
 out vec3 fragPosition;
 out vec3 fragNormal;
-// light and glare the lamps give this vertex
+// light the lamps give this vertex; no glare from them: on big flat faces a glare worked out
+// per vertex turns the whole face white, and a wet road mirrors its lamps as drawn streaks
 out vec3 fragLamps;
-out vec3 fragLampShine;
 flat out vec4 fragColor;
 flat out vec3 fragMaterial;
-
-float shininess(float x)
-{
-    float x2 = x * x;
-    float x4 = x2 * x2;
-    float x8 = x4 * x4;
-    return x8 * x8 * x8;
-}
 
 void main()
 {
@@ -57,12 +47,8 @@ void main()
     fragColor = vertexColor;
     fragMaterial = vertexMaterial;
     vec3 lamps = vec3(0.0);
-    vec3 shine = vec3(0.0);
 #if POINT_LIGHTS > 0
     vec3 n = vertexNormal;
-    vec3 toEye = normalize(viewPosition - vertexPosition);
-    float wet = wetness * clamp((n.y - 0.7) * 5.0, 0.0, 1.0);
-    float gloss = min(vertexMaterial.z + wet, 1.0);
     for (int i = 0; i < pointCount; i++)
     {
         vec3 toLamp = pointPosition[i] - vertexPosition;
@@ -76,10 +62,8 @@ void main()
         // some light wraps round, so a lamp also brightens what it grazes
         float facing = 0.25 + 0.75 * max(dot(n, l), 0.0);
         lamps += pointColor[i] * (strength * facing);
-        shine += pointColor[i] * (shininess(max(dot(n, normalize(toEye + l)), 0.0)) * gloss * strength * 0.4);
     }
 #endif
     fragLamps = lamps;
-    fragLampShine = shine;
     gl_Position = viewProjection * vec4(vertexPosition, 1.0);
 }
