@@ -278,14 +278,37 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var draws = frame.Meshes;
         batcher!.SetEye(ToRaylib.Mirror(eye.Position));
-        for (int i = 0; i < draws.Length; i++)
+        // what stands up goes first and the flat ground layers after it, in their own order (each
+        // lies a little over the one before): the rasteriser then skips shading the ground that
+        // vehicles, trees and buildings already cover, which is most of the lower screen
+        for (int pass = 0; pass < 2; pass++)
         {
-            ref readonly var d = ref draws[i];
-            if (d.Color.A >= 0.999f && Slot(d, eye, out int slot, out _))
+            bool ground = pass == 1;
+            for (int i = 0; i < draws.Length; i++)
             {
-                batcher.Add(slot, ToRaylib.MirrorWorld(d.World), d.Color.WithAlpha(1f), d.Emission, d.Unlit, d.Gloss);
+                ref readonly var d = ref draws[i];
+                if (d.Color.A >= 0.999f && IsGroundLayer(d.World) == ground && Slot(d, eye, out int slot, out _))
+                {
+                    batcher.Add(slot, ToRaylib.MirrorWorld(d.World), d.Color.WithAlpha(1f), d.Emission, d.Unlit, d.Gloss);
+                }
             }
         }
+    }
+
+    /// <summary>A thin, wide shape lying low and level: ground, road surface, markings.</summary>
+    private static bool IsGroundLayer(in Matrix4x4 m)
+    {
+        if (MathF.Abs(m.M42) > 1f)
+        {
+            return false;
+        }
+        // the world's up axis carries little of any of the shape's axes but a short one
+        float sx = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
+        float sy = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
+        float sz = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
+        float up = MathF.Abs(m.M12) + MathF.Abs(m.M22) + MathF.Abs(m.M32);
+        float longest = MathF.Max(sx, MathF.Max(sy, sz));
+        return up * up < 0.01f * longest && longest > 4f;
     }
 
     /// <summary>Draws the solid shapes <see cref="GatherSolid"/> gathered.</summary>
