@@ -212,7 +212,17 @@ internal sealed class EffectsRenderer : IDisposable
         }
     }
 
-    private static void Begin(BlendMode mode)
+    /// <summary>The soft round spot: white, its alpha falling from the middle to nothing at the rim.</summary>
+    public uint Soft => soft.Id;
+
+    /// <summary>The sprite buffer, made the first time it is asked for; null when it could not be made.</summary>
+    public SpriteBatcher? Sprites()
+    {
+        sprites ??= new SpriteBatcher();
+        return sprites.Ready ? sprites : null;
+    }
+
+    internal static void Begin(BlendMode mode)
     {
         // state changes must not reach what is already queued in the batch
         Rlgl.DrawRenderBatchActive();
@@ -221,7 +231,7 @@ internal sealed class EffectsRenderer : IDisposable
         BeginBlendMode(mode);
     }
 
-    private static void End()
+    internal static void End()
     {
         EndBlendMode();
         Rlgl.DrawRenderBatchActive();

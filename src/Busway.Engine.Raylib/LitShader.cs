@@ -6,17 +6,18 @@ using static Raylib_cs.Raylib;
 namespace Busway.Engine.Raylib;
 
 /// <summary>
-/// The lighting shader, built without lamps and with up to eight, whose loop runs to the count
+/// The lighting shader, built without lamps and with up to six, whose loop runs to the count
 /// given: a loop of constant length would be run in full (and compiled unrolled, which on a
 /// software rasteriser takes a frame's budget many times over) whatever the lamps. A camera
 /// uses the build without lamps when none are near it.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
-    public static readonly int[] Counts = { 0, 8 };
+    public static readonly int[] Counts = { 0, 6 };
 
     private readonly int locViewProjection, locSunDirection, locSunColor, locAmbient, locViewPosition, locFogColor, locFogRange;
-    private readonly int locPointPosition, locPointColor, locPointRange, locPointCount;
+    private readonly int locWetness;
+    private readonly int locPointPosition, locPointColor, locPointReach, locPointDirection, locPointCone, locPointCount;
 
     private LitShader(Shader shader, int lights)
     {
@@ -29,9 +30,12 @@ internal sealed unsafe class LitShader : IDisposable
         locViewPosition = GetShaderLocation(shader, "viewPosition");
         locFogColor = GetShaderLocation(shader, "fogColor");
         locFogRange = GetShaderLocation(shader, "fogRange");
+        locWetness = GetShaderLocation(shader, "wetness");
         locPointPosition = GetShaderLocation(shader, "pointPosition");
+        locPointDirection = GetShaderLocation(shader, "pointDirection");
+        locPointCone = GetShaderLocation(shader, "pointCone");
         locPointColor = GetShaderLocation(shader, "pointColor");
-        locPointRange = GetShaderLocation(shader, "pointRange");
+        locPointReach = GetShaderLocation(shader, "pointReach");
         locPointCount = GetShaderLocation(shader, "pointCount");
     }
 
@@ -50,8 +54,8 @@ internal sealed unsafe class LitShader : IDisposable
             return null;
         }
         // the count goes right after the version line, which must stay first
-        int line = fs.IndexOf('\n');
-        fs = fs[..(line + 1)] + $"#define POINT_LIGHTS {lights}\n" + fs[(line + 1)..];
+        int line = vs.IndexOf('\n');
+        vs = vs[..(line + 1)] + $"#define POINT_LIGHTS {lights}\n" + vs[(line + 1)..];
         var shader = LoadShaderFromMemory(vs, fs);
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
         {
@@ -70,8 +74,9 @@ internal sealed unsafe class LitShader : IDisposable
 
     public void Bind() => Rlgl.EnableShader(Shader.Id);
 
-    public void SetScene(in Matrix4x4 viewProjection, Vector3 sunDirection, Vector3 sunColor, Vector3 ambient, Vector3 eye, Vector3 fogColor, Vector2 fogRange)
+    public void SetScene(in Matrix4x4 viewProjection, Vector3 sunDirection, Vector3 sunColor, Vector3 ambient, Vector3 eye, Vector3 fogColor, Vector2 fogRange, float wetness)
     {
+        Rlgl.SetUniform(locWetness, &wetness, (int)ShaderUniformDataType.Float, 1);
         Rlgl.SetUniformMatrix(locViewProjection, Matrix4x4.Transpose(viewProjection));
         Uniform(locSunDirection, sunDirection);
         Uniform(locSunColor, sunColor);
@@ -81,8 +86,12 @@ internal sealed unsafe class LitShader : IDisposable
         Rlgl.SetUniform(locFogRange, &fogRange, (int)ShaderUniformDataType.Vec2, 1);
     }
 
-    /// <summary>Lights with the first <paramref name="count"/> lamps (at most this build's).</summary>
-    public void SetLamps(Vector3[] positions, Vector3[] colors, float[] ranges, int count)
+    /// <summary>
+    /// Lights with the first <paramref name="count"/> lamps (at most this build's). A cone is
+    /// (−cosine of its outer edge, 1 / width of its soft edge in cosine): see <see cref="Cone"/>.
+    /// A reach is 1 / the lamp's range.
+    /// </summary>
+    public void SetLamps(Vector3[] positions, Vector3[] colors, float[] reaches, Vector3[] directions, Vector2[] cones, int count)
     {
         if (Lights == 0)
         {
@@ -96,12 +105,32 @@ internal sealed unsafe class LitShader : IDisposable
         }
         fixed (Vector3* p = positions)
         fixed (Vector3* c = colors)
-        fixed (float* r = ranges)
+        fixed (float* r = reaches)
+        fixed (Vector3* d = directions)
+        fixed (Vector2* k = cones)
         {
+            Rlgl.SetUniform(locPointDirection, d, (int)ShaderUniformDataType.Vec3, count);
+            Rlgl.SetUniform(locPointCone, k, (int)ShaderUniformDataType.Vec2, count);
             Rlgl.SetUniform(locPointPosition, p, (int)ShaderUniformDataType.Vec3, count);
             Rlgl.SetUniform(locPointColor, c, (int)ShaderUniformDataType.Vec3, count);
-            Rlgl.SetUniform(locPointRange, r, (int)ShaderUniformDataType.Float, count);
+            Rlgl.SetUniform(locPointReach, r, (int)ShaderUniformDataType.Float, count);
         }
+    }
+
+    /// <summary>
+    /// The cone of a lamp with full angle <paramref name="spotAngle"/> degrees (0: all round):
+    /// light fades out over the outer fifth of the angle.
+    /// </summary>
+    public static Vector2 Cone(float spotAngle)
+    {
+        if (spotAngle <= 0f)
+        {
+            return new Vector2(2f, 1f);
+        }
+        float half = Math.Clamp(spotAngle, 1f, 179f) * 0.5f * (MathF.PI / 180f);
+        float outer = MathF.Cos(half);
+        float inner = MathF.Cos(half * 0.8f);
+        return new Vector2(-outer, 1f / MathF.Max(inner - outer, 1e-3f));
     }
 
     private static void Uniform(int location, Vector3 value) =>

@@ -9,16 +9,19 @@ using RlMatrixMode = Raylib_cs.MatrixMode;
 namespace Busway.Engine.Raylib;
 
 /// <summary>
-/// Draws the frame's cameras: a sky, the shapes, then trails, see-through shapes, particles and
-/// lamp halos. Per camera the visible shapes are merged into one world-space buffer and drawn in
-/// a call or two, lit by a small shader (sun, ambient light, emission, a few lamps, haze).
+/// Draws the frame's cameras: a sky, the shapes, then what lies on the ground (shadows, lamp
+/// pools and beams, lamps mirrored in a wet road), trails, see-through shapes, particles, lamp
+/// halos, and rain and wind streaks in the air. Per camera the visible shapes are merged into one
+/// world-space buffer and drawn in a call or two, lit by a small shader (sun, ambient light,
+/// emission, a few lamps and spots, highlights on glossy and wet surfaces, haze).
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     /// <summary>Haze starts at this share of the far clip and is full at it.</summary>
     private const float FogStart = 0.45f;
 
-    private const int MaxPointLights = 8;
+    // six, not more: each lamp costs every vertex drawn lit, and the pools on the ground show every lamp anyway
+    private const int MaxPointLights = 6;
 
     /// <summary>
     /// A shape whose bounding sphere is smaller than this on screen (in pixels of radius) is left
@@ -33,8 +36,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly EffectsRenderer effects = new();
     private readonly Vector3[] pointPosition = new Vector3[MaxPointLights];
     private readonly Vector3[] pointColor = new Vector3[MaxPointLights];
-    private readonly float[] pointRange = new float[MaxPointLights];
+    private readonly float[] pointReach = new float[MaxPointLights];
     private readonly float[] pointDistance = new float[MaxPointLights];
+    private readonly Vector3[] pointDirection = new Vector3[MaxPointLights];
+    private readonly Vector2[] pointCone = new Vector2[MaxPointLights];
+    private readonly GroundDecals decals;
+    private readonly AirStreaks air;
 
     // the build without lamps and the one with, made the first time a camera needs it; a build that failed stays null
     private readonly LitShader?[] builds = new LitShader?[LitShader.Counts.Length];
@@ -50,6 +57,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer()
     {
         material = LoadMaterialDefault();
+        decals = new GroundDecals(effects);
+        air = new AirStreaks(effects);
         builds[0] = LitShader.Load(0);
         tried[0] = true;
         if (builds[0] is not null)
@@ -90,6 +99,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             int vh = (int)MathF.Round(Math.Clamp(view.ViewportH, 0f, 1f - vy0) * height);
             bool visible = vw > 0 && vh > 0;
             var eye = visible ? ViewSetup.Of(view, vw / (float)vh) : default;
+            var haze = Haze(view, frame.Weather);
+            var fog = visible ? FogRange(eye, frame.Weather) : default;
             if (visible)
             {
                 // a radius as a share of half the view height, in pixels
@@ -112,8 +123,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 // the whole window, so no part outside a viewport shows an old frame; in the
                 // horizon's colour, so only the sky above it needs drawing
-                var hz = Horizon(view.ClearColor);
-                ClearBackground(ToRaylib.Color(new Rendering.Color(hz.X, hz.Y, hz.Z)));
+                ClearBackground(ToRaylib.Color(new Rendering.Color(haze.X, haze.Y, haze.Z)));
             }
             if (!visible)
             {
@@ -121,7 +131,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             if (c == 0)
             {
-                DrawSky(view, eye, vx, height - vy - vh, vw, vh);
+                DrawSky(view, haze, eye, vx, height - vy - vh, vw, vh);
             }
             else
             {
@@ -135,13 +145,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Rlgl.DisableScissorTest();
             }
 
+            var velocity = air.Track(c, view.Position);
             Begin3D(eye, vx, vy, vw, vh);
             if (lit)
             {
                 current = Build(lampCount);
-                DrawSolid(frame, view, eye);
+                DrawSolid(frame, view, eye, haze, fog);
+                decals.DrawShadows(frame.Shadows, eye, fog);
+                decals.DrawLight(frame.Lamps, eye, fog, frame.Weather.Wetness);
                 effects.DrawTrails(frame.TrailVertices, eye);
-                DrawSeeThrough(frame, view, eye);
+                DrawSeeThrough(frame, view, eye, haze, fog);
             }
             else
             {
@@ -150,6 +163,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             effects.DrawParticles(frame.Particles, eye, pixelsPerShare);
             effects.DrawHalos(frame.Lamps, eye);
+            if (lit)
+            {
+                air.DrawRain(eye, velocity, frame.Weather.Rain, frame.Weather.RainColor);
+                air.DrawWind(eye, velocity, view.MotionStreaks);
+            }
             EndMode3D();
             Rlgl.Viewport(0, 0, width, height);
         }
@@ -197,6 +215,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        decals.Dispose();
         effects.Dispose();
         batcher?.Dispose();
         shapes.Dispose();
@@ -210,12 +229,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static Vector3 Horizon(Rendering.Color clear) =>
         new(clear.R + (1f - clear.R) * 0.35f, clear.G + (1f - clear.G) * 0.35f, clear.B + (1f - clear.B) * 0.35f);
 
-    /// <summary>A sky deeper overhead and paler at the horizon, placed where the horizon falls on screen.</summary>
-    private static void DrawSky(in CameraView view, in ViewSetup eye, int x, int top, int w, int h)
+    /// <summary>The colour the distance fades into: the weather's haze, or the camera's horizon.</summary>
+    private static Vector3 Haze(in CameraView view, in WeatherDraw weather) =>
+        weather.FogColor.A > 0f ? ToRaylib.Rgb(weather.FogColor) : Horizon(view.ClearColor);
+
+    /// <summary>Where haze starts and where it is full, in metres: the weather's, or shares of the far clip.</summary>
+    private static Vector2 FogRange(in ViewSetup eye, in WeatherDraw weather)
+    {
+        float end = weather.FogEnd > 0f ? MathF.Min(weather.FogEnd, eye.Far) : eye.Far;
+        float start = weather.FogStart > 0f ? weather.FogStart : end * FogStart;
+        return new Vector2(MathF.Min(start, end * 0.999f), end);
+    }
+
+    /// <summary>
+    /// A sky deeper overhead and paler at the horizon, placed where the horizon falls on screen.
+    /// It meets the ground's haze in the same colour, so far ground and sky join without a seam.
+    /// </summary>
+    private static void DrawSky(in CameraView view, Vector3 haze, in ViewSetup eye, int x, int top, int w, int h)
     {
         var zenith = ToRaylib.Color(new Rendering.Color(view.ClearColor.R * 0.78f, view.ClearColor.G * 0.82f, view.ClearColor.B * 0.92f));
-        var hz = Horizon(view.ClearColor);
-        var horizon = ToRaylib.Color(new Rendering.Color(hz.X, hz.Y, hz.Z));
+        var horizon = ToRaylib.Color(new Rendering.Color(haze.X, haze.Y, haze.Z));
         var level = new Vector3(eye.Forward.X, 0f, eye.Forward.Z);
         float horizonY;
         if (level.LengthSquared() < 1e-6f)
@@ -245,20 +278,43 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var draws = frame.Meshes;
         batcher!.SetEye(ToRaylib.Mirror(eye.Position));
-        for (int i = 0; i < draws.Length; i++)
+        // what stands up goes first and the flat ground layers after it, in their own order (each
+        // lies a little over the one before): the rasteriser then skips shading the ground that
+        // vehicles, trees and buildings already cover, which is most of the lower screen
+        for (int pass = 0; pass < 2; pass++)
         {
-            ref readonly var d = ref draws[i];
-            if (d.Color.A >= 0.999f && Slot(d, eye, out int slot, out _))
+            bool ground = pass == 1;
+            for (int i = 0; i < draws.Length; i++)
             {
-                batcher.Add(slot, ToRaylib.MirrorWorld(d.World), d.Color.WithAlpha(1f), d.Emission, d.Unlit);
+                ref readonly var d = ref draws[i];
+                if (d.Color.A >= 0.999f && IsGroundLayer(d.World) == ground && Slot(d, eye, out int slot, out _))
+                {
+                    batcher.Add(slot, ToRaylib.MirrorWorld(d.World), d.Color.WithAlpha(1f), d.Emission, d.Unlit, d.Gloss);
+                }
             }
         }
     }
 
-    /// <summary>Draws the solid shapes <see cref="GatherSolid"/> gathered.</summary>
-    private void DrawSolid(RenderFrame frame, in CameraView view, in ViewSetup eye)
+    /// <summary>A thin, wide shape lying low and level: ground, road surface, markings.</summary>
+    private static bool IsGroundLayer(in Matrix4x4 m)
     {
-        BeginShapes(frame, view, eye);
+        if (MathF.Abs(m.M42) > 1f)
+        {
+            return false;
+        }
+        // the world's up axis carries little of any of the shape's axes but a short one
+        float sx = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
+        float sy = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
+        float sz = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
+        float up = MathF.Abs(m.M12) + MathF.Abs(m.M22) + MathF.Abs(m.M32);
+        float longest = MathF.Max(sx, MathF.Max(sy, sz));
+        return up * up < 0.01f * longest && longest > 4f;
+    }
+
+    /// <summary>Draws the solid shapes <see cref="GatherSolid"/> gathered.</summary>
+    private void DrawSolid(RenderFrame frame, in CameraView view, in ViewSetup eye, Vector3 haze, Vector2 fog)
+    {
+        BeginShapes(frame, view, eye, haze, fog);
         // every solid shape covers what is behind it: blending would only cost the rasteriser a
         // read of each pixel it writes
         Rlgl.DisableColorBlend();
@@ -268,7 +324,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>See-through shapes after all that is solid, farthest first, not hiding what is behind them.</summary>
-    private void DrawSeeThrough(RenderFrame frame, in CameraView view, in ViewSetup eye)
+    private void DrawSeeThrough(RenderFrame frame, in CameraView view, in ViewSetup eye, Vector3 haze, Vector2 fog)
     {
         var draws = frame.Meshes;
         int count = 0;
@@ -292,28 +348,28 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
         Array.Sort(orderKeys, order, 0, count);
-        BeginShapes(frame, view, eye);
+        BeginShapes(frame, view, eye, haze, fog);
         Rlgl.DisableDepthMask();
         for (int k = 0; k < count; k++)
         {
             ref readonly var d = ref draws[order[k]];
             Slot(d, eye, out int slot, out _);
-            batcher!.Add(slot, ToRaylib.MirrorWorld(d.World), d.Color, d.Emission, d.Unlit);
+            batcher!.Add(slot, ToRaylib.MirrorWorld(d.World), d.Color, d.Emission, d.Unlit, d.Gloss);
         }
         batcher!.Flush();
         Rlgl.EnableDepthMask();
         Rlgl.DisableShader();
     }
 
-    private void BeginShapes(RenderFrame frame, in CameraView view, in ViewSetup eye)
+    private void BeginShapes(RenderFrame frame, in CameraView view, in ViewSetup eye, Vector3 haze, Vector2 fog)
     {
         batcher!.SetEye(ToRaylib.Mirror(eye.Position));
         Rlgl.DrawRenderBatchActive();
         var s = current!;
         s.Bind();
         s.SetScene(eye.ViewProjection, Vector3.Normalize(ToRaylib.Mirror(frame.SunDirection)), ToRaylib.Rgb(frame.SunColor),
-            ToRaylib.Rgb(frame.Ambient), ToRaylib.Mirror(view.Position), Horizon(view.ClearColor), new Vector2(eye.Far * FogStart, eye.Far));
-        s.SetLamps(pointPosition, pointColor, pointRange, Math.Min(lampCount, s.Lights));
+            ToRaylib.Rgb(frame.Ambient), ToRaylib.Mirror(view.Position), haze, fog, frame.Weather.Wetness);
+        s.SetLamps(pointPosition, pointColor, pointReach, pointDirection, pointCone, Math.Min(lampCount, s.Lights));
     }
 
     /// <summary>The build that lights <paramref name="lamps"/> lamps, loading it the first time; the one without lamps if it fails.</summary>
@@ -389,12 +445,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 pointDistance[k] = pointDistance[k - 1];
                 pointPosition[k] = pointPosition[k - 1];
                 pointColor[k] = pointColor[k - 1];
-                pointRange[k] = pointRange[k - 1];
+                pointReach[k] = pointReach[k - 1];
+                pointDirection[k] = pointDirection[k - 1];
+                pointCone[k] = pointCone[k - 1];
             }
             pointDistance[at] = d;
             pointPosition[at] = ToRaylib.Mirror(l.LightPosition);
             pointColor[at] = ToRaylib.Rgb(l.Color) * l.Intensity;
-            pointRange[at] = l.Range;
+            pointReach[at] = 1f / l.Range;
+            pointDirection[at] = ToRaylib.Mirror(l.Direction);
+            pointCone[at] = LitShader.Cone(l.SpotAngle);
             count = Math.Min(count + 1, MaxPointLights);
         }
         return count;

@@ -16,7 +16,7 @@ internal sealed unsafe class ShapeBatcher : IDisposable
     /// <summary>Indices are 16-bit: one draw call takes at most this many vertices.</summary>
     private const int MaxVertices = 65535;
 
-    /// <summary>Attribute location of the material (emission, unlit); the mesh locations are raylib's.</summary>
+    /// <summary>Attribute location of the material (emission, unlit, gloss); the mesh locations are raylib's.</summary>
     private const int MaterialLocation = 8;
 
     private const int GlFloat = 0x1406;
@@ -48,7 +48,7 @@ internal sealed unsafe class ShapeBatcher : IDisposable
         Attribute(0, 3, GlFloat, false, stride, 0);
         Attribute(2, 3, GlFloat, false, stride, 12);
         Attribute(3, 4, GlUnsignedByte, true, stride, 24);
-        Attribute(MaterialLocation, 2, GlFloat, false, stride, 28);
+        Attribute(MaterialLocation, 3, GlFloat, false, stride, 28);
         ebo = Rlgl.LoadVertexBufferElement(null, MaxVertices * 3 * sizeof(ushort), true);
         Rlgl.DisableVertexArray();
         Rlgl.DisableVertexBuffer();
@@ -62,7 +62,7 @@ internal sealed unsafe class ShapeBatcher : IDisposable
     public void SetEye(Vector3 glEye) => eye = glEye;
 
     /// <param name="model">The mirrored world matrix in System.Numerics' row-vector form.</param>
-    public void Add(int slot, in Matrix4x4 model, Rendering.Color color, float emission, bool unlit)
+    public void Add(int slot, in Matrix4x4 model, Rendering.Color color, float emission, bool unlit, float gloss)
     {
         var g = shapes[slot];
         var positions = g.Positions;
@@ -78,7 +78,7 @@ internal sealed unsafe class ShapeBatcher : IDisposable
         var normalMatrix = Matrix4x4.Invert(model, out var inverse) ? Matrix4x4.Transpose(inverse) : Matrix4x4.Identity;
         var rgba = ToRaylib.Color(color);
         uint packed = (uint)(rgba.R | (rgba.G << 8) | (rgba.B << 16) | (rgba.A << 24));
-        var material = new Vector2(emission, unlit ? 1f : 0f);
+        var material = new Vector3(emission, unlit ? 1f : 0f, Math.Clamp(gloss, 0f, 1f));
         for (int i = 0; i < positions.Length; i++)
         {
             placed[i] = Vector3.Transform(positions[i], model);
@@ -187,7 +187,7 @@ internal sealed unsafe class ShapeBatcher : IDisposable
         }
     }
 
-    private ushort Emit(ref Segment segment, int local, Vector3[] normals, in Matrix4x4 normalMatrix, uint color, Vector2 material)
+    private ushort Emit(ref Segment segment, int local, Vector3[] normals, in Matrix4x4 normalMatrix, uint color, Vector3 material)
     {
         int at = remap[local];
         if (at < 0)
@@ -224,6 +224,6 @@ internal sealed unsafe class ShapeBatcher : IDisposable
         public Vector3 Position;
         public Vector3 Normal;
         public uint Color;
-        public Vector2 Material;
+        public Vector3 Material;
     }
 }

@@ -23,6 +23,75 @@ internal static class ShapeGeometry
         return b.Build();
     }
 
+    /// <summary>Share of the side cut off each edge of <see cref="BevelBox"/>.</summary>
+    public const float Bevel = 0.12f;
+
+    /// <summary>
+    /// The unit cube with every edge cut at 45°: six inset faces, a strip along each edge and a
+    /// triangle at each corner, all flat, so the light catches the edges as it would a panel.
+    /// </summary>
+    public static Geometry BevelBox()
+    {
+        var b = new Builder();
+        const float h = 0.5f, i = 0.5f - Bevel;
+        // the faces, each inset by the bevel on all four sides
+        foreach (var n in axes)
+        {
+            var (u, v) = Across(n);
+            b.Polygon(n, n * h + (-u - v) * i, n * h + (u - v) * i, n * h + (u + v) * i, n * h + (-u + v) * i);
+        }
+        // an edge strip between each pair of neighbouring faces
+        foreach (var a in axes)
+        {
+            foreach (var c in axes)
+            {
+                if (Vector3.Dot(a, c) != 0f || Index(a) >= Index(c))
+                {
+                    continue;
+                }
+                var along = Vector3.Cross(a, c);
+                b.Polygon(Vector3.Normalize(a + c),
+                    a * h + c * i - along * i, a * h + c * i + along * i,
+                    c * h + a * i + along * i, c * h + a * i - along * i);
+            }
+        }
+        // a corner triangle at each of the eight corners
+        for (int k = 0; k < 8; k++)
+        {
+            var s = new Vector3((k & 1) == 0 ? -1f : 1f, (k & 2) == 0 ? -1f : 1f, (k & 4) == 0 ? -1f : 1f);
+            b.Polygon(Vector3.Normalize(s),
+                new Vector3(s.X * h, s.Y * i, s.Z * i), new Vector3(s.X * i, s.Y * h, s.Z * i), new Vector3(s.X * i, s.Y * i, s.Z * h));
+        }
+        return b.Build();
+    }
+
+    /// <summary>
+    /// The unit ramp: full height at the back (−Z) falling to the bottom at the front (+Z); a
+    /// bottom, a back, the slope and two triangular sides.
+    /// </summary>
+    public static Geometry Wedge()
+    {
+        var b = new Builder();
+        const float h = 0.5f;
+        b.Polygon(-Vector3.UnitY, new(-h, -h, -h), new(h, -h, -h), new(h, -h, h), new(-h, -h, h));
+        b.Polygon(-Vector3.UnitZ, new(-h, -h, -h), new(h, -h, -h), new(h, h, -h), new(-h, h, -h));
+        b.Polygon(Vector3.Normalize(new Vector3(0f, 1f, 1f)), new(-h, h, -h), new(h, h, -h), new(h, -h, h), new(-h, -h, h));
+        b.Polygon(Vector3.UnitX, new(h, -h, -h), new(h, h, -h), new(h, -h, h));
+        b.Polygon(-Vector3.UnitX, new(-h, -h, -h), new(-h, h, -h), new(-h, -h, h));
+        return b.Build();
+    }
+
+    private static readonly Vector3[] axes = { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ };
+
+    private static int Index(Vector3 axis) => Array.IndexOf(axes, axis);
+
+    /// <summary>Two axes across a face of normal <paramref name="n"/>.</summary>
+    private static (Vector3 U, Vector3 V) Across(Vector3 n)
+    {
+        var u = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitZ : Vector3.UnitY;
+        return (u, Vector3.Cross(n, u));
+    }
+
     /// <summary>1 × 1 in the XZ plane, facing up.</summary>
     public static Geometry Plane()
     {
@@ -141,6 +210,31 @@ internal static class ShapeGeometry
             Vertex(c + (-u + v) * 0.5f, n);
             Triangle(i0, i0 + 1, i0 + 2);
             Triangle(i0, i0 + 2, i0 + 3);
+        }
+
+        /// <summary>
+        /// A flat convex polygon of normal <paramref name="n"/>, its corners in order either way
+        /// round: the triangles are turned to face along the normal.
+        /// </summary>
+        public void Polygon(Vector3 n, params Vector3[] corners)
+        {
+            int first = Count;
+            foreach (var c in corners)
+            {
+                Vertex(c, n);
+            }
+            bool flip = Vector3.Dot(Vector3.Cross(corners[1] - corners[0], corners[2] - corners[0]), n) < 0f;
+            for (int k = 1; k + 1 < corners.Length; k++)
+            {
+                if (flip)
+                {
+                    Triangle(first, first + k + 1, first + k);
+                }
+                else
+                {
+                    Triangle(first, first + k, first + k + 1);
+                }
+            }
         }
 
         public Geometry Build() => new(positions.ToArray(), normals.ToArray(), indices.ToArray());

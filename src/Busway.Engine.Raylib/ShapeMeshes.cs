@@ -11,14 +11,15 @@ namespace Busway.Engine.Raylib;
 /// </summary>
 internal sealed unsafe class ShapeMeshes : IDisposable
 {
-    public const int SphereLow = 4;
-    public const int CylinderLow = 5;
-    public const int SphereTiny = 6;
-    public const int CylinderTiny = 7;
-    public const int Count = 8;
+    public const int BevelBox = 4;
+    public const int SphereLow = 6;
+    public const int CylinderLow = 7;
+    public const int SphereTiny = 8;
+    public const int CylinderTiny = 9;
+    public const int Count = 10;
 
     /// <summary>Slots from here on are coarse stand-ins, not engine shapes.</summary>
-    public const int EngineShapes = 4;
+    public const int EngineShapes = 6;
 
     private readonly Mesh[] meshes = new Mesh[Count];
     private readonly bool[] uploaded = new bool[Count];
@@ -31,11 +32,16 @@ internal sealed unsafe class ShapeMeshes : IDisposable
         Keep(1, ShapeGeometry.Cylinder(18), 0.7072f);
         Keep(2, ShapeGeometry.Plane(), 0.7072f);
         Keep(3, ShapeGeometry.Sphere(10, 18), 0.5f);
+        // the bevel cuts the corners: its farthest points are on the corner triangles
+        Keep(BevelBox, ShapeGeometry.BevelBox(), bevelRadius);
+        Keep(5, ShapeGeometry.Wedge(), 0.8661f);
         Keep(SphereLow, ShapeGeometry.Sphere(5, 10), 0.5f);
         Keep(CylinderLow, ShapeGeometry.Cylinder(7), 0.7072f);
         Keep(SphereTiny, ShapeGeometry.Sphere(3, 6), 0.5f);
         Keep(CylinderTiny, ShapeGeometry.Cylinder(5), 0.7072f);
     }
+
+    private static readonly float bevelRadius = new System.Numerics.Vector3(0.5f, 0.5f - ShapeGeometry.Bevel, 0.5f - ShapeGeometry.Bevel).Length() + 1e-4f;
 
     /// <summary>The shapes on the CPU side, for merging into one buffer.</summary>
     public ShapeGeometry.Geometry[] Geometry { get; }
@@ -58,6 +64,8 @@ internal sealed unsafe class ShapeMeshes : IDisposable
         3 when screenShare < 0.022f => SphereLow,
         1 when screenShare < 0.01f => CylinderTiny,
         1 when screenShare < 0.03f => CylinderLow,
+        // a bevel a pixel or two wide reads as nothing: the plain box has a third of its triangles
+        BevelBox when screenShare < 0.025f => 0,
         _ => shape,
     };
 

@@ -87,6 +87,28 @@ internal sealed unsafe class SpriteBatcher : IDisposable
         quads++;
     }
 
+    /// <summary>
+    /// A quad of any four corners in turn (<paramref name="a"/> to <paramref name="d"/>): the
+    /// texture's left edge from a to b and its right edge from d to c, at rows <paramref name="vA"/>
+    /// (a, d) and <paramref name="vB"/> (b, c); coloured <paramref name="left"/> along a–b and
+    /// <paramref name="right"/> along d–c, so a tapering beam can fade out at its sides.
+    /// </summary>
+    public void Add(Vector3 a, Vector3 b, Vector3 c, Vector3 d, float vA, float vB, Color left, Color right)
+    {
+        if (quads == MaxQuads)
+        {
+            Flush();
+        }
+        uint pl = (uint)(left.R | (left.G << 8) | (left.B << 16) | (left.A << 24));
+        uint pr = (uint)(right.R | (right.G << 8) | (right.B << 16) | (right.A << 24));
+        int at = quads * 4;
+        Set(ref vertices[at], a, 0f, vA, pl);
+        Set(ref vertices[at + 1], b, 0f, vB, pl);
+        Set(ref vertices[at + 2], c, 1f, vB, pr);
+        Set(ref vertices[at + 3], d, 1f, vA, pr);
+        quads++;
+    }
+
     /// <summary>Draws what has been gathered with the blending and depth state that is set.</summary>
     public void Flush()
     {

@@ -1,16 +1,12 @@
 #version 330
 
-// POINT_LIGHTS is set by the host to 0 or the most lamps a view takes (8): without lamps the
-// loop is left out. The loop runs to pointCount, a uniform, not to a constant: a software
-// rasteriser would run (and compile) a constant-length loop in full whatever the lamps
-#ifndef POINT_LIGHTS
-#define POINT_LIGHTS 0
-#endif
-
 in vec3 fragPosition;
 in vec3 fragNormal;
+// the lamps' light, worked out per vertex
+in vec3 fragLamps;
 flat in vec4 fragColor;
-flat in vec2 fragMaterial;
+// x: emission, y: 1 when unlit, z: gloss
+flat in vec3 fragMaterial;
 
 uniform vec3 sunDirection;
 uniform vec3 sunColor;
@@ -18,16 +14,20 @@ uniform vec3 ambient;
 uniform vec3 viewPosition;
 uniform vec3 fogColor;
 uniform vec2 fogRange;
-
-#if POINT_LIGHTS > 0
-// lamps that light what is near them: position, colour × intensity, reach
-uniform vec3 pointPosition[POINT_LIGHTS];
-uniform vec3 pointColor[POINT_LIGHTS];
-uniform float pointRange[POINT_LIGHTS];
-uniform int pointCount;
-#endif
+// 0 dry, 1 soaked: faces turned up darken and shine
+uniform float wetness;
 
 out vec4 finalColor;
+
+// x^24 by multiplying: pow is costly on the software rasteriser, and branching round the
+// highlights saved nothing when measured (it runs whole blocks of pixels through both sides)
+float shininess(float x)
+{
+    float x2 = x * x;
+    float x4 = x2 * x2;
+    float x8 = x4 * x4;
+    return x8 * x8 * x8;
+}
 
 void main()
 {
@@ -39,18 +39,16 @@ void main()
         // a little more sky light on top faces than on the sides keeps flat colours readable
         float sky = 0.8 + 0.2 * n.y;
         vec3 light = ambient * sky + sunColor * diffuse;
-#if POINT_LIGHTS > 0
-        for (int i = 0; i < pointCount; i++)
-        {
-            vec3 toLamp = pointPosition[i] - fragPosition;
-            float d = length(toLamp);
-            float reach = clamp(1.0 - d / pointRange[i], 0.0, 1.0);
-            // some light wraps round, so a lamp also brightens what it grazes
-            float facing = 0.25 + 0.75 * max(dot(n, toLamp / max(d, 0.0001)), 0.0);
-            light += pointColor[i] * (reach * reach * facing);
-        }
-#endif
-        rgb *= light + vec3(fragMaterial.x);
+        // water lies only on what faces up
+        float wet = wetness * clamp((n.y - 0.7) * 5.0, 0.0, 1.0);
+        float gloss = min(fragMaterial.z + wet, 1.0);
+        vec3 toEye = normalize(viewPosition - fragPosition);
+        float highlight = shininess(max(dot(n, normalize(toEye - sunDirection)), 0.0));
+        vec3 shine = sunColor * (highlight * gloss * 0.8);
+        light += fragLamps;
+        // a wet surface is darker: water fills the grain that scatters light
+        rgb *= (light + vec3(fragMaterial.x)) * (1.0 - 0.45 * wet);
+        rgb += shine;
     }
 
     // distance haze toward the horizon colour hides the far clip edge
