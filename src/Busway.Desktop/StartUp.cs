@@ -1,3 +1,4 @@
+using Busway.Engine.Logging;
 using Busway.Settings;
 
 namespace Busway.Desktop;
@@ -17,11 +18,14 @@ public sealed class StartUp
     {
         void Run()
         {
+            StartTrace.Mark("game set-up begun");
             BuswayGame.Setup(settings, dataDir);
+            StartTrace.Mark("game set up");
             NextSceneProblem = NextSceneCheck.Problem(settings.NextScene);
             if (NextSceneProblem is null && makerAssetsDir is not null)
             {
                 Server = MakerServices.StartIfWanted(settings.Services, makerAssetsDir);
+                StartTrace.Mark("stand-in started");
             }
         }
 
