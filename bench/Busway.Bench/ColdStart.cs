@@ -33,6 +33,19 @@ public static class ColdStart
         var script = Path.Combine(data, "menu.script");
         Directory.CreateDirectory(data);
         File.WriteAllText(script, "wait-scene MenuPage 30\nquit\n");
+        string settings = "";
+        if (online && PortAnswers(StandInPort))
+        {
+            // another run holds the stand-in's port, so the game would use that one and start none:
+            // the same settings on a free port make it start its own, as a plain run does
+            int port = FreePort();
+            var text = File.ReadAllText(Path.Combine(root, "assets/settings.json")).Replace($":{StandInPort}", $":{port}", StringComparison.Ordinal)
+                .Replace($"\"MakerServerPort\": {StandInPort}", $"\"MakerServerPort\": {port}", StringComparison.Ordinal);
+            var copy = Path.Combine(data, "settings.json");
+            File.WriteAllText(copy, text);
+            settings = $" --settings {copy}";
+            Console.WriteLine($"port {StandInPort} is taken by another program: the stand-in runs on {port}");
+        }
 
         var gameReady = new List<double>();
         var gameTotal = new List<double>();
@@ -46,7 +59,7 @@ public static class ColdStart
             emptyReady.Add(er);
             emptyTotal.Add(et);
             // the stand-in answers online runs; it is started in-process like a player's plain run
-            var (gr, gt) = Time("dotnet", $"{game} --data-dir {data} --script {script}{(online ? "" : " --offline")}", $"Script {script} done", trace ? marks : null);
+            var (gr, gt) = Time("dotnet", $"{game} --data-dir {data} --script {script}{settings}{(online ? "" : " --offline")}", $"Script {script} done", trace ? marks : null);
             gameReady.Add(gr);
             gameTotal.Add(gt);
         }
@@ -132,6 +145,30 @@ public static class ColdStart
             }
         }
         return (ready, total);
+    }
+
+    private const int StandInPort = 5080;
+
+    private static bool PortAnswers(int port)
+    {
+        try
+        {
+            using var client = new System.Net.Sockets.TcpClient();
+            return client.ConnectAsync(System.Net.IPAddress.Loopback, port).Wait(300);
+        }
+        catch (AggregateException)
+        {
+            return false;
+        }
+    }
+
+    private static int FreePort()
+    {
+        var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        int port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        return port;
     }
 
     private static double Median(List<double> values)

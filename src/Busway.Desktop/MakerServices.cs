@@ -39,7 +39,11 @@ public sealed class MakerServices : IAsyncDisposable
     }
 
     /// <summary>Starts the stand-in when the settings ask for it and the port is free; null otherwise (a failure is logged, the game goes on).</summary>
-    public static MakerServices? StartIfWanted(ServiceSettings services, string makerAssetsDir)
+    public static MakerServices? StartIfWanted(ServiceSettings services, string makerAssetsDir) =>
+        StartIfWanted(services, makerAssetsDir, Log.Write);
+
+    /// <summary>As <see cref="StartIfWanted(ServiceSettings, string)"/>, with its own log lines (start or not) handed to <paramref name="log"/>.</summary>
+    public static MakerServices? StartIfWanted(ServiceSettings services, string makerAssetsDir, Action<LogLevel, string> log)
     {
         if (!services.StartMakerServer || !PointsAtStandIn(services))
         {
@@ -48,7 +52,7 @@ public sealed class MakerServices : IAsyncDisposable
         int port = services.MakerServerPort;
         if (Answers(port))
         {
-            Log.Debug($"Maker services already answer on port {port}");
+            log(LogLevel.Debug, $"Maker services already answer on port {port}");
             return null;
         }
         try
@@ -61,12 +65,12 @@ public sealed class MakerServices : IAsyncDisposable
                 StopOnSignals = false,
                 LogSink = line => Log.Warning(line),
             }).GetAwaiter().GetResult();
-            Log.Debug($"Maker services started on {host.BaseAddress}");
+            log(LogLevel.Debug, $"Maker services started on {host.BaseAddress}");
             return new MakerServices(host);
         }
         catch (Exception e) when (e is IOException or DirectoryNotFoundException or InvalidOperationException)
         {
-            Log.Warning($"Maker services couldn't start on port {port}: {e.Message}");
+            log(LogLevel.Warning, $"Maker services couldn't start on port {port}: {e.Message}");
             return null;
         }
     }

@@ -7,8 +7,8 @@ namespace Busway.Desktop;
 /// The run's set-up that needs no window: the preferences store and the scene table, the check
 /// of the scene start-up goes on to, and the maker-services stand-in when it is wanted (only
 /// once that check passed). In the window host it runs on another thread while the window
-/// opens, and <see cref="Finish"/> waits for it before the first frame; headless it runs at
-/// once, so runs replay line for line.
+/// opens, the stand-in beside the set-up, and <see cref="Finish"/> waits for it before the first
+/// frame; headless it runs at once and in order, so runs replay line for line.
 /// </summary>
 public sealed class StartUp
 {
@@ -29,10 +29,42 @@ public sealed class StartUp
             }
         }
 
+        // the stand-in needs only the settings: it starts beside the game's set-up, its lines held
+        // back until the next scene is known to be good, else it stops again unheard of
+        void RunSideBySide()
+        {
+            var lines = new List<(LogLevel Level, string Text)>();
+            var server = makerAssetsDir is null ? null : Task.Run(() => MakerServices.StartIfWanted(settings.Services, makerAssetsDir, (level, text) => lines.Add((level, text))));
+            StartTrace.Mark("game set-up begun");
+            try
+            {
+                BuswayGame.Setup(settings, dataDir);
+                StartTrace.Mark("game set up");
+                NextSceneProblem = NextSceneCheck.Problem(settings.NextScene);
+            }
+            catch
+            {
+                server?.GetAwaiter().GetResult()?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+                throw;
+            }
+            var started = server?.GetAwaiter().GetResult();
+            StartTrace.Mark("stand-in started");
+            if (NextSceneProblem is not null)
+            {
+                started?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+                return;
+            }
+            foreach (var (level, text) in lines)
+            {
+                Log.Write(level, text);
+            }
+            Server = started;
+        }
+
         if (inParallel)
         {
             // the run's state flows into the task with the execution context
-            work = Task.Run(Run);
+            work = Task.Run(RunSideBySide);
             JitWarmUp.Start();
         }
         else
