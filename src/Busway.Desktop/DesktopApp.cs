@@ -18,6 +18,11 @@ public static class DesktopApp
 {
     public static int Run(string[] args)
     {
+        if (Array.IndexOf(args, "--headless") < 0)
+        {
+            // before anything else: a window's libraries take long to load, and need no window
+            RaylibHost.BeginLoadingLibraries();
+        }
         DesktopOptions options;
         try
         {

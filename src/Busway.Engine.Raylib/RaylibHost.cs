@@ -116,6 +116,12 @@ public sealed class RaylibHost : IHostBackend
     /// </summary>
     public void BeginSound() => sound ??= Task.Run(OpenSoundDevice);
 
+    /// <summary>
+    /// Starts loading, on a thread of its own, the libraries a window loads, and asking the display
+    /// what draws behind it; call first thing when a window is likely. Does nothing without a display.
+    /// </summary>
+    public static void BeginLoadingLibraries() => DisplayLibraries.Begin();
+
     /// <summary>Rasterises the font's glyphs for <see cref="OpenWindow"/>; on any thread, before it.</summary>
     public void PrepareFont(string? fontPath, string? extraCharacters) =>
         preparedGlyphs = Task.FromResult(TextRenderer.RasterizeGlyphs(fontPath, extraCharacters));
@@ -178,12 +184,7 @@ public sealed class RaylibHost : IHostBackend
     {
         // raylib's own lines would interleave with the game log; keep only its warnings
         SetTraceLogLevel(TraceLogLevel.Warning);
-        softwareDisplay = SoftwareDisplay.Detect();
-        if (softwareDisplay)
-        {
-            // the driver loads while the window's X connection and input method are set up
-            GlDriverPreload.Start();
-        }
+        softwareDisplay = DisplayLibraries.IsSoftware();
         var flags = ConfigFlags.ResizableWindow;
         if (!softwareDisplay)
         {
