@@ -7,8 +7,9 @@ namespace Busway.Desktop;
 /// The run's set-up that needs no window: the preferences store and the scene table, the check
 /// of the scene start-up goes on to, and the maker-services stand-in when it is wanted (only
 /// once that check passed). In the window host it runs on another thread while the window
-/// opens, the stand-in beside the set-up, and <see cref="Finish"/> waits for it before the first
-/// frame; headless it runs at once and in order, so runs replay line for line.
+/// opens, and <see cref="Finish"/> waits for it (but for the stand-in's own start) before the
+/// first frame; headless it runs at once, the stand-in started in full, so runs replay line for
+/// line.
 /// </summary>
 public sealed class StartUp
 {
@@ -24,47 +25,19 @@ public sealed class StartUp
             NextSceneProblem = NextSceneCheck.Problem(settings.NextScene);
             if (NextSceneProblem is null && makerAssetsDir is not null)
             {
-                Server = MakerServices.StartIfWanted(settings.Services, makerAssetsDir);
-                StartTrace.Mark("stand-in started");
+                // beside a window the first frames need not wait for the stand-in: its port opens
+                // now and its first requests wait there until it answers
+                Server = inParallel
+                    ? MakerServices.BeginIfWanted(settings.Services, makerAssetsDir)
+                    : MakerServices.StartIfWanted(settings.Services, makerAssetsDir);
+                StartTrace.Mark("stand-in begun");
             }
-        }
-
-        // the stand-in needs only the settings: it starts beside the game's set-up, its lines held
-        // back until the next scene is known to be good, else it stops again unheard of
-        void RunSideBySide()
-        {
-            var lines = new List<(LogLevel Level, string Text)>();
-            var server = makerAssetsDir is null ? null : Task.Run(() => MakerServices.StartIfWanted(settings.Services, makerAssetsDir, (level, text) => lines.Add((level, text))));
-            StartTrace.Mark("game set-up begun");
-            try
-            {
-                BuswayGame.Setup(settings, dataDir);
-                StartTrace.Mark("game set up");
-                NextSceneProblem = NextSceneCheck.Problem(settings.NextScene);
-            }
-            catch
-            {
-                server?.GetAwaiter().GetResult()?.DisposeAsync().AsTask().GetAwaiter().GetResult();
-                throw;
-            }
-            var started = server?.GetAwaiter().GetResult();
-            StartTrace.Mark("stand-in started");
-            if (NextSceneProblem is not null)
-            {
-                started?.DisposeAsync().AsTask().GetAwaiter().GetResult();
-                return;
-            }
-            foreach (var (level, text) in lines)
-            {
-                Log.Write(level, text);
-            }
-            Server = started;
         }
 
         if (inParallel)
         {
             // the run's state flows into the task with the execution context
-            work = Task.Run(RunSideBySide);
+            work = Task.Run(Run);
             JitWarmUp.Start();
         }
         else
