@@ -40,11 +40,11 @@ public sealed class MakerServices : IAsyncDisposable
     /// <summary>Starts the stand-in when the settings ask for it and the port is free, and waits for it; null otherwise (a failure is logged, the game goes on).</summary>
     public static MakerServices? StartIfWanted(ServiceSettings services, string makerAssetsDir)
     {
-        if (!Wanted(services))
+        if (!Wanted(services, Log.Write))
         {
             return null;
         }
-        var host = Start(services, makerAssetsDir, null).GetAwaiter().GetResult();
+        var host = Start(services, makerAssetsDir, null, Log.Write).GetAwaiter().GetResult();
         return host is null ? null : new MakerServices(Task.FromResult<MakerServerHost?>(host));
     }
 
@@ -52,11 +52,11 @@ public sealed class MakerServices : IAsyncDisposable
     /// As <see cref="StartIfWanted"/>, but only the port is opened before this returns: the
     /// stand-in starts on another thread, and requests made meanwhile wait in the port's queue
     /// until it answers them. A start that fails closes the port, so they fail as they would
-    /// with nothing there.
+    /// with nothing there. Its log lines, now and later, go to <paramref name="log"/>.
     /// </summary>
-    public static MakerServices? BeginIfWanted(ServiceSettings services, string makerAssetsDir)
+    public static MakerServices? BeginIfWanted(ServiceSettings services, string makerAssetsDir, Action<LogLevel, string> log)
     {
-        if (!Wanted(services))
+        if (!Wanted(services, log))
         {
             return null;
         }
@@ -70,10 +70,10 @@ public sealed class MakerServices : IAsyncDisposable
         catch (SocketException e)
         {
             socket.Dispose();
-            Log.Warning($"Maker services couldn't start on port {port}: {e.Message}");
+            log(LogLevel.Warning, $"Maker services couldn't start on port {port}: {e.Message}");
             return null;
         }
-        return new MakerServices(Task.Run(() => Start(services, makerAssetsDir, socket)));
+        return new MakerServices(Task.Run(() => Start(services, makerAssetsDir, socket, log)));
     }
 
     public async ValueTask DisposeAsync()
@@ -92,7 +92,7 @@ public sealed class MakerServices : IAsyncDisposable
     }
 
     /// <summary>Whether the settings want the stand-in and nothing answers on its port yet (that is logged).</summary>
-    private static bool Wanted(ServiceSettings services)
+    private static bool Wanted(ServiceSettings services, Action<LogLevel, string> log)
     {
         if (!services.StartMakerServer || !PointsAtStandIn(services))
         {
@@ -100,13 +100,13 @@ public sealed class MakerServices : IAsyncDisposable
         }
         if (Answers(services.MakerServerPort))
         {
-            Log.Debug($"Maker services already answer on port {services.MakerServerPort}");
+            log(LogLevel.Debug, $"Maker services already answer on port {services.MakerServerPort}");
             return false;
         }
         return true;
     }
 
-    private static async Task<MakerServerHost?> Start(ServiceSettings services, string makerAssetsDir, Socket? socket)
+    private static async Task<MakerServerHost?> Start(ServiceSettings services, string makerAssetsDir, Socket? socket, Action<LogLevel, string> log)
     {
         int port = services.MakerServerPort;
         try
@@ -117,18 +117,18 @@ public sealed class MakerServices : IAsyncDisposable
                 AssetsDir = makerAssetsDir,
                 Quiet = true,
                 StopOnSignals = false,
-                LogSink = line => Log.Warning(line),
+                LogSink = line => log(LogLevel.Warning, line),
                 ListenSocket = socket,
             });
             StartTrace.Mark("stand-in answering");
-            Log.Debug($"Maker services started on {host.BaseAddress}");
+            log(LogLevel.Debug, $"Maker services started on {host.BaseAddress}");
             return host;
         }
         catch (Exception e) when (e is IOException or DirectoryNotFoundException or InvalidOperationException)
         {
             // waiting requests are turned away
             socket?.Dispose();
-            Log.Warning($"Maker services couldn't start on port {port}: {e.Message}");
+            log(LogLevel.Warning, $"Maker services couldn't start on port {port}: {e.Message}");
             return null;
         }
     }
