@@ -254,7 +254,7 @@ public static class DesktopApp
             {
                 Log.Warning($"Screenshot '{shot}' skipped: the headless host draws nothing");
             }
-            prepared.Start = StartUp.Begin(settings, dataDir, options.Offline ? null : Path.Combine(assets, "maker"), inParallel: window is not null);
+            prepared.Start = StartUp.Begin(settings, dataDir, options.Offline ? null : Path.Combine(assets, "maker"), inParallel: window is not null, soundsAfter: window?.StartFramesShown);
             window?.PrepareFont(hostOptions.FontPath, hostOptions.ExtraCharacters);
             StartTrace.Mark("font glyphs rasterised");
             return prepared;

@@ -15,7 +15,7 @@ public sealed class StartUp
 {
     private readonly Task work;
 
-    private StartUp(GameSettings settings, string dataDir, string? makerAssetsDir, bool inParallel)
+    private StartUp(GameSettings settings, string dataDir, string? makerAssetsDir, bool inParallel, Task? soundsAfter)
     {
         void Run()
         {
@@ -66,7 +66,7 @@ public sealed class StartUp
         {
             // the run's state flows into the task with the execution context
             work = Task.Run(RunBeside);
-            JitWarmUp.Start();
+            JitWarmUp.Start(soundsAfter);
         }
         else
         {
@@ -82,8 +82,9 @@ public sealed class StartUp
     public MakerServices? Server { get; private set; }
 
     /// <param name="makerAssetsDir">The stand-in's files; null when the run is offline (no stand-in).</param>
-    public static StartUp Begin(GameSettings settings, string dataDir, string? makerAssetsDir, bool inParallel) =>
-        new(settings, dataDir, makerAssetsDir, inParallel);
+    /// <param name="soundsAfter">With <paramref name="inParallel"/>: the game's sounds are made in the background once this is done.</param>
+    public static StartUp Begin(GameSettings settings, string dataDir, string? makerAssetsDir, bool inParallel, Task? soundsAfter = null) =>
+        new(settings, dataDir, makerAssetsDir, inParallel, soundsAfter);
 
     /// <summary>Waits for the set-up; a failure of it is thrown here.</summary>
     public void Finish() => work.GetAwaiter().GetResult();

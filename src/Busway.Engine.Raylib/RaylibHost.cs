@@ -55,10 +55,17 @@ public sealed class RaylibHost : IHostBackend
 
     /// <summary>The start-up's first frames are left alone (no priming, shown at once): they decide how soon the menu takes a click.</summary>
     private const int PrimeAfterFrames = 4;
+    private readonly TaskCompletionSource startFramesShown = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private int width = 1;
     private int height = 1;
 
     public bool HasWindow => true;
+
+    /// <summary>
+    /// Done once the start-up's first frames are shown (the first screen takes clicks by then) or
+    /// the window is closed: background work that would slow those frames waits for it.
+    /// </summary>
+    public Task StartFramesShown => startFramesShown.Task;
 
     /// <summary>The one line that says why no window can open here, or null when one can.</summary>
     public static string? DisplayProblem() => DisplayAvailable() ? null : NoDisplayMessage;
@@ -283,6 +290,10 @@ public sealed class RaylibHost : IHostBackend
             // the start-up's frames are shown at once: they decide how soon the menu is seen
             SwapScreenBuffer();
             TraceFrame(state, "shown");
+            if (frames == PrimeAfterFrames)
+            {
+                startFramesShown.TrySetResult();
+            }
         }
         else
         {
@@ -297,6 +308,7 @@ public sealed class RaylibHost : IHostBackend
 
     public void Close(EngineState state)
     {
+        startFramesShown.TrySetResult();
         TextMetrics.Measurer = TextMetrics.Approximate;
         if (audioBackend is not null)
         {
