@@ -18,7 +18,7 @@ public static class DesktopApp
 {
     public static int Run(string[] args)
     {
-        if (Array.IndexOf(args, "--headless") < 0)
+        if (Array.IndexOf(args, "--headless") < 0 && Array.IndexOf(args, "--help") < 0 && Array.IndexOf(args, "-h") < 0)
         {
             // before anything else: a window's libraries take long to load, and need no window
             RaylibHost.BeginLoadingLibraries();
