@@ -17,11 +17,14 @@ public static class ColdStart
         int runs = args.Length > 0 && int.TryParse(args[0], out var r) ? r : 5;
         bool online = args.Contains("--online");
         bool trace = args.Contains("--trace");
+        // --base DIR: another build's Busway.Desktop output, run in turn with this one's
+        int baseAt = Array.IndexOf(args, "--base");
+        string? baseGame = baseAt >= 0 && baseAt + 1 < args.Length ? Path.Combine(Path.GetFullPath(args[baseAt + 1]), "Busway.Desktop.dll") : null;
         string root = FindRoot();
         string config = "Release";
         string game = Path.Combine(root, "src/Busway.Desktop/bin", config, "net10.0/Busway.Desktop.dll");
         string empty = Path.Combine(root, "bench/EmptyWindow/bin", config, "net10.0/EmptyWindow.dll");
-        foreach (var f in new[] { game, empty })
+        foreach (var f in baseGame is null ? new[] { game, empty } : new[] { game, empty, baseGame })
         {
             if (!File.Exists(f))
             {
@@ -53,24 +56,49 @@ public static class ColdStart
         var emptyTotal = new List<double>();
         var marks = new Dictionary<string, List<double>>();
         var emptyMarks = new Dictionary<string, List<double>>();
+        var baseReady = new List<double>();
+        var baseTotal = new List<double>();
+        var baseMarks = new Dictionary<string, List<double>>();
+        string gameArgs = $"--data-dir {data} --script {script}{settings}{(online ? "" : " --offline")}";
         for (int i = 0; i < runs; i++)
         {
             var (er, et) = Time("dotnet", empty, "first frame shown", trace ? emptyMarks : null);
             emptyReady.Add(er);
             emptyTotal.Add(et);
             // the stand-in answers online runs; it is started in-process like a player's plain run
-            var (gr, gt) = Time("dotnet", $"{game} --data-dir {data} --script {script}{settings}{(online ? "" : " --offline")}", $"Script {script} done", trace ? marks : null);
+            // with a base build the two take turns at going first
+            if (baseGame is not null && i % 2 == 1)
+            {
+                var (br, bt) = Time("dotnet", $"{baseGame} {gameArgs}", $"Script {script} done", trace ? baseMarks : null);
+                baseReady.Add(br);
+                baseTotal.Add(bt);
+            }
+            var (gr, gt) = Time("dotnet", $"{game} {gameArgs}", $"Script {script} done", trace ? marks : null);
             gameReady.Add(gr);
             gameTotal.Add(gt);
+            if (baseGame is not null && i % 2 == 0)
+            {
+                var (br, bt) = Time("dotnet", $"{baseGame} {gameArgs}", $"Script {script} done", trace ? baseMarks : null);
+                baseReady.Add(br);
+                baseTotal.Add(bt);
+            }
         }
         string mode = online ? "online, stand-in started in-process" : "offline";
         Console.WriteLine($"empty window program to its first frame: median {Median(emptyReady):F0} ms over {runs} runs (whole process {Median(emptyTotal):F0} ms)");
         Console.WriteLine($"Busway to the clickable menu ({mode}): median {Median(gameReady):F0} ms over {runs} runs (whole process, quit included, {Median(gameTotal):F0} ms)");
         Console.WriteLine($"ratio {Median(gameReady) / Median(emptyReady):F2} (whole process {Median(gameTotal) / Median(emptyTotal):F2}); difference {Median(gameReady) - Median(emptyReady):F0} ms");
+        if (baseGame is not null)
+        {
+            Console.WriteLine($"base build to the clickable menu: median {Median(baseReady):F0} ms (whole process {Median(baseTotal):F0} ms); ratio {Median(baseReady) / Median(emptyReady):F2}");
+        }
         if (trace)
         {
-            foreach (var (name, table) in new[] { ("empty window program", emptyMarks), ("Busway", marks) })
+            foreach (var (name, table) in new[] { ("empty window program", emptyMarks), ("Busway", marks), ("base build", baseMarks) })
             {
+                if (table.Count == 0)
+                {
+                    continue;
+                }
                 Console.WriteLine($"{name}: start-up milestones, median ms since launch (runs that reached each):");
                 foreach (var (label, times) in table.OrderBy(m => Median(m.Value)))
                 {

@@ -20,23 +20,40 @@ internal static partial class DisplayLibraries
     private static readonly string[] windowLibraries =
         ["libXcursor.so.1", "libXrandr.so.2", "libXinerama.so.1", "libX11-xcb.so.1", "libXi.so.6", "libXxf86vm.so.1", "libGLX.so.0"];
 
-    private static Task<bool>? software;
+    private static TaskCompletionSource<bool>? software;
 
     /// <summary>Starts the loading once, when there is a display; any thread.</summary>
     public static void Begin()
     {
         if (software is null && OperatingSystem.IsLinux() && RaylibHost.DisplayAvailable())
         {
-            software = Task.Factory.StartNew(Load, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+            software = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
+            var answer = software;
+            _ = Task.Factory.StartNew(() => Load(answer), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         }
     }
 
-    /// <summary>Whether OpenGL will run on the CPU (<see cref="SoftwareDisplay"/>), from the loading thread when it was begun.</summary>
-    public static bool IsSoftware() => software?.GetAwaiter().GetResult() ?? Busway.Engine.Raylib.SoftwareDisplay.Detect();
+    /// <summary>
+    /// Whether OpenGL will run on the CPU (<see cref="SoftwareDisplay"/>), from the loading thread
+    /// when it was begun: it answers before it loads, so the window begins opening meanwhile (a
+    /// library both threads want is loaded once, the other waiting for it).
+    /// </summary>
+    public static bool IsSoftware() => software?.Task.GetAwaiter().GetResult() ?? Busway.Engine.Raylib.SoftwareDisplay.Detect();
 
-    private static bool Load()
+    private static void Load(TaskCompletionSource<bool> answer)
     {
-        bool cpu = Busway.Engine.Raylib.SoftwareDisplay.Detect();
+        bool cpu;
+        try
+        {
+            cpu = Busway.Engine.Raylib.SoftwareDisplay.Detect();
+        }
+        catch (Exception e)
+        {
+            answer.SetException(e);
+            return;
+        }
+        answer.SetResult(cpu);
+        Busway.Engine.Logging.StartTrace.Mark("display asked");
         try
         {
             if (RaylibPath() is { } raylib)
@@ -62,7 +79,7 @@ internal static partial class DisplayLibraries
         {
             // no dlopen to call: each library is loaded by its user, as without this
         }
-        return cpu;
+        Busway.Engine.Logging.StartTrace.Mark("window libraries loaded");
     }
 
     /// <summary>raylib as the runtime finds it for this build: beside the executable or under its runtime folder.</summary>
