@@ -288,6 +288,7 @@ public sealed class RaylibHost : IHostBackend
         if (frames <= PrimeAfterFrames)
         {
             // the start-up's frames are shown at once: they decide how soon the menu is seen
+            // (handing the first to the rasteriser to show as the next draws was slower here)
             SwapScreenBuffer();
             TraceFrame(state, "shown");
             if (frames == PrimeAfterFrames)
@@ -301,7 +302,9 @@ public sealed class RaylibHost : IHostBackend
             unshown = true;
         }
         targetFps = state.Rendering.TargetFrameRate;
-        pacer.Wait(targetFps);
+        // the start-up's frames are not held to the schedule: each starts as soon as the last is
+        // handed over, and the schedule begins after them
+        pacer.Wait(frames <= PrimeAfterFrames ? 0 : targetFps);
         PollInputEvents();
         ApplyFullScreen(state);
     }
