@@ -38,13 +38,23 @@ internal static partial class DisplayLibraries
     /// when it was begun: it answers before it loads, so the window begins opening meanwhile (a
     /// library both threads want is loaded once, the other waiting for it).
     /// </summary>
-    public static bool IsSoftware() => software?.Task.GetAwaiter().GetResult() ?? Busway.Engine.Raylib.SoftwareDisplay.Detect();
+    public static bool IsSoftware()
+    {
+        if (software is { } answer)
+        {
+            return answer.Task.GetAwaiter().GetResult();
+        }
+        ComposeCache.Use();
+        return Busway.Engine.Raylib.SoftwareDisplay.Detect();
+    }
 
     private static void Load(TaskCompletionSource<bool> answer)
     {
         bool cpu;
         try
         {
+            // before the answer lets the window begin: the input method it opens reads this
+            ComposeCache.Use();
             cpu = Busway.Engine.Raylib.SoftwareDisplay.Detect();
         }
         catch (Exception e)
