@@ -27,6 +27,9 @@ internal static partial class DisplayLibraries
     {
         if (software is null && OperatingSystem.IsLinux() && RaylibHost.DisplayAvailable())
         {
+            // the environment is changed before any thread of the game's runs: the input method
+            // the window opens reads it
+            ComposeCache.Use();
             software = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
             var answer = software;
             _ = Task.Factory.StartNew(() => Load(answer), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
@@ -53,8 +56,6 @@ internal static partial class DisplayLibraries
         bool cpu;
         try
         {
-            // before the answer lets the window begin: the input method it opens reads this
-            ComposeCache.Use();
             cpu = Busway.Engine.Raylib.SoftwareDisplay.Detect();
         }
         catch (Exception e)
