@@ -20,7 +20,7 @@ internal static partial class DisplayLibraries
     private static readonly string[] windowLibraries =
         ["libXcursor.so.1", "libXrandr.so.2", "libXinerama.so.1", "libX11-xcb.so.1", "libXi.so.6", "libXxf86vm.so.1", "libGLX.so.0"];
 
-    private static TaskCompletionSource<bool>? software;
+    private static Task<bool>? software;
 
     /// <summary>Starts the loading once, when there is a display; any thread.</summary>
     public static void Begin()
@@ -30,41 +30,28 @@ internal static partial class DisplayLibraries
             // the environment is changed before any thread of the game's runs: the input method
             // the window opens reads it
             ComposeCache.Use();
-            software = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
-            var answer = software;
-            _ = Task.Factory.StartNew(() => Load(answer), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+            software = Task.Factory.StartNew(Load, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         }
     }
 
     /// <summary>
     /// Whether OpenGL will run on the CPU (<see cref="SoftwareDisplay"/>), from the loading thread
-    /// when it was begun: it answers before it loads, so the window begins opening meanwhile (a
-    /// library both threads want is loaded once, the other waiting for it).
+    /// when it was begun, once it has loaded: a window begun as soon as the display was asked
+    /// (beside the loading) was made no sooner here.
     /// </summary>
     public static bool IsSoftware()
     {
-        if (software is { } answer)
+        if (software is { } loading)
         {
-            return answer.Task.GetAwaiter().GetResult();
+            return loading.GetAwaiter().GetResult();
         }
         ComposeCache.Use();
         return Busway.Engine.Raylib.SoftwareDisplay.Detect();
     }
 
-    private static void Load(TaskCompletionSource<bool> answer)
+    private static bool Load()
     {
-        bool cpu;
-        try
-        {
-            cpu = Busway.Engine.Raylib.SoftwareDisplay.Detect();
-        }
-        catch (Exception e)
-        {
-            answer.SetException(e);
-            return;
-        }
-        answer.SetResult(cpu);
-        Busway.Engine.Logging.StartTrace.Mark("display asked");
+        bool cpu = Busway.Engine.Raylib.SoftwareDisplay.Detect();
         try
         {
             if (RaylibPath() is { } raylib)
@@ -91,6 +78,7 @@ internal static partial class DisplayLibraries
             // no dlopen to call: each library is loaded by its user, as without this
         }
         Busway.Engine.Logging.StartTrace.Mark("window libraries loaded");
+        return cpu;
     }
 
     /// <summary>raylib as the runtime finds it for this build: beside the executable or under its runtime folder.</summary>
