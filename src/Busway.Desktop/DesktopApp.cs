@@ -18,6 +18,11 @@ public static class DesktopApp
 {
     public static int Run(string[] args)
     {
+        if (Array.IndexOf(args, "--headless") < 0 && Array.IndexOf(args, "--help") < 0 && Array.IndexOf(args, "-h") < 0)
+        {
+            // before anything else: a window's libraries take long to load, and need no window
+            RaylibHost.BeginLoadingLibraries();
+        }
         DesktopOptions options;
         try
         {
@@ -34,8 +39,51 @@ public static class DesktopApp
             return ExitCodes.Ok;
         }
 
+        // the window takes most of a start-up: it begins opening, hidden, before anything else,
+        // while the run's state, the script, the log, the settings and the game's set-up are made
+        // on another thread; headless, all runs in order, so runs replay line for line
+        var window = !options.Headless && RaylibHost.DisplayAvailable() ? new RaylibHost() : null;
+        Begun begun;
+        if (window is null)
+        {
+            begun = Begin(options, null);
+        }
+        else
+        {
+            var beginning = Task.Run(() => Begin(options, window));
+            window.BeginWindow();
+            StartTrace.Mark("window created (hidden)");
+            begun = beginning.GetAwaiter().GetResult();
+            StartTrace.Mark("preparation joined");
+            // the run's state was begun on the other thread; from here on it is this thread's
+            begun.State?.MakeCurrent();
+        }
+        try
+        {
+            if (begun.Prepared is not { } prepared)
+            {
+                window?.Close(EngineState.Current);
+                return begun.ExitCode;
+            }
+            return RunGame(prepared, begun.Script, begun.LastError!, window);
+        }
+        finally
+        {
+            begun.LastError?.Dispose();
+            begun.Script?.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// The run's state, the script and everything <see cref="Prepare"/> makes; without
+    /// <see cref="Begun.Prepared"/> the run ends with <see cref="Begun.ExitCode"/>, its reason
+    /// already told.
+    /// </summary>
+    private static Begun Begin(DesktopOptions options, RaylibHost? window)
+    {
         // the run's state first: the script runner and the last-error line listen to its log
-        Runtime.Initialize();
+        var state = Runtime.Initialize();
+        StartTrace.Mark("run state begun");
 
         // read before anything runs: a broken script should not cost a start-up, and the runner
         // must hear the start-up's log lines
@@ -49,37 +97,20 @@ public static class DesktopApp
             catch (ScriptException e)
             {
                 Console.Error.WriteLine(e.Message);
-                return ExitCodes.BadInput;
+                return new Begun { ExitCode = ExitCodes.BadInput, State = state };
             }
         }
-        using (script)
-        using (var lastError = new LastErrorLine())
-        {
-            return RunGame(options, script, lastError);
-        }
-    }
-
-    private static int RunGame(DesktopOptions options, ScriptRunner? script, LastErrorLine lastError)
-    {
+        // a run that goes on: its sound device opens beside the window
+        window?.BeginSound();
+        var lastError = new LastErrorLine();
         string assets = AppPaths.AssetsRoot();
         string dataDir = Path.GetFullPath(options.DataDir ?? AppPaths.DefaultDataDir());
-        // the window takes most of a start-up: it begins opening here, hidden, while the log, the
-        // settings and the game's set-up are made on another thread; headless, all runs in order,
-        // so runs replay line for line
-        var window = !options.Headless && RaylibHost.DisplayAvailable() ? new RaylibHost() : null;
-        Prepared prepared;
-        if (window is null)
-        {
-            prepared = Prepare(options, script, assets, dataDir, null);
-        }
-        else
-        {
-            var preparing = Task.Run(() => Prepare(options, script, assets, dataDir, window));
-            window.BeginWindow();
-            prepared = preparing.GetAwaiter().GetResult();
-            // the run's state was begun on the other thread; from here on it is this thread's
-            prepared.State?.MakeCurrent();
-        }
+        var prepared = Prepare(options, script, assets, dataDir, window);
+        return new Begun { State = state, Prepared = prepared, Script = script, LastError = lastError };
+    }
+
+    private static int RunGame(Prepared prepared, ScriptRunner? script, LastErrorLine lastError, RaylibHost? window)
+    {
         if (!prepared.LogOpen)
         {
             window?.Close(EngineState.Current);
@@ -103,9 +134,11 @@ public static class DesktopApp
                 Console.Error.WriteLine(noWindow);
                 return Engine.Hosting.ExitCodes.NoDisplay;
             }
+            StartTrace.Mark("window shown, drawing made");
             try
             {
                 start.Finish();
+                StartTrace.Mark("game set-up joined");
             }
             catch
             {
@@ -175,6 +208,7 @@ public static class DesktopApp
             Console.Error.WriteLine($"Busway: data folder {dataDir} can't be used: {e.Message}");
             return new Prepared { ExitCode = ExitCodes.BadInput };
         }
+        StartTrace.Mark("log open");
         var prepared = new Prepared { LogOpen = true };
         try
         {
@@ -193,6 +227,7 @@ public static class DesktopApp
                 return prepared;
             }
             GameSettings.Report(problems, settingsPath);
+            StartTrace.Mark("settings read");
 
             if (!options.Headless && RaylibHost.DisplayProblem() is { } noDisplay)
             {
@@ -202,8 +237,6 @@ public static class DesktopApp
                 return prepared;
             }
 
-            // the run begun before the script was read: its log is the one the script listens to
-            prepared.State = EngineState.Current;
             if (options.Seed is { } seed)
             {
                 GameRandom.Seed(seed);
@@ -221,8 +254,9 @@ public static class DesktopApp
             {
                 Log.Warning($"Screenshot '{shot}' skipped: the headless host draws nothing");
             }
-            prepared.Start = StartUp.Begin(settings, dataDir, options.Offline ? null : Path.Combine(assets, "maker"), inParallel: window is not null);
+            prepared.Start = StartUp.Begin(settings, dataDir, options.Offline ? null : Path.Combine(assets, "maker"), inParallel: window is not null, soundsAfter: window?.StartFramesShown);
             window?.PrepareFont(hostOptions.FontPath, hostOptions.ExtraCharacters);
+            StartTrace.Mark("font glyphs rasterised");
             return prepared;
         }
         catch (Exception e)
@@ -242,6 +276,21 @@ public static class DesktopApp
         return code;
     }
 
+    /// <summary>What <see cref="Begin"/> made: without <see cref="Prepared"/>, stop with <see cref="ExitCode"/>.</summary>
+    private sealed class Begun
+    {
+        public int ExitCode { get; init; }
+
+        /// <summary>The run's state, once begun.</summary>
+        public EngineState? State { get; init; }
+
+        public Prepared? Prepared { get; init; }
+
+        public ScriptRunner? Script { get; init; }
+
+        public LastErrorLine? LastError { get; init; }
+    }
+
     /// <summary>What <see cref="Prepare"/> made; <see cref="ExitCode"/> set means stop.</summary>
     private sealed class Prepared
     {
@@ -250,8 +299,6 @@ public static class DesktopApp
         public int? ExitCode { get; set; }
 
         public string? SettingsPath { get; set; }
-
-        public EngineState? State { get; set; }
 
         public HostOptions? HostOptions { get; set; }
 

@@ -18,10 +18,16 @@ internal static class JitWarmUp
 {
     private const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static;
 
-    public static void Start()
+    /// <param name="soundsAfter">The sounds are made once this is done: their synthesis slows the first frames, and a drive makes its own beside its load anyway.</param>
+    public static void Start(Task? soundsAfter)
     {
         // sounds and code on threads of their own: the first drive needs both
-        new Thread(MakeSounds) { IsBackground = true, Name = "Busway sound warm-up" }.Start();
+        new Thread(() =>
+        {
+            soundsAfter?.Wait();
+            MakeSounds();
+        })
+        { IsBackground = true, Name = "Busway sound warm-up" }.Start();
         new Thread(Run) { IsBackground = true, Name = "Busway code warm-up" }.Start();
     }
 

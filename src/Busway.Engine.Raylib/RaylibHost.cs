@@ -55,10 +55,17 @@ public sealed class RaylibHost : IHostBackend
 
     /// <summary>The start-up's first frames are left alone (no priming, shown at once): they decide how soon the menu takes a click.</summary>
     private const int PrimeAfterFrames = 4;
+    private readonly TaskCompletionSource startFramesShown = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private int width = 1;
     private int height = 1;
 
     public bool HasWindow => true;
+
+    /// <summary>
+    /// Done once the start-up's first frames are shown (the first screen takes clicks by then) or
+    /// the window is closed: background work that would slow those frames waits for it.
+    /// </summary>
+    public Task StartFramesShown => startFramesShown.Task;
 
     /// <summary>The one line that says why no window can open here, or null when one can.</summary>
     public static string? DisplayProblem() => DisplayAvailable() ? null : NoDisplayMessage;
@@ -95,10 +102,10 @@ public sealed class RaylibHost : IHostBackend
     }
 
     /// <summary>
-    /// Starts opening the window before the run's options are known: hidden, at the default size,
-    /// with the sound device opening beside it. The window takes most of a start-up, so the caller
-    /// reads its settings and sets the run up on another thread meanwhile, then calls
-    /// <see cref="OpenWindow"/>, which sizes, names and shows it. Does nothing without a display.
+    /// Starts opening the window before the run's options are known: hidden, at the default size.
+    /// The window takes most of a start-up, so the caller reads its settings and sets the run up on
+    /// another thread meanwhile, then calls <see cref="OpenWindow"/>, which sizes, names and shows
+    /// it. Does nothing without a display.
     /// </summary>
     public void BeginWindow()
     {
@@ -108,6 +115,19 @@ public sealed class RaylibHost : IHostBackend
         }
         CreateWindow(new HostOptions(), hidden: true);
     }
+
+    /// <summary>
+    /// Starts opening the sound device on another thread, for <see cref="OpenWindow"/>; on any
+    /// thread, before it (which does it when nobody has). It needs no window, so it opens while
+    /// the window does.
+    /// </summary>
+    public void BeginSound() => sound ??= Task.Run(OpenSoundDevice);
+
+    /// <summary>
+    /// Starts loading, on a thread of its own, the libraries a window loads, and asking the display
+    /// what draws behind it; call first thing when a window is likely. Does nothing without a display.
+    /// </summary>
+    public static void BeginLoadingLibraries() => DisplayLibraries.Begin();
 
     /// <summary>Rasterises the font's glyphs for <see cref="OpenWindow"/>; on any thread, before it.</summary>
     public void PrepareFont(string? fontPath, string? extraCharacters) =>
@@ -128,8 +148,9 @@ public sealed class RaylibHost : IHostBackend
         {
             return NoDisplayMessage;
         }
-        // the glyphs need no window either: they rasterise while it opens
+        // the glyphs and the sound device need no window: they are made while it opens
         var glyphs = preparedGlyphs ?? Task.Run(() => TextRenderer.RasterizeGlyphs(options.FontPath, options.ExtraCharacters));
+        BeginSound();
         if (!windowOpen)
         {
             CreateWindow(options, hidden: false);
@@ -153,12 +174,16 @@ public sealed class RaylibHost : IHostBackend
         targetFps = options.TargetFps;
         // frames are paced here (FramePacer), not by raylib's limiter
         SetTargetFPS(0);
+        StartTrace.Mark("window sized and shown");
         audio = sound!.GetAwaiter().GetResult();
+        StartTrace.Mark("sound device joined");
         text = new TextRenderer(glyphs.GetAwaiter().GetResult(), options.FontPath);
+        StartTrace.Mark("font texture made");
         preparedGlyphs = null;
         scene = new SceneRenderer();
         ui = new UiRenderer(text);
         overlays = new OverlayRenderer();
+        StartTrace.Mark("renderers made");
         return null;
     }
 
@@ -166,9 +191,7 @@ public sealed class RaylibHost : IHostBackend
     {
         // raylib's own lines would interleave with the game log; keep only its warnings
         SetTraceLogLevel(TraceLogLevel.Warning);
-        // the sound device needs no window: it opens while the window does
-        sound = Task.Run(OpenSoundDevice);
-        softwareDisplay = SoftwareDisplay.Detect();
+        softwareDisplay = DisplayLibraries.IsSoftware();
         var flags = ConfigFlags.ResizableWindow;
         if (!softwareDisplay)
         {
@@ -179,12 +202,16 @@ public sealed class RaylibHost : IHostBackend
             flags |= ConfigFlags.HiddenWindow;
         }
         SetConfigFlags(flags);
+        StartTrace.Mark("window creation begun");
         InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
+        StartTrace.Mark("window and GL context made");
         windowOpen = true;
     }
 
     private static bool OpenSoundDevice()
     {
+        // it may open before the window: the sound library's lines are kept to warnings here too
+        SetTraceLogLevel(TraceLogLevel.Warning);
         AlsaQuiet.SilenceWhenNoSoundDevice();
         InitAudioDevice();
         return IsAudioDeviceReady();
@@ -208,11 +235,13 @@ public sealed class RaylibHost : IHostBackend
         long now = System.Diagnostics.Stopwatch.GetTimestamp();
         double dt = frames++ == 0 ? 1.0 / 60 : (now - frameStarted) / (double)System.Diagnostics.Stopwatch.Frequency;
         frameStarted = now;
+        TraceFrame(state, "begun");
         return dt;
     }
 
     public void Draw(EngineState state)
     {
+        TraceFrame(state, "stepped");
         RenderCollector.Collect(frame);
         BeginDrawing();
         // the last frame is shown only as this one starts to draw: its rasterising ran beside
@@ -220,8 +249,10 @@ public sealed class RaylibHost : IHostBackend
         scene!.Draw(frame, width, height, showLast ??= ShowLast);
         // tints and broken glass lie on the view; fades cover the UI as well
         overlays!.Draw(frame, width, height, afterUi: false, GetTime());
+        TraceFrame(state, "scene drawn");
         ui!.Draw(frame.Ui, height, GetTime());
         overlays.Draw(frame, width, height, afterUi: true, GetTime());
+        TraceFrame(state, "UI drawn");
         // once the first screen can take a click, a frame at a time: what a first drive would build
         if (frames > PrimeAfterFrames && scene.Priming)
         {
@@ -229,6 +260,14 @@ public sealed class RaylibHost : IHostBackend
         }
         // everything must be on the back buffer before it is read back
         Rlgl.DrawRenderBatchActive();
+    }
+
+    private void TraceFrame(EngineState state, string what)
+    {
+        if (StartTrace.On && frames <= PrimeAfterFrames + 2)
+        {
+            StartTrace.Mark($"frame {frames} {what} ({state.Scenes.ActiveScene.Name})");
+        }
     }
 
     private void ShowLast()
@@ -249,7 +288,13 @@ public sealed class RaylibHost : IHostBackend
         if (frames <= PrimeAfterFrames)
         {
             // the start-up's frames are shown at once: they decide how soon the menu is seen
+            // (handing the first to the rasteriser to show as the next draws was slower here)
             SwapScreenBuffer();
+            TraceFrame(state, "shown");
+            if (frames == PrimeAfterFrames)
+            {
+                startFramesShown.TrySetResult();
+            }
         }
         else
         {
@@ -257,13 +302,16 @@ public sealed class RaylibHost : IHostBackend
             unshown = true;
         }
         targetFps = state.Rendering.TargetFrameRate;
-        pacer.Wait(targetFps);
+        // the start-up's frames are not held to the schedule: each starts as soon as the last is
+        // handed over, and the schedule begins after them
+        pacer.Wait(frames <= PrimeAfterFrames ? 0 : targetFps);
         PollInputEvents();
         ApplyFullScreen(state);
     }
 
     public void Close(EngineState state)
     {
+        startFramesShown.TrySetResult();
         TextMetrics.Measurer = TextMetrics.Approximate;
         if (audioBackend is not null)
         {

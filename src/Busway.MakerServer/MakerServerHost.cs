@@ -56,6 +56,11 @@ public sealed class MakerServerHost : IAsyncDisposable
             k.AddServerHeader = false;
             k.Listen(IPAddress.Loopback, options.Port);
         });
+        if (options.ListenSocket is { } socket)
+        {
+            // the port is open already: the transport takes the socket instead of binding one
+            builder.WebHost.UseSockets(o => o.CreateBoundListenSocket = _ => socket);
+        }
         builder.Services.AddRoutingCore();
         if (!options.StopOnSignals)
         {

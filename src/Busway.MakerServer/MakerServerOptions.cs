@@ -16,6 +16,14 @@ public sealed class MakerServerOptions
     /// </summary>
     public string AssetsDir { get; set; } = MakerAssets.FindDefault();
 
+    /// <summary>
+    /// A socket already bound to 127.0.0.1 at <see cref="Port"/> and listening, which the server
+    /// takes over (and closes when it stops): a host may open the port at once and start the
+    /// server later, its first clients waiting in the socket's queue meanwhile. Null: the server
+    /// opens the port itself.
+    /// </summary>
+    public System.Net.Sockets.Socket? ListenSocket { get; set; }
+
     /// <summary>No request log; only errors reach the log.</summary>
     public bool Quiet { get; set; } = true;
 
