@@ -73,23 +73,23 @@ public sealed class EnvironmentLook
     /// <summary>Puts back what can't be used from <paramref name="fallback"/>, one problem line each.</summary>
     internal void Validate(string path, EnvironmentLook fallback, List<string> problems)
     {
-        Sky = Colour(Sky, fallback.Sky, path + ".Sky", problems);
-        SunColor = Colour(SunColor, fallback.SunColor, path + ".SunColor", problems);
-        Ambient = Colour(Ambient, fallback.Ambient, path + ".Ambient", problems);
-        FogColor = Colour(FogColor, fallback.FogColor, path + ".FogColor", problems);
-        SunPitch = Range(SunPitch, fallback.SunPitch, path + ".SunPitch", 1f, 90f, problems);
-        SunYaw = Range(SunYaw, fallback.SunYaw, path + ".SunYaw", -360f, 360f, problems);
-        SunIntensity = Range(SunIntensity, fallback.SunIntensity, path + ".SunIntensity", 0f, 4f, problems);
-        FogStart = Range(FogStart, fallback.FogStart, path + ".FogStart", 0f, 5000f, problems);
-        FogEnd = Range(FogEnd, fallback.FogEnd, path + ".FogEnd", 1f, 5000f, problems);
+        Sky = VehicleLook.Colour(Sky, fallback.Sky, path + ".Sky", problems);
+        SunColor = VehicleLook.Colour(SunColor, fallback.SunColor, path + ".SunColor", problems);
+        Ambient = VehicleLook.Colour(Ambient, fallback.Ambient, path + ".Ambient", problems);
+        FogColor = VehicleLook.Colour(FogColor, fallback.FogColor, path + ".FogColor", problems);
+        SunPitch = VehicleLook.InRange(SunPitch, fallback.SunPitch, path + ".SunPitch", 1f, 90f, problems);
+        SunYaw = VehicleLook.InRange(SunYaw, fallback.SunYaw, path + ".SunYaw", -360f, 360f, problems);
+        SunIntensity = VehicleLook.InRange(SunIntensity, fallback.SunIntensity, path + ".SunIntensity", 0f, 4f, problems);
+        FogStart = VehicleLook.InRange(FogStart, fallback.FogStart, path + ".FogStart", 0f, 5000f, problems);
+        FogEnd = VehicleLook.InRange(FogEnd, fallback.FogEnd, path + ".FogEnd", 1f, 5000f, problems);
         if (FogEnd <= FogStart)
         {
             problems.Add($"'{path}.FogEnd' should be beyond FogStart");
             (FogStart, FogEnd) = (fallback.FogStart, fallback.FogEnd);
         }
-        Wetness = Range(Wetness, fallback.Wetness, path + ".Wetness", 0f, 1f, problems);
-        Rain = Range(Rain, fallback.Rain, path + ".Rain", 0f, 1f, problems);
-        WindowsLit = Range(WindowsLit, fallback.WindowsLit, path + ".WindowsLit", 0f, 1f, problems);
+        Wetness = VehicleLook.InRange(Wetness, fallback.Wetness, path + ".Wetness", 0f, 1f, problems);
+        Rain = VehicleLook.InRange(Rain, fallback.Rain, path + ".Rain", 0f, 1f, problems);
+        WindowsLit = VehicleLook.InRange(WindowsLit, fallback.WindowsLit, path + ".WindowsLit", 0f, 1f, problems);
         Roadside ??= new List<string>(fallback.Roadside);
         for (int i = Roadside.Count - 1; i >= 0; i--)
         {
@@ -101,26 +101,6 @@ public sealed class EnvironmentLook
         }
         Road ??= new RoadColors();
         Road.Validate(path + ".Road", fallback.Road, problems);
-    }
-
-    internal static string Colour(string? value, string fallback, string path, List<string> problems)
-    {
-        if (VehicleLook.IsColor(value))
-        {
-            return value!;
-        }
-        problems.Add($"'{path}' is not a colour like #RRGGBB");
-        return fallback;
-    }
-
-    private static float Range(float value, float fallback, string path, float min, float max, List<string> problems)
-    {
-        if (float.IsFinite(value) && value >= min && value <= max)
-        {
-            return value;
-        }
-        problems.Add($"'{path}' should be between {min} and {max}");
-        return fallback;
     }
 
     /// <summary>The road's and the roadside's colours.</summary>
@@ -167,24 +147,24 @@ public sealed class EnvironmentLook
 
         internal void Validate(string path, RoadColors fallback, List<string> problems)
         {
-            Asphalt = Colour(Asphalt, fallback.Asphalt, path + ".Asphalt", problems);
-            Shoulder = Colour(Shoulder, fallback.Shoulder, path + ".Shoulder", problems);
-            Line = Colour(Line, fallback.Line, path + ".Line", problems);
-            CentreLine = Colour(CentreLine, fallback.CentreLine, path + ".CentreLine", problems);
-            Kerb = Colour(Kerb, fallback.Kerb, path + ".Kerb", problems);
-            Verge = Colour(Verge, fallback.Verge, path + ".Verge", problems);
-            Grass = Colour(Grass, fallback.Grass, path + ".Grass", problems);
-            Rail = Colour(Rail, fallback.Rail, path + ".Rail", problems);
-            Post = Colour(Post, fallback.Post, path + ".Post", problems);
-            Trunk = Colour(Trunk, fallback.Trunk, path + ".Trunk", problems);
-            Roof = Colour(Roof, fallback.Roof, path + ".Roof", problems);
-            WindowDark = Colour(WindowDark, fallback.WindowDark, path + ".WindowDark", problems);
-            WindowLit = Colour(WindowLit, fallback.WindowLit, path + ".WindowLit", problems);
-            LampGlass = Colour(LampGlass, fallback.LampGlass, path + ".LampGlass", problems);
+            Asphalt = VehicleLook.Colour(Asphalt, fallback.Asphalt, path + ".Asphalt", problems);
+            Shoulder = VehicleLook.Colour(Shoulder, fallback.Shoulder, path + ".Shoulder", problems);
+            Line = VehicleLook.Colour(Line, fallback.Line, path + ".Line", problems);
+            CentreLine = VehicleLook.Colour(CentreLine, fallback.CentreLine, path + ".CentreLine", problems);
+            Kerb = VehicleLook.Colour(Kerb, fallback.Kerb, path + ".Kerb", problems);
+            Verge = VehicleLook.Colour(Verge, fallback.Verge, path + ".Verge", problems);
+            Grass = VehicleLook.Colour(Grass, fallback.Grass, path + ".Grass", problems);
+            Rail = VehicleLook.Colour(Rail, fallback.Rail, path + ".Rail", problems);
+            Post = VehicleLook.Colour(Post, fallback.Post, path + ".Post", problems);
+            Trunk = VehicleLook.Colour(Trunk, fallback.Trunk, path + ".Trunk", problems);
+            Roof = VehicleLook.Colour(Roof, fallback.Roof, path + ".Roof", problems);
+            WindowDark = VehicleLook.Colour(WindowDark, fallback.WindowDark, path + ".WindowDark", problems);
+            WindowLit = VehicleLook.Colour(WindowLit, fallback.WindowLit, path + ".WindowLit", problems);
+            LampGlass = VehicleLook.Colour(LampGlass, fallback.LampGlass, path + ".LampGlass", problems);
             Crowns = Palette(Crowns, fallback.Crowns, path + ".Crowns", problems);
             Pines = Palette(Pines, fallback.Pines, path + ".Pines", problems);
             Buildings = Palette(Buildings, fallback.Buildings, path + ".Buildings", problems);
-            RoadGloss = Range(RoadGloss, fallback.RoadGloss, path + ".RoadGloss", 0f, 1f, problems);
+            RoadGloss = VehicleLook.InRange(RoadGloss, fallback.RoadGloss, path + ".RoadGloss", 0f, 1f, problems);
         }
 
         private static List<string> Palette(List<string>? values, List<string> fallback, string path, List<string> problems)

@@ -5,28 +5,29 @@ namespace Busway.Career.Kit;
 
 /// <summary>
 /// Colours of the road and its surroundings and what stands beside it, made from one of the
-/// environment looks (by day, at night, in the rain, in snow).
+/// environment looks (by day, at night, in the rain, in snow); made only by <see cref="From"/>,
+/// so the colours are the look's.
 /// </summary>
 public sealed class RoadLook
 {
-    public Color Asphalt = Color.FromHex("#3A3D42");
-    public Color ShoulderColor = Color.FromHex("#4A4D52");
-    public Color Line = Color.FromHex("#F2F2EE");
-    public Color CentreLine = Color.FromHex("#F5C518");
-    public Color Kerb = Color.FromHex("#C9CCCF");
-    public Color Verge = Color.FromHex("#6A9A52");
-    public Color Grass = Color.FromHex("#5E8C4A");
-    public Color Rail = Color.FromHex("#B9C0C8");
-    public Color Post = Color.FromHex("#6E757D");
-    public Color Trunk = Color.FromHex("#6B4A2E");
-    public Color[] Crowns = { Color.FromHex("#3E7B3A"), Color.FromHex("#4F8F3F"), Color.FromHex("#2F6B35") };
-    public Color[] Pines = { Color.FromHex("#2C5A33"), Color.FromHex("#335F2E") };
-    public Color[] Buildings = { Color.FromHex("#C9B79C"), Color.FromHex("#A7B4C2"), Color.FromHex("#D8D2C4"), Color.FromHex("#9C8F84") };
-    public Color Roof = Color.FromHex("#5B4B44");
-    public Color WindowDark = Color.FromHex("#2E3A48");
-    public Color WindowLit = Color.FromHex("#FFD98A");
-    public Color LampGlass = Color.FromHex("#FFF1C9");
-    public float RoadGloss = 0.15f;
+    public Color Asphalt;
+    public Color ShoulderColor;
+    public Color Line;
+    public Color CentreLine;
+    public Color Kerb;
+    public Color Verge;
+    public Color Grass;
+    public Color Rail;
+    public Color Post;
+    public Color Trunk;
+    public Color[] Crowns = [];
+    public Color[] Pines = [];
+    public Color[] Buildings = [];
+    public Color Roof;
+    public Color WindowDark;
+    public Color WindowLit;
+    public Color LampGlass;
+    public float RoadGloss;
 
     /// <summary>Windows and street lamps glow.</summary>
     public bool LightsOn;
@@ -35,7 +36,11 @@ public sealed class RoadLook
     public float WindowsLit;
 
     /// <summary>Roadside kinds standing beside this road (<see cref="EnvironmentLook.RoadsideKinds"/>).</summary>
-    public HashSet<string> Roadside = new() { "RoundTree", "Pine", "Bush", "Building", "Lamp", "Sign" };
+    public HashSet<string> Roadside = new();
+
+    private RoadLook()
+    {
+    }
 
     public bool Has(string kind) => Roadside.Contains(kind);
 

@@ -27,7 +27,7 @@ public sealed class RoadPool : Component
 
     public RoadLayout layout = RoadLayout.For(twoWay: false);
 
-    public RoadLook look = new();
+    public RoadLook look = RoadLook.From(EnvironmentLook.Day());
 
     public int pieceCount = 15;
 

@@ -89,21 +89,21 @@ public sealed class VehicleLook
     internal void Validate(string path, List<string> problems)
     {
         var d = new VehicleLook();
-        Length = Positive(Length, d.Length, path + ".Length", 0.5f, 30f, problems);
-        Width = Positive(Width, d.Width, path + ".Width", 0.5f, 4f, problems);
-        Height = Positive(Height, d.Height, path + ".Height", 0.5f, 6f, problems);
-        Clearance = Positive(Clearance, d.Clearance, path + ".Clearance", 0f, 1.5f, problems);
-        BodyHeight = Positive(BodyHeight, MathF.Min(d.BodyHeight, Height * 0.5f), path + ".BodyHeight", 0.1f, Height, problems);
+        Length = InRange(Length, d.Length, path + ".Length", 0.5f, 30f, problems);
+        Width = InRange(Width, d.Width, path + ".Width", 0.5f, 4f, problems);
+        Height = InRange(Height, d.Height, path + ".Height", 0.5f, 6f, problems);
+        Clearance = InRange(Clearance, d.Clearance, path + ".Clearance", 0f, 1.5f, problems);
+        BodyHeight = InRange(BodyHeight, MathF.Min(d.BodyHeight, Height * 0.5f), path + ".BodyHeight", 0.1f, Height, problems);
         if (Clearance + BodyHeight > Height)
         {
             problems.Add($"'{path}.BodyHeight' reaches above the roof");
             BodyHeight = MathF.Max(0.1f, (Height - Clearance) * 0.5f);
         }
-        CabinLength = Positive(CabinLength, Length * 0.5f, path + ".CabinLength", 0.2f, Length, problems);
-        CabinWidthScale = Positive(CabinWidthScale, d.CabinWidthScale, path + ".CabinWidthScale", 0.3f, 1.05f, problems);
-        WindowShare = Positive(WindowShare, d.WindowShare, path + ".WindowShare", 0.1f, 0.95f, problems);
-        WheelDiameter = Positive(WheelDiameter, d.WheelDiameter, path + ".WheelDiameter", 0.2f, 2f, problems);
-        WheelWidth = Positive(WheelWidth, d.WheelWidth, path + ".WheelWidth", 0.05f, 1f, problems);
+        CabinLength = InRange(CabinLength, Length * 0.5f, path + ".CabinLength", 0.2f, Length, problems);
+        CabinWidthScale = InRange(CabinWidthScale, d.CabinWidthScale, path + ".CabinWidthScale", 0.3f, 1.05f, problems);
+        WindowShare = InRange(WindowShare, d.WindowShare, path + ".WindowShare", 0.1f, 0.95f, problems);
+        WheelDiameter = InRange(WheelDiameter, d.WheelDiameter, path + ".WheelDiameter", 0.2f, 2f, problems);
+        WheelWidth = InRange(WheelWidth, d.WheelWidth, path + ".WheelWidth", 0.05f, 1f, problems);
         if (!float.IsFinite(CabinOffset) || MathF.Abs(CabinOffset) > Length * 0.5f)
         {
             problems.Add($"'{path}.CabinOffset' is outside the vehicle");
@@ -120,16 +120,16 @@ public sealed class VehicleLook
             problems.Add($"'{path}.Doors' should be between 0 and 4");
             Doors = Math.Clamp(Doors, 0, 4);
         }
-        BodyColor = Paint(BodyColor, d.BodyColor, path + ".BodyColor", problems);
-        CabinColor = string.IsNullOrEmpty(CabinColor) ? string.Empty : Paint(CabinColor, string.Empty, path + ".CabinColor", problems);
-        WindowColor = Paint(WindowColor, d.WindowColor, path + ".WindowColor", problems);
-        WheelColor = Paint(WheelColor, d.WheelColor, path + ".WheelColor", problems);
+        BodyColor = Colour(BodyColor, d.BodyColor, path + ".BodyColor", problems);
+        CabinColor = string.IsNullOrEmpty(CabinColor) ? string.Empty : Colour(CabinColor, string.Empty, path + ".CabinColor", problems);
+        WindowColor = Colour(WindowColor, d.WindowColor, path + ".WindowColor", problems);
+        WheelColor = Colour(WheelColor, d.WheelColor, path + ".WheelColor", problems);
         Extras ??= new List<ExtraBox>();
         Extras.RemoveAll(static e => e is null);
         for (int i = 0; i < Extras.Count; i++)
         {
             var e = Extras[i];
-            e.Color = Paint(e.Color, "#FFFFFF", $"{path}.Extras[{i}].Color", problems);
+            e.Color = Colour(e.Color, "#FFFFFF", $"{path}.Extras[{i}].Color", problems);
             if (!float.IsFinite(e.SizeX + e.SizeY + e.SizeZ + e.X + e.Y + e.Z + e.Emission) || e.SizeX <= 0f || e.SizeY <= 0f || e.SizeZ <= 0f)
             {
                 problems.Add($"'{path}.Extras[{i}]' has no usable size or place");
@@ -145,7 +145,8 @@ public sealed class VehicleLook
         return Color.FromHex(hex, probe) != probe;
     }
 
-    private static string Paint(string? value, string fallback, string path, List<string> problems)
+    /// <summary>A read colour field: the value when it is a colour, else the fallback and a problem noted.</summary>
+    internal static string Colour(string? value, string fallback, string path, List<string> problems)
     {
         if (IsColor(value))
         {
@@ -155,7 +156,8 @@ public sealed class VehicleLook
         return fallback;
     }
 
-    private static float Positive(float value, float fallback, string path, float min, float max, List<string> problems)
+    /// <summary>A read number field: the value when it lies in [min, max], else the fallback and a problem noted.</summary>
+    internal static float InRange(float value, float fallback, string path, float min, float max, List<string> problems)
     {
         if (float.IsFinite(value) && value >= min && value <= max)
         {
