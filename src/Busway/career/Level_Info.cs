@@ -34,6 +34,9 @@ public sealed class Level_Info : Component
     public int LevelCompleteReward;
     public bool Once = true;
 
+    /// <summary>Speed in km/h at or above which the player pulls away from the police in this level; 0 keeps the chase's own value.</summary>
+    public float PoliceSpeedLimit;
+
     /// <summary>The level being played.</summary>
     public static Level_Info? Current =>
         ClassWide<Level_Info>.Slot is { IsAlive: true } live ? live : null;
