@@ -14,6 +14,12 @@ public sealed class CareerSettings
     /// <summary>The maker's social page, opened by the like button.</summary>
     public string SocialPageURL { get; set; } = "http://127.0.0.1:5080/";
 
+    /// <summary>
+    /// Lets the A key switch a level's police chase on, for trying the chase out. Off for players:
+    /// A also steers.
+    /// </summary>
+    public bool PoliceChaseTestKey { get; set; }
+
     internal void Validate(List<string> problems)
     {
         if (LeaderboardId.Length != 18 || !LeaderboardId.All(char.IsAsciiLetterOrDigit))
