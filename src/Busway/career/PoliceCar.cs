@@ -24,13 +24,16 @@ public sealed class PoliceCar : Component
     /// <summary>Gap when the player is as far ahead as the meter goes, m.</summary>
     public const float FarGap = 45f;
 
-    /// <summary>Where the car stops after the catch: this far behind the player's rear …</summary>
-    public const float CaughtGap = 1.2f;
+    /// <summary>
+    /// Where the car stops after the catch: its nose this far past the player's rear (a negative
+    /// gap) …
+    /// </summary>
+    public const float CaughtGap = -1.6f;
 
-    /// <summary>… and this far across, nosed in towards the player's lane, so the chase camera sees it.</summary>
-    public const float CaughtSide = 1.5f;
+    /// <summary>… and this far across, nosed in towards the player's lane, so the chase camera sees it beside the player's tail.</summary>
+    public const float CaughtSide = 3.1f;
 
-    public const float CaughtYaw = 9f;
+    public const float CaughtYaw = 12f;
 
     public static readonly Color LampRed = Color.FromHex("#FF1A1A");
     public static readonly Color LampBlue = Color.FromHex("#1F5BFF");
@@ -140,7 +143,7 @@ public sealed class PoliceCar : Component
         if (!GameObject.ActiveSelf || snap)
         {
             // brought in from nowhere: start a little further back, so it is seen arriving
-            Place(player, CaughtGap + 8f, 0f, 0f, instantly: true);
+            Place(player, 10f, CaughtSide, 0f, instantly: true);
             snap = false;
         }
     }

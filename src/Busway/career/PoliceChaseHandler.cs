@@ -255,7 +255,10 @@ public sealed class PoliceChaseHandler : Component
 
         var handler = Trako_PlayerHandler.Obj;
         float speed = handler is { IsAlive: true } ? handler.speed : 0f;
-        if (slider is not null)
+        // a crash stops the car for the revive page: the police wait for the answer rather than
+        // catching a player who is deciding whether to drive on
+        bool heldByCrash = !PoliceCaught && handler is { IsAlive: true, carController.rigid.IsKinematic: true };
+        if (slider is not null && !heldByCrash)
         {
             float meter = MeterAfter(slider.Value, speed, Player_SpeedLimit, dt);
             slider.Value = meter;

@@ -19,7 +19,7 @@ public static class PoliceChaseHud
     /// <summary>Where the meter waits, above the top edge, before it slides down.</summary>
     public const float MeterHiddenY = 90f;
 
-    public static readonly Vector2 MeterSize = new(600f, 76f);
+    public static readonly Vector2 MeterSize = new(520f, 58f);
 
     private static readonly Color PoliceBlue = Color.FromHex("#1646B8");
 
@@ -49,34 +49,34 @@ public static class PoliceChaseHud
         var go = new GameObject(MeterName, parent, ui: true) { Layer = Layers.UI };
         go.RectTransform!.Place(new Vector2(0.5f, 1f), new Vector2(0f, MeterHiddenY), MeterSize);
         var back = go.AddComponent<Image>();
-        back.Color = UiTheme.PanelDark.WithAlpha(0.88f);
+        back.Color = UiTheme.PanelDark.WithAlpha(0.78f);
         back.CornerRadius = MeterSize.Y / 2f;
         back.OutlineColor = UiTheme.Outline;
         back.OutlineWidth = 2f;
         back.RaycastTarget = false;
 
         // the caught end: a badge in the police's colours
-        var badge = UiFactory.Panel(go.Transform, "PoliceBadge", new Vector2(150f, 52f), PoliceBlue);
-        badge.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(150f, 52f), new Vector2(0f, 0.5f));
-        badge.CornerRadius = 26f;
+        var badge = UiFactory.Panel(go.Transform, "PoliceBadge", new Vector2(124f, 40f), PoliceBlue);
+        badge.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(9f, 0f), new Vector2(124f, 40f), new Vector2(0f, 0.5f));
+        badge.CornerRadius = 20f;
         badge.OutlineColor = Color.FromHex("#FF2A2A");
         badge.OutlineWidth = 3f;
         badge.RaycastTarget = false;
-        var label = UiFactory.Label(badge.Transform, "PoliceLabel", "POLICE", 26f, TextAnchor.MiddleCenter, UiTheme.TextColor);
+        var label = UiFactory.Label(badge.Transform, "PoliceLabel", "POLICE", 22f, TextAnchor.MiddleCenter, UiTheme.TextColor);
         label.Bold = true;
         label.Wrap = false;
         label.RaycastTarget = false;
 
         // the track from the badge to the far end
         var track = new GameObject("Track", go.Transform, ui: true) { Layer = Layers.UI };
-        track.RectTransform!.Stretch(178f, 26f, 30f, 26f);
+        track.RectTransform!.Stretch(150f, 20f, 24f, 20f);
         var groove = track.AddComponent<Image>();
         groove.Color = Color.FromHex("#0B1018");
-        groove.CornerRadius = 12f;
+        groove.CornerRadius = 9f;
         groove.RaycastTarget = false;
         // the catch line
-        var line = UiFactory.Panel(track.Transform, "CatchMark", new Vector2(4f, 34f), Color.FromHex("#FF3B30"));
-        line.RectTransform.Place(new Vector2(PoliceChaseHandler.CatchLevel, 0.5f), Vector2.Zero, new Vector2(4f, 34f));
+        var line = UiFactory.Panel(track.Transform, "CatchMark", new Vector2(4f, 28f), Color.FromHex("#FF3B30"));
+        line.RectTransform.Place(new Vector2(PoliceChaseHandler.CatchLevel, 0.5f), Vector2.Zero, new Vector2(4f, 28f));
         line.RaycastTarget = false;
 
         var fillArea = new GameObject("Fill Area", track.Transform, ui: true) { Layer = Layers.UI };
@@ -85,17 +85,17 @@ public static class PoliceChaseHud
         fill.RectTransform!.Stretch();
         var fillImage = fill.AddComponent<Image>();
         fillImage.Color = UiTheme.Success;
-        fillImage.CornerRadius = 12f;
+        fillImage.CornerRadius = 9f;
         fillImage.RaycastTarget = false;
 
         // the player's marker rides on the fill's end
         var slide = new GameObject("Handle Slide Area", track.Transform, ui: true) { Layer = Layers.UI };
         slide.RectTransform!.Stretch();
         var handle = new GameObject("Handle", slide.Transform, ui: true) { Layer = Layers.UI };
-        handle.RectTransform!.SizeDelta = new Vector2(30f, 18f);
+        handle.RectTransform!.SizeDelta = new Vector2(24f, 14f);
         var marker = handle.AddComponent<Image>();
         marker.Color = UiTheme.AccentYellow;
-        marker.CornerRadius = 8f;
+        marker.CornerRadius = 7f;
         marker.OutlineColor = UiTheme.Outline;
         marker.OutlineWidth = 3f;
         marker.RaycastTarget = false;

@@ -15,10 +15,10 @@ internal static class SoftFramePicture
     public const int Height = 100;
 
     /// <summary>Share of the short side over which an edge fades out.</summary>
-    public const float Band = 0.34f;
+    public const float Band = 0.27f;
 
     /// <summary>Cover at the very edge.</summary>
-    public const float EdgeAlpha = 0.78f;
+    public const float EdgeAlpha = 0.6f;
 
     private static readonly Lazy<Texture> picture = new(Make);
 

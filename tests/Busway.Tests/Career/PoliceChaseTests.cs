@@ -87,12 +87,35 @@ public sealed class PoliceChaseTests : DriveFixture
             Assert.Equal(GameManager_Bus.e_GAMESTATE.LevelFail, GameManager_Bus.Instance.m_GameState);
         }
 
-        // close behind the player, in sight of the chase camera
+        // close behind the player's tail, a little to the side, in sight of the chase camera
         var player = Handler.Transform.Position;
         var police = PoliceVehicle.Transform.Position;
         Assert.True(police.Z < player.Z, "the police car is not behind the player");
-        Assert.InRange(player.Z - police.Z, 4f, 14f);
-        Assert.InRange(MathF.Abs(player.X - police.X), 0.5f, 2.5f);
+        Assert.InRange(player.Z - police.Z, 2f, 10f);
+        Assert.InRange(MathF.Abs(player.X - police.X), 2f, 4f);
+    }
+
+    [Fact]
+    public void AfterACrashThePoliceWaitForTheRevivePagesAnswer()
+    {
+        StartChaseScene(100f);
+        Chase.PoliceCarState = PoliceChaseHandler.PoliceState.ChaseOn;
+        Handler.speed = 40f;
+        Seconds(0.5f);
+        float meter = Meter.Value;
+        // what a hard hit on traffic does
+        Car.Freeze();
+        Handler.speed = 0f;
+        Handler.SHowRevivePage(0.1f);
+        Seconds(3f);
+        Assert.True(Controller.ReviveCanvas!.ActiveSelf);
+        Assert.False(Chase.PoliceCaught);
+        Assert.Equal(meter, Meter.Value);
+
+        Controller.ContinueTheGame();
+        Handler.speed = 40f;
+        Seconds(1.5f);
+        Assert.True(Chase.PoliceCaught);
     }
 
     [Fact]
