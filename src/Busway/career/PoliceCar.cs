@@ -10,9 +10,10 @@ namespace Busway.Career;
 
 /// <summary>
 /// The police car of a chase: a patrol car with a light bar whose red and blue lamps flash in turn.
-/// It is only seen, never touched (no collider, no body), so it can tail the player through traffic:
-/// while the chase runs it keeps behind the player at a distance that follows the chase meter, and
-/// when the police catch up it pulls up close behind the stopped car.
+/// While the chase runs it is only seen, never touched (no collider, no body), so it can tail the
+/// player through traffic at a distance that follows the chase meter; when the police catch up it
+/// pulls up close behind the stopped car and, stopped, becomes a trigger volume that traffic keeps
+/// out of.
 /// </summary>
 public sealed class PoliceCar : Component
 {
@@ -25,15 +26,20 @@ public sealed class PoliceCar : Component
     public const float FarGap = 45f;
 
     /// <summary>
-    /// Where the car stops after the catch: its nose this far past the player's rear (a negative
-    /// gap) …
+    /// Where the car stops after the catch: its nose past the player's rear by this share of the
+    /// player's length (at most <see cref="CaughtOverlap"/> m) …
     /// </summary>
-    public const float CaughtGap = -1.6f;
+    public const float CaughtShare = 0.28f;
+
+    public const float CaughtOverlap = 3.2f;
 
     /// <summary>… and this far across, nosed in towards the player's lane, so the chase camera sees it beside the player's tail.</summary>
     public const float CaughtSide = 3.1f;
 
     public const float CaughtYaw = 12f;
+
+    /// <summary>Gap behind the player's rear when both lanes beside are taken, m.</summary>
+    public const float BehindGap = 1.5f;
 
     public static readonly Color LampRed = Color.FromHex("#FF1A1A");
     public static readonly Color LampBlue = Color.FromHex("#1F5BFF");
@@ -49,6 +55,7 @@ public sealed class PoliceCar : Component
 
     private Vector3 lastWheelPlace;
     private float halfLength = 2.4f;
+    private Vector3 size = new(1.86f, 1.48f, 4.8f);
     private float wheelRadius = 0.33f;
     private float wheelTurn;
     private float gap = FarGap;
@@ -57,6 +64,7 @@ public sealed class PoliceCar : Component
     private Transform? caught;
     private Transform? measured;
     private float playerHalfLength = 3f;
+    private float pullAcross;
     private Vector3 pullVelocity;
 
     /// <summary>The look: a white saloon with a blue band, dark glass and a black push bar.</summary>
@@ -98,6 +106,7 @@ public sealed class PoliceCar : Component
         var car = go.AddComponent<PoliceCar>();
         car.parts = parts;
         car.halfLength = look.Length / 2f;
+        car.size = new Vector3(look.Width, look.Height, look.Length);
         car.wheelRadius = look.WheelDiameter / 2f;
 
         // the light bar across the roof: a dark base, a red lamp on the left, a blue one on the right
@@ -140,10 +149,19 @@ public sealed class PoliceCar : Component
     {
         caught = player;
         pullVelocity = Vector3.Zero;
+        pullAcross = ChooseSide(player);
+        if (GameObject.GetComponent<BoxCollider>() is null)
+        {
+            // a stopped car on the road now: traffic sees it and keeps out of it, nothing bumps it
+            var box = GameObject.AddComponent<BoxCollider>();
+            box.IsTrigger = true;
+            box.Size = size;
+            box.Center = new Vector3(0f, size.Y / 2f, 0f);
+        }
         if (!GameObject.ActiveSelf || snap)
         {
             // brought in from nowhere: start a little further back, so it is seen arriving
-            Place(player, 10f, CaughtSide, 0f, instantly: true);
+            Place(player, 10f, pullAcross, 0f, instantly: true);
             snap = false;
         }
     }
@@ -152,7 +170,9 @@ public sealed class PoliceCar : Component
     {
         if (caught is { GameObject.IsAlive: true } player)
         {
-            Place(player, CaughtGap, CaughtSide, CaughtYaw, instantly: false);
+            // beside the tail where a lane is free, else right behind in the player's own lane
+            float rearGap = pullAcross != 0f ? -MathF.Min(CaughtOverlap, playerHalfLength * 2f * CaughtShare) : BehindGap;
+            Place(player, rearGap, pullAcross, pullAcross != 0f ? CaughtYaw : 0f, instantly: false);
         }
         Flash(Time.GameTime * FlashRate);
         SpinWheels();
@@ -181,7 +201,7 @@ public sealed class PoliceCar : Component
         }
     }
 
-    private void Place(Transform player, float rearGap, float side, float yaw, bool instantly)
+    private void Place(Transform player, float rearGap, float across, float yaw, bool instantly)
     {
         if (!ReferenceEquals(measured, player))
         {
@@ -192,8 +212,6 @@ public sealed class PoliceCar : Component
         forward.Y = 0f;
         forward = forward.LengthSquared() > 1e-6f ? Vector3.Normalize(forward) : Vector3.UnitZ;
         var right = new Vector3(forward.Z, 0f, -forward.X);
-        // nose in from the side of the road's centre, where there is room
-        float across = player.Position.X > 0f ? -side : side;
         var p = player.Position - forward * (playerHalfLength + rearGap + halfLength) + right * across;
         p.Y = 0f;
         float heading = MathF.Atan2(forward.X, forward.Z) * (180f / MathF.PI) + (across > 0f ? -yaw : yaw);
@@ -226,6 +244,38 @@ public sealed class PoliceCar : Component
                 wheel.LocalRotation = spin;
             }
         }
+    }
+
+    /// <summary>
+    /// The side to pull up on (signed offset to the player's right): the left, clear of the
+    /// speedometer's corner, unless the player drives in the left lane; a side only on the road
+    /// and with no traffic coming up it; 0 when neither will do.
+    /// </summary>
+    private float ChooseSide(Transform player)
+    {
+        float preferred = player.Position.X < -RoadLayout.LaneWidth * 0.5f ? CaughtSide : -CaughtSide;
+        if (LaneFree(player, preferred))
+        {
+            return preferred;
+        }
+        return LaneFree(player, -preferred) ? -preferred : 0f;
+    }
+
+    private static bool LaneFree(Transform player, float across)
+    {
+        float halfWidth = Trako_GamePlayHandler.Instance?.layout.HalfWidth ?? RoadLayout.LaneWidth * 1.5f;
+        var forward = player.Forward;
+        forward.Y = 0f;
+        forward = forward.LengthSquared() > 1e-6f ? Vector3.Normalize(forward) : Vector3.UnitZ;
+        var right = new Vector3(forward.Z, 0f, -forward.X);
+        var spot = player.Position + right * across;
+        if (MathF.Abs(spot.X) > halfWidth)
+        {
+            return false;
+        }
+        // far enough back that nothing coming up that lane arrives before the level-fail screen
+        var from = spot - forward * 80f + new Vector3(0f, 0.8f, 0f);
+        return !Physics.Raycast(from, forward, out _, 92f, GameLayers.TrafficCarMask, QueryTriggers.Ignore);
     }
 
     private static float HalfLength(Transform player)

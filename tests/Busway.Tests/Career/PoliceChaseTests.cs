@@ -93,6 +93,8 @@ public sealed class PoliceChaseTests : DriveFixture
         Assert.True(police.Z < player.Z, "the police car is not behind the player");
         Assert.InRange(player.Z - police.Z, 2f, 10f);
         Assert.InRange(MathF.Abs(player.X - police.X), 2f, 4f);
+        // stopped, traffic sees it; still nothing can hit it
+        Assert.All(PoliceVehicle.GetComponentsInChildren<Busway.Engine.Physics.Collider>(), c => Assert.True(c.IsTrigger));
     }
 
     [Fact]
