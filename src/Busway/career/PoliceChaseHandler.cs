@@ -235,6 +235,12 @@ public sealed class PoliceChaseHandler : Component
 
     private void ChaseStep(float dt)
     {
+        if (PoliceVehicle is null && Trako_PlayerHandler.Obj is { IsAlive: true, Policecar: { } late })
+        {
+            // the player's car came after the first frame
+            PoliceVehicle = late;
+            follower = late.GetComponent<PoliceCar>();
+        }
         var slider = PoliceChaseSlider;
         if (slider is not null && !slider.GameObject.ActiveSelf)
         {
