@@ -26,6 +26,12 @@ public sealed class Trako_ReviveCanvasPage : Component
     /// <summary>Asks the facade for a rewarded video; a watched one revives the drive.</summary>
     public void OnWatchVideoBtn()
     {
+        // a career level revives through the rewarded video of type 2, which adds its time
+        if (Trako_GamePlayHandler.Career is not null && BtnAct_AdsRelated.myScript is { IsAlive: true } ads)
+        {
+            ads.Call_RewardVideo(2);
+            return;
+        }
         var facade = PluginManager.Instance;
         if (facade is null)
         {
