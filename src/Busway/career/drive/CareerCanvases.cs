@@ -38,9 +38,9 @@ public static class CareerCanvases
         var coins = UiFactory.Label(well.Transform, "Text_TotalCoinsLC", "0", 64f, TextAnchor.MiddleRight, UiTheme.AccentYellow);
         coins.Bold = true;
         coins.Wrap = false;
-        coins.RectTransform.Place(top, new Vector2(-30f, -80f), new Vector2(260f, 70f));
+        coins.RectTransform.Place(top, new Vector2(-40f, -80f), new Vector2(260f, 70f));
         var unit = UiFactory.Label(well.Transform, "RewardUnit", "coins", UiTheme.BodySize, TextAnchor.MiddleLeft, UiTheme.TextMuted);
-        unit.RectTransform.Place(top, new Vector2(150f, -88f), new Vector2(140f, 40f));
+        unit.RectTransform.Place(top, new Vector2(172f, -88f), new Vector2(140f, 40f));
         manager.Text_TotalCoinsLC = coins;
 
         // the double reward on the left, the replay's place on the right
