@@ -61,14 +61,15 @@ public sealed class TimerScript : Component
             }
             else if (info is null)
             {
-                Log.Warning($"---- Level {selected.ToString(CultureInfo.InvariantCulture)} is not in the level list; the clock starts from 0");
+                // no level, no objective: a clock counting down from 0 would fail the drive at once
+                Log.Warning($"---- Level {selected.ToString(CultureInfo.InvariantCulture)} is not in the level list; the clock stays at 0");
                 mf_TimerTime = 0f;
             }
             else
             {
                 mf_TimerTime = info.mf_TargetTime;
             }
-            if (info is null || !info.IsCountBasedTakeDown)
+            if (mode == 1 || info is { IsCountBasedTakeDown: false })
             {
                 Invoke(nameof(UpdateTimer), StartDelay);
             }
