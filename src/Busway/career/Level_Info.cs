@@ -75,6 +75,9 @@ public sealed class Level_Info : Component
 
     protected override void OnEnable() => ClassWide<Level_Info>.Register(this);
 
+    // a level switched off is no longer the one being played
+    protected override void OnDisable() => ClassWide<Level_Info>.Unregister(this);
+
     protected override void OnDestroy() => ClassWide<Level_Info>.Unregister(this);
 
     /// <summary>Close calls at each near miss, distance every frame; other kinds have nothing to check here.</summary>
