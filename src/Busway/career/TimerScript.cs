@@ -79,6 +79,11 @@ public sealed class TimerScript : Component
             Invoke(nameof(UpdateTimer), StartDelay);
             mf_TimerTime = 0f;
         }
+        // a countdown shows only times up to its start: made now, none is made while driving
+        for (int c = Math.Min((int)MathF.Ceiling(mf_TimerTime), clockTexts.Length - 1); c >= 0; c--)
+        {
+            Format(c / 60, c % 60);
+        }
         Show();
     }
 
