@@ -62,6 +62,12 @@ public static class CareerLevelSetup
         if (career)
         {
             levelManager.LevelObjs = LevelObjects(levelManagerObject.Transform, levels, choice.Layout);
+            // the played level is on from the scene's start, so that whatever reads the current
+            // level at its first frame (the police chase's limit) finds it, whichever starts first
+            if (level is not null)
+            {
+                levelManager.LevelObjs[selected - 1].SetActive(true);
+            }
         }
         if (career && level is null)
         {

@@ -29,7 +29,8 @@ public abstract class CareerFixture : DriveFixture
         + ", \"reward\": 300, \"traffic\": 0" + extra + ", \"objects\": [" + objects + "]}";
 
     /// <summary>Builds the level scene for level <paramref name="selected"/> of <paramref name="levels"/> and runs its first frame.</summary>
-    protected static void StartLevel(int selected, int unlocked, Action? extra = null, int mode = 2, params string[] levels)
+    /// <remarks><paramref name="first"/> runs before the career parts are built, <paramref name="extra"/> after.</remarks>
+    protected static void StartLevel(int selected, int unlocked, Action? extra = null, int mode = 2, Action? first = null, params string[] levels)
     {
         var json = "{\"levels\": [" + string.Join(",", levels.Select((l, i) => l.Insert(1, "\"number\": " + (i + 1).ToString(CultureInfo.InvariantCulture) + ", "))) + "]}";
         CareerLevels.Instance = CareerLevels.Parse(json);
@@ -41,6 +42,7 @@ public abstract class CareerFixture : DriveFixture
         {
             DriveScenes.Build(scene, Trako_GamePlayHandler.DayOrNight.Day, versus: false);
             var pool = World.FindObjectOfType<TrafficPool>()!;
+            first?.Invoke();
             CareerLevelSetup.Build(World.FindObjectOfType<Trako_GamePlayHandler>()!, pool.GameObject);
             pool.carCount = 0;
             extra?.Invoke();

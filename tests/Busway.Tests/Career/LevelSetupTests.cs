@@ -34,6 +34,17 @@ public sealed class LevelSetupTests : CareerFixture
     }
 
     [Fact]
+    public void ThePlayedLevelIsCurrentBeforeAnyFirstFrame()
+    {
+        Level_Info? seen = null;
+        // made before the level manager: its first frame comes first
+        StartLevel(3, 3, first: () => new GameObject("Reader").AddComponent<FirstFrameReader>().seen = l => seen = l, levels: four);
+
+        Assert.NotNull(seen);
+        Assert.Equal(Level_Info.e_LevelType.CloseCalls, seen!.m_LevelType);
+    }
+
+    [Fact]
     public void ALevelTheSceneDoesNotHaveShowsNothingAndItsClockStaysAtZero()
     {
         StartLevel(3, 3, extra: () =>
@@ -122,4 +133,12 @@ public sealed class LevelSetupTests : CareerFixture
 
     private static bool InView(RectTransform panel, System.Numerics.Vector2 home) =>
         System.Numerics.Vector2.Distance(panel.AnchoredPosition, home) < 50f;
+
+    // reads the current level at its first frame, as the police chase does
+    private sealed class FirstFrameReader : Component
+    {
+        public Action<Level_Info?>? seen;
+
+        protected override void Start() => seen?.Invoke(Level_Info.Current);
+    }
 }
