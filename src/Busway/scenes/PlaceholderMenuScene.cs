@@ -58,6 +58,9 @@ public static class PlaceholderMenuScene
         // the maker's other games: floating icon, pager, video card and the menu house ad
         var houseAds = HouseAdsMenu.Build();
         drivePage.under.Add(houseAds.Transform.Parent!.GameObject);
+
+        // the career's levels, last so that it can open over everything when asked for
+        DriveMenuCareer.Build(root, canvas.GameObject, houseAds.Transform.Parent!.GameObject);
     }
 
     // the phone services, one button each, in a grid on a side panel

@@ -123,10 +123,13 @@ public static class DriveCanvases
         help.Wrap = false;
         help.BestFit = true;
 
-        // the objective banner of career levels
-        var banner = Panel(dash.Transform, "ObjectiveBanner", new Vector2(0.5f, 1f), new Vector2(0f, -210f), new Vector2(760f, 70f), new Vector2(0.5f, 1f));
+        // the objective banner of career levels: under the vehicle, clear of the mirror and the countdown
+        var banner = Panel(dash.Transform, "ObjectiveBanner", new Vector2(0.5f, 0f), new Vector2(0f, 92f), new Vector2(620f, 76f), new Vector2(0.5f, 0f), UiTheme.Panel);
+        banner.GameObject.GetComponent<Image>()!.OutlineColor = UiTheme.AccentYellow;
         hud.im_Objective = banner.GameObject;
         hud.Text_Objective = UiFactory.Label(banner, "ObjectiveText", string.Empty, UiTheme.ButtonTextSize);
+        hud.Text_Objective.RectTransform.Stretch(16f, 6f, 16f, 6f);
+        hud.Text_Objective.Bold = true;
         hud.Text_Objective.BestFit = true;
 
         var countdownObject = Full(root, "CountDown");
@@ -172,14 +175,15 @@ public static class DriveCanvases
     {
         var canvas = Canvas.Create("ReviveCanvas", sortingOrder: 5);
         var page = canvas.GameObject.AddComponent<Trako_ReviveCanvasPage>();
-        var dialog = UiFactory.Dialog(canvas.Transform, "RevivePage", new Vector2(640f, 340f), "CRASHED!");
+        var dialog = UiFactory.Dialog(canvas.Transform, "RevivePage", new Vector2(680f, 340f), Trako_ReviveCanvasPage.CrashTitle);
         dialog.ClosesOnBack = false;
         var panel = dialog.Panel!;
         panel.GameObject.Name = "RevivePanel";
         dialog.Title!.GameObject.Name = "ReviveTitle";
         dialog.Title.Color = UiTheme.Danger;
-        UiFactory.Label(panel, "ReviveText", "Watch a short video to drive on from here.").RectTransform
-            .Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 24f), new Vector2(560f, 60f));
+        page.title = dialog.Title;
+        page.message = UiFactory.Label(panel, "ReviveText", "Watch a short video to drive on from here.");
+        page.message.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 24f), new Vector2(620f, 60f));
         UiFactory.DialogButton(dialog, "Btn_Cancel", "No thanks", UiButtonStyle.Secondary, page.OnCancelBtn, 240f);
         UiFactory.DialogButton(dialog, "Btn_Revive", "Drive on", UiButtonStyle.Highlight, page.OnWatchVideoBtn, 240f);
         return canvas.GameObject;
@@ -290,11 +294,14 @@ public static class DriveCanvases
         board.totalMoney = Pair(p, "Coins", "Coins", new Vector2(180f, y), out _, small: true);
 
         var restart = UiFactory.Button(p, "Btn_Restart", versus ? "Race again" : "Drive again", new Vector2(220f, 72f), UiButtonStyle.Primary);
-        restart.GameObject.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(125f, 66f), new Vector2(220f, 72f));
+        restart.GameObject.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 66f), new Vector2(220f, 72f));
         restart.OnClick += controller.RestartGame;
         var home = UiFactory.Button(p, "Btn_Home", "Home", new Vector2(220f, 72f), UiButtonStyle.Secondary);
-        home.GameObject.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(-125f, 66f), new Vector2(220f, 72f));
+        home.GameObject.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(-245f, 66f), new Vector2(220f, 72f));
         home.OnClick += controller.MainMenu;
+        // the right of the row is kept for a replay button
+        var slot = new GameObject(CareerCanvases.ReplaySlot, p, ui: true) { Layer = Layers.UI };
+        slot.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(245f, 66f), new Vector2(220f, 72f));
         return canvas.GameObject;
     }
 

@@ -77,6 +77,8 @@ public sealed record DriveChoice(Trako_GamePlayHandler.Mode Mode, int VehicleInd
             Prefs.SetInt(GamePrefKeys.KEY_VERSUS_WORLD, World);
         }
         StoreTimeOfDay(TimeOfDay);
+        // no career check runs in a traffic drive
+        Prefs.SetInt(MyGamePrefs.SelectedMode, 0);
         GameManager.theme = Theme;
         Trako_PlayerHandler.isMultiplayer = false;
     }

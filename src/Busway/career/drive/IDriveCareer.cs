@@ -28,6 +28,9 @@ public interface IDriveCareer
     /// <summary>A near miss on the left (true) or right side, for close-call levels.</summary>
     void OnCloseCall(bool leftSide);
 
+    /// <summary>A black car was taken down by a side hit; <paramref name="takenDown"/> of them so far.</summary>
+    void OnTakeDown(int takenDown);
+
     /// <summary>The objective sentence of the banner, or null for none.</summary>
     string? ObjectiveSentence { get; }
 }

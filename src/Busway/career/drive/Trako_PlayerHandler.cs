@@ -199,11 +199,16 @@ public sealed class Trako_PlayerHandler : Component
         float impact = collision.RelativeVelocity.Length();
         var settings = Trako_TrakoProperties.Instance;
         int trafficLayer = Layers.NameToLayer(settings.trafficCarsLayerName);
-        if (Trako_GamePlayHandler.IsVersus || impact < settings._minimumCollisionForGameOver || collision.GameObject.Layer != trafficLayer)
+        if (Trako_GamePlayHandler.IsVersus || collision.GameObject.Layer != trafficLayer)
         {
             return;
         }
         if (gameOver || carController is null || carController.rigid is { IsKinematic: true })
+        {
+            return;
+        }
+        // a take-down counts however gently the flank is touched
+        if (TakeDown(collision) || impact < settings._minimumCollisionForGameOver)
         {
             return;
         }
@@ -232,6 +237,25 @@ public sealed class Trako_PlayerHandler : Component
         {
             Log.Debug(":===BoosterCount" + Trako_GamePlayHandler.BoosterCount.ToString(CultureInfo.InvariantCulture));
         }
+    }
+
+    /// <summary>A side hit on a black car of a take-down level: counted once per car, and the drive goes on.</summary>
+    private bool TakeDown(Collision collision)
+    {
+        if (Trako_GamePlayHandler.Career is not { } career || collision.GameObject.GetComponent<TakeDownTarget>() is not { } target
+            || !target.IsSideHit(collision.Point))
+        {
+            return false;
+        }
+        if (!career.IsLevelFinished && target.TakeDown())
+        {
+            mi_CurrentTDCount++;
+            PlayOnce(Trako_TrakoProperties.Instance.crashAudioClip, 0.6f);
+            Log.Debug("---- TakeDown " + mi_CurrentTDCount.ToString(CultureInfo.InvariantCulture));
+            Velo_UIDashboardDisplay.Instance?.UpdateTakeDownCount();
+            career.OnTakeDown(mi_CurrentTDCount);
+        }
+        return true;
     }
 
     public void SHowRevivePage(float delayTime)

@@ -1,9 +1,12 @@
+using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using Busway.Career.Kit;
 using Busway.Engine.Audio;
 using Busway.Engine.Core;
 using Busway.Engine.Preferences;
 using Busway.Engine.Rendering;
+using Busway.Engine.Routines;
 using Busway.Engine.Timing;
 using Busway.Engine.UI;
 
@@ -51,6 +54,31 @@ public sealed class Velo_UIDashboardDisplay : Component
     public GameObject? im_Objective;
     public Text? Text_Objective;
 
+    /// <summary>The banner's designed position; it leaves upward from there.</summary>
+    public Vector2 ObjectivePos;
+
+    /// <summary>The level clock's panel and text (the text is the clock's to write).</summary>
+    public RectTransform? timeAttackImage;
+    public Text? timeLeft;
+
+    /// <summary>A career level's near-miss panel: the count against the target, in close-call levels only.</summary>
+    public RectTransform? closeCallImage;
+    public Text? closeCalls;
+    public Vector2 closeCallDefPos;
+
+    /// <summary>A take-down level's panel: black cars taken down against the target.</summary>
+    public RectTransform? takeDownImage;
+    public Text? takeDowns;
+    public Vector2 takeDownDefPos;
+
+    /// <summary>The traffic modes' near-miss panel, out of the way in a career level.</summary>
+    public RectTransform? nearMissImage;
+    public Vector2 nearMissDefPos;
+
+    private static readonly WaitForSeconds displayStep = new(0.04f);
+    private int shownCloseCalls = -1;
+    private float shownCloseTarget = -1f;
+
     public static Velo_UIDashboardDisplay? Instance =>
         ClassWide<Velo_UIDashboardDisplay>.Slot is { IsAlive: true } live ? live : null;
 
@@ -79,16 +107,34 @@ public sealed class Velo_UIDashboardDisplay : Component
             bombDefPos = bombRect.AnchoredPosition;
             bombRect.AnchoredPosition = bombDefPos + new Vector2(PanelOffset, 0f);
         }
+        RecordCareerPanels();
+        if (im_Objective?.RectTransform is { } banner)
+        {
+            ObjectivePos = banner.AnchoredPosition;
+            banner.AnchoredPosition = Vector2.Lerp(banner.AnchoredPosition, ObjectivePos + new Vector2(0f, 1200f), Math.Clamp(Time.DeltaTime * 5f, 0f, 1f));
+        }
+        // the banner has nothing to say before its sentence is written
         im_Objective?.SetActive(false);
+        StartRoutine(DisplayLoop());
+    }
+
+    protected override void OnEnable()
+    {
+        // exactly one loop runs, however often the HUD is switched off and on
+        StopAllRoutines();
+        StartRoutine(DisplayLoop());
     }
 
     protected override void Start()
     {
         if (modeTitle is not null)
         {
-            modeTitle.Content = ModeTitle(Trako_GamePlayHandler.Instance?.mode ?? Trako_GamePlayHandler.Mode.OneWay);
+            modeTitle.Content = Trako_GamePlayHandler.Career is not null && Prefs.GetInt(MyGamePrefs.SelectedMode) == 2
+                ? "LEVEL " + Prefs.GetInt(MyGamePrefs.SelectedLevel).ToString(CultureInfo.InvariantCulture)
+                : ModeTitle(Trako_GamePlayHandler.Instance?.mode ?? Trako_GamePlayHandler.Mode.OneWay);
         }
-        if (Trako_GamePlayHandler.Career?.ObjectiveSentence is not null && !Trako_GamePlayHandler.IsVersus)
+        timeAttackImage?.GameObject.SetActive(false);
+        if (!Trako_GamePlayHandler.IsVersus && Prefs.GetInt(MyGamePrefs.SelectedMode) != 1)
         {
             Invoke(nameof(Show_Objective), 1f);
         }
@@ -114,6 +160,10 @@ public sealed class Velo_UIDashboardDisplay : Component
             return;
         }
         im_Objective.SetActive(true);
+        if (im_Objective.RectTransform is { } banner)
+        {
+            banner.AnchoredPosition = Vector2.Lerp(banner.AnchoredPosition, ObjectivePos, Math.Clamp(Time.DeltaTime * 100f, 0f, 1f));
+        }
         if (Text_Objective is not null)
         {
             Text_Objective.Content = sentence;
@@ -121,11 +171,64 @@ public sealed class Velo_UIDashboardDisplay : Component
         Invoke(nameof(Set_UIProperties), 5f);
     }
 
-    public void Set_UIProperties() => im_Objective?.SetActive(false);
+    public void Set_UIProperties()
+    {
+        if (im_Objective?.RectTransform is { } banner)
+        {
+            banner.AnchoredPosition = Vector2.Lerp(banner.AnchoredPosition, ObjectivePos + new Vector2(0f, 1000f), Math.Clamp(Time.DeltaTime * 100f, 0f, 1f));
+        }
+        var level = Level_Info.Current;
+        if (timeAttackImage is null || level is null)
+        {
+            return;
+        }
+        switch (level.m_LevelType)
+        {
+            case Level_Info.e_LevelType.ScoreBased:
+            case Level_Info.e_LevelType.CloseCalls:
+                timeAttackImage.GameObject.SetActive(true);
+                break;
+            case Level_Info.e_LevelType.TakeDown:
+                timeAttackImage.GameObject.SetActive(!level.IsCountBasedTakeDown);
+                break;
+        }
+    }
 
-    /// <summary>Kept for the take-down counter of the career; it shows nothing yet.</summary>
+    /// <summary>Black cars taken down so far, against the level's target.</summary>
     public void UpdateTakeDownCount()
     {
+        var level = Level_Info.Current;
+        if (takeDowns is null || level is null || handler is null)
+        {
+            return;
+        }
+        takeDowns.Content = handler.mi_CurrentTDCount.ToString(CultureInfo.InvariantCulture) + "/" + Level_Info.Plain(level.mf_TargetsToComplete);
+    }
+
+    /// <summary>The clock and the close-call count, every 0.04 s once the player is there.</summary>
+    private IEnumerator DisplayLoop()
+    {
+        while (true)
+        {
+            yield return displayStep;
+            var h = handler;
+            if (h is null || !h.IsAlive)
+            {
+                continue;
+            }
+            var level = Level_Info.Current;
+            // a count-based take-down has no running clock: a frozen 00:00 would read as time up
+            if (timeAttackImage is not null && !timeAttackImage.GameObject.ActiveSelf && level is not { IsCountBasedTakeDown: true })
+            {
+                timeAttackImage.GameObject.SetActive(true);
+            }
+            if (closeCalls is not null && level is not null && (h.nearMisses != shownCloseCalls || level.mf_TargetsToComplete != shownCloseTarget))
+            {
+                shownCloseCalls = h.nearMisses;
+                shownCloseTarget = level.mf_TargetsToComplete;
+                closeCalls.Content = h.nearMisses.ToString(CultureInfo.InvariantCulture) + "/" + Level_Info.Plain(level.mf_TargetsToComplete);
+            }
+        }
     }
 
     protected override void Update()
@@ -174,6 +277,15 @@ public sealed class Velo_UIDashboardDisplay : Component
         Slide(highSpeedImage, h.highSpeedCurrent > 0.1f ? highSpeedDefPos : highSpeedDefPos + new Vector2(PanelOffset, 0f), k);
         Slide(oppositeDirectionImage, h.opposideDirectionCurrent > 0.1f ? oppositeDirectionDefPos : oppositeDirectionDefPos + new Vector2(PanelOffset, 0f), k);
         Slide(bombRect, h.bombTriggered ? bombDefPos : bombDefPos + new Vector2(PanelOffset, 0f), k);
+        if (Trako_GamePlayHandler.Career is not null)
+        {
+            // a level shows its own near-miss count, and only where near misses are the objective
+            var kind = Level_Info.Current?.m_LevelType;
+            bool closeCallLevel = kind == Level_Info.e_LevelType.CloseCalls && !Trako_GamePlayHandler.IsVersus;
+            Slide(closeCallImage, closeCallLevel ? closeCallDefPos : closeCallDefPos + new Vector2(PanelOffset, 0f), k);
+            Slide(takeDownImage, kind == Level_Info.e_LevelType.TakeDown ? takeDownDefPos : takeDownDefPos + new Vector2(PanelOffset, 0f), k);
+            Slide(nearMissImage, nearMissDefPos + new Vector2(PanelOffset, 0f), k);
+        }
 
         if (Prefs.GetInt(GamePrefKeys.KEY_AUDIO_MUTE) == 1)
         {
@@ -190,6 +302,25 @@ public sealed class Velo_UIDashboardDisplay : Component
             Trako_GamePlayHandler.Mode.FreeMode => "FREE DRIVE",
             _ => "ONE WAY",
         };
+
+    // the career's panels wait off the right edge until their level kind calls them in
+    private void RecordCareerPanels()
+    {
+        if (closeCallImage is not null)
+        {
+            closeCallDefPos = closeCallImage.AnchoredPosition;
+            closeCallImage.AnchoredPosition = closeCallDefPos + new Vector2(PanelOffset, 0f);
+        }
+        if (takeDownImage is not null)
+        {
+            takeDownDefPos = takeDownImage.AnchoredPosition;
+            takeDownImage.AnchoredPosition = takeDownDefPos + new Vector2(PanelOffset, 0f);
+        }
+        if (nearMissImage is not null)
+        {
+            nearMissDefPos = nearMissImage.AnchoredPosition;
+        }
+    }
 
     private static void Slide(RectTransform? panel, Vector2 target, float k)
     {
