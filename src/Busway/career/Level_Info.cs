@@ -138,6 +138,10 @@ public sealed class Level_Info : Component
         }
         Once = false;
         Log.Debug("---- Police chase on");
+        if (PoliceChaseHandler.Instance is { } police)
+        {
+            police.PoliceCarState = PoliceChaseHandler.PoliceState.ChaseOn;
+        }
         V.PoliceChaseStarted?.Invoke(this);
     }
 
