@@ -162,7 +162,7 @@ public sealed class DriveWorlds
     private static DriveWorld BuiltIn(string name, Environments looks) => name switch
     {
         nameof(City) => new DriveWorld { TwoWay = true, Lanes = 2, Rails = false, Density = 1f, TrafficCars = 30, Look = CityLook() },
-        nameof(Desert) => new DriveWorld { TwoWay = true, Lanes = 1, Rails = false, Density = 1f, Horizon = 380f, TrafficCars = 14, Look = DesertLook() },
+        nameof(Desert) => new DriveWorld { TwoWay = true, Lanes = 1, Rails = false, Density = 1f, Horizon = 260f, TrafficCars = 14, Look = DesertLook() },
         nameof(Desert1) => new DriveWorld { TwoWay = true, Lanes = 2, Rails = true, Density = 1.6f, Horizon = 110f, TrafficCars = 24, Look = CanyonLook() },
         nameof(Snow) => new DriveWorld { Environment = nameof(Environments.Snow), TrafficCars = 24, Look = looks.Snow },
         _ => new DriveWorld { Environment = nameof(Environments.Day), TrafficCars = 36, Look = looks.Day },
@@ -183,13 +183,13 @@ public sealed class DriveWorlds
 
     private static EnvironmentLook DesertLook() => new()
     {
-        Sky = "#E3DCCB", SunPitch = 64f, SunYaw = -20f, SunColor = "#FFF1D6", SunIntensity = 1.15f, Ambient = "#8A7F70",
-        FogColor = "#EADFC9", FogStart = 90f, FogEnd = 780f,
+        Sky = "#D3DEE4", SunPitch = 64f, SunYaw = -20f, SunColor = "#FFF1D6", SunIntensity = 0.98f, Ambient = "#7E7466",
+        FogColor = "#E6DCC6", FogStart = 160f, FogEnd = 880f,
         Roadside = new List<string> { "Bush", "Cactus", "Rock", "Mesa", "Pole", "Sign" },
         Road = new EnvironmentLook.RoadColors
         {
-            Asphalt = "#4A4A4C", Shoulder = "#BFA982", Line = "#F0EEE6", CentreLine = "#E8C23A", Kerb = "#BFA982",
-            Verge = "#CDB68C", Grass = "#D8C39A", Post = "#6B5A48", Trunk = "#6B5A48",
+            Asphalt = "#4A4A4C", Shoulder = "#B39A72", Line = "#F0EEE6", CentreLine = "#E8C23A", Kerb = "#B39A72",
+            Verge = "#BFA175", Grass = "#CBB083", Post = "#6B5A48", Trunk = "#6B5A48",
             Crowns = new List<string> { "#8A8B55", "#7D7A4A", "#9A9462" },
             Rocks = new List<string> { "#A8957A", "#B9A68A", "#8F7E68" },
             Cactus = "#5C7F45",

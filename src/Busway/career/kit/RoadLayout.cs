@@ -21,14 +21,14 @@ public sealed class RoadLayout
             OncomingLanes = new float[lanes];
             for (int i = 0; i < lanes; i++)
             {
-                SameLanes[i] = LaneWidth * (i + 0.5f);
-                OncomingLanes[i] = -LaneWidth * (lanes - i - 0.5f);
+                SameLanes[i] = Across(i + 0.5);
+                OncomingLanes[i] = -Across(lanes - i - 0.5);
             }
             // the inner oncoming lane, then the player's lanes: what traffic steers by
             Markers = new float[lanes + 1];
             Markers[0] = OncomingLanes[^1];
             Array.Copy(SameLanes, 0, Markers, 1, lanes);
-            HalfWidth = LaneWidth * lanes;
+            HalfWidth = Across(lanes);
             PlayerStartX = SameLanes[0];
         }
         else
@@ -36,15 +36,18 @@ public sealed class RoadLayout
             SameLanes = new float[lanes];
             for (int i = 0; i < lanes; i++)
             {
-                SameLanes[i] = LaneWidth * (i - (lanes - 1) / 2f);
+                SameLanes[i] = Across(i - (lanes - 1) / 2.0);
             }
             OncomingLanes = Array.Empty<float>();
             Markers = SameLanes;
-            HalfWidth = LaneWidth * lanes / 2f;
+            HalfWidth = Across(lanes / 2.0);
             // the middle lane, or the one right of the middle on an even road
             PlayerStartX = SameLanes[lanes / 2];
         }
     }
+
+    // worked out in double, so a lane lies on the same float as its written width (5.4, not 5.3999996)
+    private static float Across(double lanes) => (float)(lanes * 3.6);
 
     /// <summary>Fewest and most lanes each way.</summary>
     public static (int Min, int Max) LaneRange(bool twoWay) => twoWay ? (1, 2) : (2, 4);
@@ -80,15 +83,15 @@ public sealed class RoadLayout
         {
             for (int i = 1; i < Lanes; i++)
             {
-                yield return -LaneWidth * i;
-                yield return LaneWidth * i;
+                yield return -Across(i);
+                yield return Across(i);
             }
         }
         else
         {
             for (int i = 1; i < Lanes; i++)
             {
-                yield return -HalfWidth + LaneWidth * i;
+                yield return Across(i - Lanes / 2.0);
             }
         }
     }

@@ -653,10 +653,11 @@ public sealed class RoadPool : Component
     /// <summary>A flat-topped hill: a steep-sided block of rock on its slope of scree, the hard cap in another shade.</summary>
     private void Mesa(Transform piece, float x, float z, Random random)
     {
-        float scale = horizon / 300f;
-        float width = (50f + (float)random.NextDouble() * 110f) * MathF.Max(0.6f, scale);
-        float depth = (40f + (float)random.NextDouble() * 90f) * MathF.Max(0.6f, scale);
-        float height = 22f + (float)random.NextDouble() * 48f;
+        // the farther off, the bigger: far mesas still stand out of the haze
+        float scale = Math.Clamp(horizon / 200f, 0.6f, 2f);
+        float width = (50f + (float)random.NextDouble() * 110f) * scale;
+        float depth = (40f + (float)random.NextDouble() * 90f) * scale;
+        float height = (22f + (float)random.NextDouble() * 48f) * MathF.Max(1f, horizon / 220f);
         var color = look.Mesas[random.Next(look.Mesas.Length)];
         var cap = look.Mesas[random.Next(look.Mesas.Length)];
         var mesa = new GameObject("Mesa", piece).Transform;
