@@ -53,10 +53,9 @@ public sealed class DriveWorld
         _ => null,
     };
 
-    /// <summary>A highway drive of the traffic modes: the road of the mode, the look of the time of day.</summary>
+    /// <summary>A highway drive of the traffic modes: the road of the mode, the look of the time of day (which the drive is given apart).</summary>
     public static DriveWorld Highway(EnvironmentLook look, RoadLayout layout, int trafficCars) => new()
     {
-        Environment = nameof(Environments.Day),
         TwoWay = layout.TwoWay,
         Lanes = layout.Lanes,
         TrafficCars = trafficCars,
