@@ -16,7 +16,8 @@ namespace Busway.Bench;
 /// Time to load each environment scene, headless: from the load call to its first drawn frame
 /// (the frame that builds and wakes it, its first frame, and reading what that frame draws).
 /// Each run starts from a fresh engine, so the world's data files are read again each time, as
-/// on the first drive of a session. The first run of each scene warms the code and is not counted.
+/// on the first drive of a session. The first run of each scene warms the code and is not counted;
+/// the others go round the scenes in turn.
 /// <c>dotnet Busway.Bench.dll sceneload [runs]</c>.
 /// </summary>
 public static class SceneLoad
@@ -39,18 +40,27 @@ public static class SceneLoad
         Log.ToStandardOutput = false;
         Console.WriteLine($"scene load, load call to first drawn frame, headless ({runs} runs each, ms)");
         Console.WriteLine($"{"scene",-24} {"median",8} {"max",8} {"shapes",7}");
+        var times = Cases.Select(_ => new List<double>()).ToArray();
+        var shapes = new int[Cases.Length];
         foreach (var (scene, mode, environment) in Cases)
         {
             Measure(scene, mode, environment, out _);
-            var times = new List<double>();
-            int shapes = 0;
-            for (int i = 0; i < runs; i++)
+        }
+        // round by round, so a burst of load on the machine falls on every scene alike
+        for (int i = 0; i < runs; i++)
+        {
+            for (int c = 0; c < Cases.Length; c++)
             {
-                times.Add(Measure(scene, mode, environment, out shapes));
+                var (scene, mode, environment) = Cases[c];
+                times[c].Add(Measure(scene, mode, environment, out shapes[c]));
             }
-            times.Sort();
+        }
+        for (int c = 0; c < Cases.Length; c++)
+        {
+            var (scene, _, environment) = Cases[c];
+            var sorted = times[c].Order().ToList();
             string name = environment > 0 ? $"{scene} (env {environment})" : scene;
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name,-24} {times[times.Count / 2],8:F1} {times[^1],8:F1} {shapes,7}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name,-24} {sorted[sorted.Count / 2],8:F1} {sorted[^1],8:F1} {shapes[c],7}"));
         }
         return 0;
     }
