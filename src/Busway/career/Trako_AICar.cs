@@ -341,7 +341,8 @@ public sealed class Trako_AICar : Component, ITrafficDriver
         }
         brakingOn = distance < 50f && !IsOpponent;
 
-        bool twoWay = Trako_GamePlayHandler.Instance?.mode == Trako_GamePlayHandler.Mode.TwoWay;
+        // the road decides: a level scene's two-way street has oncoming traffic whatever the mode
+        bool twoWay = Trako_GamePlayHandler.Instance?.layout.TwoWay == true;
         var t = Transform;
         if (!immobilized && !twoWay)
         {
@@ -516,7 +517,7 @@ public sealed class Trako_AICar : Component, ITrafficDriver
         {
             return signalsOn;
         }
-        if (Trako_GamePlayHandler.Instance?.mode == Trako_GamePlayHandler.Mode.TwoWay)
+        if (Trako_GamePlayHandler.Instance?.layout.TwoWay == true)
         {
             return SignalsOn.Off;
         }

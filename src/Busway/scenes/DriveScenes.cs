@@ -12,8 +12,9 @@ namespace Busway.Scenes;
 
 /// <summary>
 /// The drive scenes: the highway of the traffic modes and the versus race, each by day, by night
-/// and in the rain. The mode comes from the player's stored choice, read once here and handed to
-/// the controller, the road and the traffic; the scene itself only sets the light.
+/// and in the rain; and the one builder every drive scene uses, the level scenes too, fed by a
+/// world. The mode comes from the player's stored choice, read once and handed to the controller,
+/// the road and the traffic; the scene itself only picks the world and the light.
 /// </summary>
 public static class DriveScenes
 {
@@ -54,7 +55,20 @@ public static class DriveScenes
         _ => Highway,
     };
 
+    /// <summary>A highway drive: the road of the stored mode, the look of the time of day.</summary>
     public static void Build(Scene scene, Trako_GamePlayHandler.DayOrNight time, bool versus)
+    {
+        var choice = DriveChoice.Stored();
+        var world = DriveWorld.Highway(Environments.Instance.For(time), choice.Layout, choice.TrafficCars(Trako_TrakoProperties.Instance));
+        Build(choice, world, time, versus);
+    }
+
+    /// <summary>
+    /// Builds a drive in a world: the controller with the player's choice, light, camera and haze,
+    /// the road with its roadside, the traffic, the HUD and the pause, revive and results screens.
+    /// Every drive scene is this; the level scenes add their career parts to what it returns.
+    /// </summary>
+    public static (Trako_GamePlayHandler Controller, GameObject TrafficPool) Build(DriveChoice choice, DriveWorld world, Trako_GamePlayHandler.DayOrNight time, bool versus)
     {
         GameLayers.Register();
         DriveControls.Use(GameConfig.Instance?.Keys);
@@ -64,7 +78,6 @@ public static class DriveScenes
         Physics.IgnoreLayerCollision(GameLayers.TrafficCar, GameLayers.Pickup, !versus);
         Physics.IgnoreLayerCollision(GameLayers.TrafficCarVolume, GameLayers.Pickup);
 
-        var choice = DriveChoice.Stored();
         var controllerObject = new GameObject("GamePlayHandler");
         var controller = controllerObject.AddComponent<Trako_GamePlayHandler>();
         controller.dayOrNight = time;
@@ -79,22 +92,28 @@ public static class DriveScenes
             controller.AI_Car.AddRange(VersusOpponents.Templates(choice.VersusWorld(Trako_TrakoProperties.Instance)));
         }
 
-        var environment = Environments.Instance.For(time);
+        var environment = world.Look;
         Light(environment);
         BuildCamera(environment);
         Weather(environment);
 
+        var layout = choice.Layout;
         var road = new GameObject("RoadPool").AddComponent<RoadPool>();
-        road.layout = choice.Layout;
+        road.layout = layout;
         road.look = RoadLook.From(environment);
+        road.rails = world.Rails;
+        road.density = world.Density;
+        road.horizon = world.Horizon;
         road.boosterPickups = !versus;
 
         var trafficObject = new GameObject("TrafficPool");
         var traffic = trafficObject.AddComponent<TrafficPool>();
-        traffic.layout = choice.Layout;
-        traffic.carCount = choice.TrafficCars(Trako_TrakoProperties.Instance);
+        traffic.layout = layout;
+        traffic.carCount = world.TrafficCars;
         traffic.fitDriver = Trako_AICar.FitTrafficCar;
-        for (int i = 0; i < 3; i++)
+        // one marker for each lane the traffic steers by
+        traffic.lines = new Transform[layout.Markers.Length];
+        for (int i = 0; i < traffic.lines.Length; i++)
         {
             traffic.lines[i] = new GameObject("Line_" + i, trafficObject.Transform).Transform;
         }
@@ -119,6 +138,7 @@ public static class DriveScenes
         {
             options.MultiplayerMap = VersusOpponents.RouteMapBar(controller.gameplayCanvas.Transform);
         }
+        return (controller, trafficObject);
     }
 
     private static void Light(EnvironmentLook look)

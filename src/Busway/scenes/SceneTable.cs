@@ -3,7 +3,7 @@ using Busway.Settings;
 
 namespace Busway.Scenes;
 
-/// <summary>The game's scenes in build order; build index 0 is start-up.</summary>
+/// <summary>The game's scenes in build order; build index 0 is start-up, 1 the free drive.</summary>
 public static class SceneTable
 {
     public const string StartUp = "StartUp";
@@ -12,8 +12,10 @@ public static class SceneTable
     public static void RegisterAll(GameSettings settings)
     {
         SceneManager.Register(StartUp, scene => StartUpScene.Build(scene, settings));
+        CareerScenes.RegisterFreeDrive();
         SceneManager.Register(PlaceholderMenu, PlaceholderMenuScene.Build);
         SceneManager.Register("Showcase", ShowcaseScene.Build);
         DriveScenes.Register();
+        CareerScenes.Register();
     }
 }

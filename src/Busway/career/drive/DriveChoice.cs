@@ -20,8 +20,14 @@ public sealed record DriveChoice(Trako_GamePlayHandler.Mode Mode, int VehicleInd
     /// <summary>The theme number of the drive (<see cref="GameManager.theme"/>).</summary>
     public int Theme => Versus ? Trako_GamePlayHandler.VersusTheme : 0;
 
-    /// <summary>The lanes of the drive: the versus race runs on the one-way highway.</summary>
-    public RoadLayout Layout => RoadLayout.For(twoWay: Mode == Trako_GamePlayHandler.Mode.TwoWay);
+    private readonly RoadLayout? layout;
+
+    /// <summary>The lanes of the drive: the mode's on the highway (the versus race runs one way); a level scene gives its world's.</summary>
+    public RoadLayout Layout
+    {
+        get => layout ?? RoadLayout.For(twoWay: Mode == Trako_GamePlayHandler.Mode.TwoWay);
+        init => layout = value;
+    }
 
     /// <summary>The choice as the menu left it. A stored mode that is none leaves <paramref name="sceneMode"/>, with a warning.</summary>
     public static DriveChoice Stored(Trako_GamePlayHandler.Mode sceneMode = Trako_GamePlayHandler.Mode.OneWay)

@@ -8,7 +8,14 @@ namespace Busway.Career.Kit;
 public sealed class EnvironmentLook
 {
     /// <summary>Roadside kinds the road knows; others in a file are reported and left out.</summary>
-    public static readonly string[] RoadsideKinds = { "RoundTree", "Pine", "Bush", "Building", "Lamp", "Sign", "Fence" };
+    public static readonly string[] RoadsideKinds =
+    {
+        "RoundTree", "Pine", "Bush", "Building", "Lamp", "Sign", "Fence",
+        // the city: a row of buildings at the pavement, the pavements, zebra crossings with side streets, traffic lights
+        "Block", "Pavement", "Crossing", "TrafficLight",
+        // the desert: cacti, rocks, flat-topped mesas off toward the horizon, telegraph poles
+        "Cactus", "Rock", "Mesa", "Pole",
+    };
 
     /// <summary>The camera's clear colour: the sky.</summary>
     public string Sky { get; set; } = "#8EC5F2";
@@ -142,6 +149,15 @@ public sealed class EnvironmentLook
 
         public string LampGlass { get; set; } = "#FFF1C9";
 
+        /// <summary>The raised walk between the kerb and the buildings.</summary>
+        public string Pavement { get; set; } = "#B5B1A8";
+
+        public List<string> Rocks { get; set; } = new() { "#8C7B6A", "#9C8A74", "#7A6C60" };
+
+        public string Cactus { get; set; } = "#4E7A3C";
+
+        public List<string> Mesas { get; set; } = new() { "#B57852", "#C48A5E", "#A66A48" };
+
         /// <summary>Shine of the asphalt (wet weather adds to it).</summary>
         public float RoadGloss { get; set; } = 0.15f;
 
@@ -161,6 +177,10 @@ public sealed class EnvironmentLook
             WindowDark = VehicleLook.Colour(WindowDark, fallback.WindowDark, path + ".WindowDark", problems);
             WindowLit = VehicleLook.Colour(WindowLit, fallback.WindowLit, path + ".WindowLit", problems);
             LampGlass = VehicleLook.Colour(LampGlass, fallback.LampGlass, path + ".LampGlass", problems);
+            Pavement = VehicleLook.Colour(Pavement, fallback.Pavement, path + ".Pavement", problems);
+            Cactus = VehicleLook.Colour(Cactus, fallback.Cactus, path + ".Cactus", problems);
+            Rocks = Palette(Rocks, fallback.Rocks, path + ".Rocks", problems);
+            Mesas = Palette(Mesas, fallback.Mesas, path + ".Mesas", problems);
             Crowns = Palette(Crowns, fallback.Crowns, path + ".Crowns", problems);
             Pines = Palette(Pines, fallback.Pines, path + ".Pines", problems);
             Buildings = Palette(Buildings, fallback.Buildings, path + ".Buildings", problems);

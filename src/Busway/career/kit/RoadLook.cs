@@ -5,7 +5,7 @@ namespace Busway.Career.Kit;
 
 /// <summary>
 /// Colours of the road and its surroundings and what stands beside it, made from one of the
-/// environment looks (by day, at night, in the rain, in snow); made only by <see cref="From"/>,
+/// environment looks (by day, at night, in the rain, in snow, or a world's own); made only by <see cref="From"/>,
 /// so the colours are the look's.
 /// </summary>
 public sealed class RoadLook
@@ -27,6 +27,10 @@ public sealed class RoadLook
     public Color WindowDark;
     public Color WindowLit;
     public Color LampGlass;
+    public Color Pavement;
+    public Color[] Rocks = [];
+    public Color Cactus;
+    public Color[] Mesas = [];
     public float RoadGloss;
 
     /// <summary>Windows and street lamps glow.</summary>
@@ -66,6 +70,10 @@ public sealed class RoadLook
             WindowDark = Color.FromHex(r.WindowDark),
             WindowLit = Color.FromHex(r.WindowLit),
             LampGlass = Color.FromHex(r.LampGlass),
+            Pavement = Color.FromHex(r.Pavement),
+            Rocks = r.Rocks.Select(static c => Color.FromHex(c)).ToArray(),
+            Cactus = Color.FromHex(r.Cactus),
+            Mesas = r.Mesas.Select(static c => Color.FromHex(c)).ToArray(),
             RoadGloss = r.RoadGloss,
             LightsOn = look.LightsOn,
             WindowsLit = look.WindowsLit,

@@ -7,8 +7,9 @@ namespace Busway.Career.Kit;
 
 /// <summary>
 /// The endless road: a row of road pieces (asphalt, markings, shoulders, kerbs, guard rails, verges
-/// and what the look puts beside them: trees, bushes, buildings, street lamps, signs, fences) over
-/// open ground that goes along with the player. A piece the player has left behind moves to the front.
+/// and what the look puts beside them: trees, bushes, buildings, street lamps, signs, fences; a
+/// street's pavements, rows of buildings, crossings and traffic lights; the desert's cacti, rocks,
+/// mesas and telegraph poles) over open ground that goes along with the player. A piece the player has left behind moves to the front.
 /// Every third piece carries a booster in a random lane. The drive sets the layout and look and
 /// tells it which car to follow.
 /// </summary>
@@ -35,6 +36,21 @@ public sealed class RoadPool : Component
     public float startZ = -90f;
 
     public bool boosterPickups = true;
+
+    /// <summary>Guard rails along the edges; without them the edges keep their walls, unseen.</summary>
+    public bool rails = true;
+
+    /// <summary>How thickly the open land's scenery stands (cacti, rocks, scrub, mesas): 1 as usual.</summary>
+    public float density = 1f;
+
+    /// <summary>How far to the side the mesas stand, m.</summary>
+    public float horizon = 300f;
+
+    /// <summary>Width of the raised walk between the kerb and the buildings of a street.</summary>
+    public const float PavementWidth = 4.4f;
+
+    /// <summary>Half the width of a side street, where the row of buildings opens at a crossing.</summary>
+    public const float SideStreetHalfWidth = 8f;
 
     public static RoadPool? Instance => ClassWide<RoadPool>.Slot is { IsAlive: true } live ? live : null;
 
@@ -138,6 +154,7 @@ public sealed class RoadPool : Component
         // so no gap opens and none fights for the same depth: ground, verge, asphalt, shoulder, lines
         var asphalt = Plane(t, "Asphalt", new Vector3(0f, 0.01f, mid), new Vector3((half + 0.05f) * 2f, 1f, PieceLength), look.Asphalt);
         asphalt.Gloss = look.RoadGloss;
+        bool street = look.Has("Pavement");
         // the overlaps lie under the edge line and under the kerb, where no one sees which is on top
         float shoulderWidth = edge - half + 0.05f;
         for (int side = -1; side <= 1; side += 2)
@@ -146,8 +163,11 @@ public sealed class RoadPool : Component
             var shoulder = Plane(t, "Shoulder" + s, new Vector3(side * (half - 0.05f + shoulderWidth / 2f), 0.014f, mid), new Vector3(shoulderWidth, 1f, PieceLength), look.ShoulderColor);
             shoulder.Gloss = look.RoadGloss;
             Plane(t, "EdgeLine" + s, new Vector3(side * half, 0.022f, mid), new Vector3(0.2f, 1f, PieceLength), look.Line);
-            // the kerb stands on the seam of shoulder and verge and hides it
-            Shape(t, "Kerb" + s, MeshShape.BevelBox, new Vector3(side * (edge + 0.1f), 0.06f, mid), new Vector3(0.32f, 0.18f, PieceLength), look.Kerb);
+            if (rails || street)
+            {
+                // the kerb stands on the seam of shoulder and verge and hides it
+                Shape(t, "Kerb" + s, MeshShape.BevelBox, new Vector3(side * (edge + 0.1f), 0.06f, mid), new Vector3(0.32f, 0.18f, PieceLength), look.Kerb);
+            }
             Plane(t, "Verge" + s, new Vector3(side * (edge - 0.05f + VergeWidth / 2f), 0.005f, mid), new Vector3(VergeWidth, 1f, PieceLength), look.Verge);
         }
 
@@ -155,20 +175,27 @@ public sealed class RoadPool : Component
         {
             Plane(t, "CentreLine_L", new Vector3(-0.12f, 0.022f, mid), new Vector3(0.14f, 1f, PieceLength), look.CentreLine);
             Plane(t, "CentreLine_R", new Vector3(0.12f, 0.022f, mid), new Vector3(0.14f, 1f, PieceLength), look.CentreLine);
-            Dashes(t, -RoadLayout.LaneWidth);
-            Dashes(t, RoadLayout.LaneWidth);
+        }
+        foreach (float x in layout.LaneLines())
+        {
+            Dashes(t, x);
+        }
+
+        if (rails)
+        {
+            Rail(t, "Rail_L", -rail, mid);
+            Rail(t, "Rail_R", rail, mid);
         }
         else
         {
-            Dashes(t, -RoadLayout.LaneWidth / 2f);
-            Dashes(t, RoadLayout.LaneWidth / 2f);
+            // no rail to see, but the road still ends at its kerbs
+            Wall(t, "Edge_L", -(edge + 0.1f), mid);
+            Wall(t, "Edge_R", edge + 0.1f, mid);
         }
-
-        Rail(t, "Rail_L", -rail, mid);
-        Rail(t, "Rail_R", rail, mid);
 
         // a fixed seed per piece: the same road every run, but no two pieces alike
         var random = new Random(1000 + index * 7919);
+        bool crossing = look.Has("Crossing") && index % 2 == 0;
         for (int side = -1; side <= 1; side += 2)
         {
             // the near tree casts a soft shadow; the far ones are too small on screen to need one
@@ -190,6 +217,36 @@ public sealed class RoadPool : Component
             {
                 Fence(t, side * (edge + VergeWidth - 0.5f), mid);
             }
+            if (street)
+            {
+                Pavement(t, side, edge, mid, crossing);
+            }
+            if (look.Has("Block"))
+            {
+                Blocks(t, side, edge + 0.26f + PavementWidth, mid, crossing && look.Has("Crossing"), random);
+            }
+            if (crossing)
+            {
+                SideStreet(t, side, edge, mid);
+            }
+            OpenLand(t, side, edge, random);
+        }
+        if (crossing)
+        {
+            Crossing(t, half, mid - SideStreetHalfWidth + 0.8f);
+            if (look.Has("TrafficLight"))
+            {
+                // one for each way, on its right before the junction
+                TrafficLight(t, 1, edge + 0.9f, mid - SideStreetHalfWidth - 0.6f, half);
+                if (layout.TwoWay)
+                {
+                    TrafficLight(t, -1, -(edge + 0.9f), mid + SideStreetHalfWidth + 0.6f, half);
+                }
+            }
+        }
+        if (look.Has("Pole"))
+        {
+            Poles(t, -(edge + 4.5f), mid);
         }
         if (look.Has("Sign") && index % 3 == 1)
         {
@@ -286,7 +343,8 @@ public sealed class RoadPool : Component
     private void Bush(Transform piece, float x, float z, Random random)
     {
         float size = 1.4f + (float)random.NextDouble() * 1.2f;
-        var palette = look.Has("RoundTree") ? look.Crowns : look.Pines;
+        // among pines the bushes are dark too; on open land they take the crowns' colours (scrub)
+        var palette = look.Has("Pine") && !look.Has("RoundTree") ? look.Pines : look.Crowns;
         Shape(piece, "Bush", MeshShape.Sphere, new Vector3(x, size * 0.3f, z), new Vector3(size * 1.4f, size * 0.85f, size), palette[random.Next(palette.Length)]);
     }
 
@@ -383,6 +441,244 @@ public sealed class RoadPool : Component
         {
             Detail(Shape(piece, "FencePost", MeshShape.Box, new Vector3(x, 0.6f, 5f + i * 10f), new Vector3(0.12f, 1.2f, 0.12f), wood));
         }
+    }
+
+    /// <summary>The edge's wall where no rail stands: the body alone, nothing drawn.</summary>
+    private static void Wall(Transform piece, string name, float x, float mid)
+    {
+        var wall = new GameObject(name, piece) { Layer = GameLayers.Road };
+        wall.Transform.LocalPosition = new Vector3(x, 0.5f, mid);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(0.4f, 1f, PieceLength);
+    }
+
+    private void Pavement(Transform piece, int side, float edge, float mid, bool opening)
+    {
+        float x = side * (edge + 0.26f + PavementWidth / 2f);
+        var size = new Vector3(PavementWidth, 0.16f, PieceLength);
+        if (!opening)
+        {
+            Shape(piece, "Pavement", MeshShape.Box, new Vector3(x, 0.08f, mid), size, look.Pavement);
+            return;
+        }
+        // the walk stops on either side of the side street
+        float length = mid - SideStreetHalfWidth;
+        size.Z = length;
+        Shape(piece, "Pavement", MeshShape.Box, new Vector3(x, 0.08f, length / 2f), size, look.Pavement);
+        Shape(piece, "Pavement", MeshShape.Box, new Vector3(x, 0.08f, PieceLength - length / 2f), size, look.Pavement);
+    }
+
+    /// <summary>A street's row of buildings standing at the back of the pavement, the row open where a side street leaves.</summary>
+    private void Blocks(Transform piece, int side, float face, float mid, bool opening, Random random)
+    {
+        float z = (float)random.NextDouble() * 1.5f;
+        while (z < PieceLength - 4f)
+        {
+            if (opening && z > mid - SideStreetHalfWidth - 4f && z < mid + SideStreetHalfWidth)
+            {
+                z = mid + SideStreetHalfWidth + 0.5f;
+                continue;
+            }
+            float end = opening && z < mid ? mid - SideStreetHalfWidth - 0.5f : PieceLength;
+            float width = MathF.Min(10f + (float)random.NextDouble() * 12f, end - z);
+            if (width < 4f)
+            {
+                z = end + 0.5f;
+                continue;
+            }
+            float depth = 12f + (float)random.NextDouble() * 8f;
+            Block(piece, side, new Vector3(side * (face + depth / 2f), 0f, z + width / 2f), width, depth, random);
+            z += width + (random.NextDouble() < 0.3 ? 0.6f : 0f);
+        }
+    }
+
+    private void Block(Transform piece, int side, Vector3 at, float width, float depth, Random random)
+    {
+        int floors = 2 + random.Next(7);
+        float h = floors * 3.2f + 1.2f;
+        var color = look.Buildings[random.Next(look.Buildings.Length)];
+        var building = new GameObject("Block", piece).Transform;
+        building.LocalPosition = at;
+        Shape(building, "Walls", MeshShape.Box, new Vector3(0f, h / 2f, 0f), new Vector3(depth, h, width), color);
+        // the parapet round the flat roof
+        Shape(building, "Roof", MeshShape.Box, new Vector3(0f, h + 0.25f, 0f), new Vector3(depth + 0.3f, 0.5f, width + 0.3f), look.Roof);
+        float faceX = -side * (depth / 2f + 0.03f);
+        // the shop front along the pavement, and on some an awning over it
+        Detail(Shape(building, "ShopFront", MeshShape.Box, new Vector3(faceX, 1.5f, 0f), new Vector3(0.06f, 2.2f, width - 1.2f), look.WindowDark)).Gloss = 0.8f;
+        if (random.NextDouble() < 0.5)
+        {
+            var awning = Detail(Shape(building, "Awning", MeshShape.Wedge, new Vector3(faceX - side * 0.7f, 3.05f, 0f), new Vector3(width - 1.6f, 0.5f, 1.4f), look.Buildings[random.Next(look.Buildings.Length)]));
+            // the high side against the wall, sloping down toward the kerb
+            awning.Transform.LocalEulerAngles = new Vector3(0f, -side * 90f, 0f);
+        }
+        // the floors above: a band of glass each, or rows of single windows
+        bool bands = random.NextDouble() < 0.5;
+        int columns = Math.Clamp((int)(width / 3.4f), 1, 5);
+        for (int f = 1; f < floors; f++)
+        {
+            float y = 1.2f + f * 3.2f + 1.1f;
+            if (bands)
+            {
+                Pane(building, new Vector3(faceX, y, 0f), new Vector3(0.06f, 1.5f, width - 1.4f), random);
+                continue;
+            }
+            for (int i = 0; i < columns; i++)
+            {
+                float pz = -width / 2f + width * (i + 0.5f) / columns;
+                Pane(building, new Vector3(faceX, y, pz), new Vector3(0.06f, 1.6f, 1.5f), random);
+            }
+        }
+    }
+
+    /// <summary>The side street leaving a crossing: its asphalt between the rows of buildings.</summary>
+    private void SideStreet(Transform piece, int side, float edge, float mid)
+    {
+        const float length = 40f;
+        var road = Plane(piece, "SideStreet", new Vector3(side * (edge + length / 2f), 0.012f, mid), new Vector3(length, 1f, SideStreetHalfWidth * 2f - 3f), look.Asphalt);
+        road.Gloss = look.RoadGloss;
+    }
+
+    /// <summary>Zebra stripes across the whole road, and the stop line before them.</summary>
+    private void Crossing(Transform piece, float half, float z)
+    {
+        const float stripe = 0.6f;
+        for (float x = -half + 0.5f; x <= half - 0.5f - stripe; x += stripe * 2f)
+        {
+            Plane(piece, "Zebra", new Vector3(x + stripe / 2f, 0.023f, z + 1.75f), new Vector3(stripe, 1f, 3.5f), look.Line);
+        }
+        // across the player's side, a car length before the stripes
+        float from = layout.TwoWay ? 0.2f : -half;
+        Plane(piece, "StopLine", new Vector3((from + half) / 2f, 0.023f, z - 1.6f), new Vector3(half - from, 1f, 0.4f), look.Line);
+    }
+
+    /// <summary>A post at the pavement's edge with its arm over the road and the head facing the traffic that comes up to it.</summary>
+    private void TrafficLight(Transform piece, int side, float x, float z, float half)
+    {
+        var light = new GameObject("TrafficLight", piece).Transform;
+        light.LocalPosition = new Vector3(x, 0f, z);
+        // the far side's light looks the other way
+        light.LocalEulerAngles = new Vector3(0f, side > 0 ? 0f : 180f, 0f);
+        var housing = Color.FromHex("#23262B");
+        Shape(light, "SignalPole", MeshShape.Cylinder, new Vector3(0f, 2.9f, 0f), new Vector3(0.2f, 5.8f, 0.2f), look.Post);
+        float reach = MathF.Min(half * 0.6f, 4.5f);
+        Shape(light, "SignalArm", MeshShape.Box, new Vector3(-reach / 2f, 5.6f, 0f), new Vector3(reach, 0.14f, 0.14f), look.Post);
+        var head = new Vector3(-reach + 0.3f, 4.85f, 0f);
+        Shape(light, "SignalHead", MeshShape.BevelBox, head, new Vector3(0.42f, 1.25f, 0.34f), housing);
+        Shape(light, "SignalHead", MeshShape.BevelBox, new Vector3(0f, 2.6f, -0.05f), new Vector3(0.3f, 0.8f, 0.26f), housing);
+        // red and amber dark, green on: the traffic goes on
+        var lamps = new[] { Color.FromHex("#5A1A16"), Color.FromHex("#5A4316"), Color.FromHex("#38E07A") };
+        for (int i = 0; i < 3; i++)
+        {
+            var lamp = Detail(Shape(light, "SignalLamp", MeshShape.Box, head + new Vector3(0f, 0.38f - i * 0.38f, -0.18f), new Vector3(0.24f, 0.24f, 0.04f), lamps[i]));
+            lamp.Emission = i == 2 ? 0.95f : 0.1f;
+        }
+    }
+
+    /// <summary>What stands on open land: scrub, cacti and rocks beside the road, mesas off toward the horizon.</summary>
+    private void OpenLand(Transform piece, int side, float edge, Random random)
+    {
+        bool treeless = !look.Has("RoundTree") && !look.Has("Pine");
+        if (look.Has("Bush") && treeless)
+        {
+            int scrub = Several(density * 2f, random);
+            for (int i = 0; i < scrub; i++)
+            {
+                float size = 0.6f + (float)random.NextDouble() * 0.9f;
+                var color = look.Crowns[random.Next(look.Crowns.Length)];
+                Shape(piece, "Scrub", MeshShape.Sphere, new Vector3(side * (edge + 3f + (float)random.NextDouble() * 45f), size * 0.25f, (float)random.NextDouble() * PieceLength),
+                    new Vector3(size * 1.5f, size * 0.7f, size * 1.3f), color);
+            }
+        }
+        if (look.Has("Cactus"))
+        {
+            int cacti = Several(density * 1.6f, random);
+            for (int i = 0; i < cacti; i++)
+            {
+                Cactus(piece, side * (edge + 3.5f + (float)random.NextDouble() * 38f), (float)random.NextDouble() * PieceLength, random);
+            }
+        }
+        if (look.Has("Rock"))
+        {
+            int rocks = Several(density * 2.2f, random);
+            for (int i = 0; i < rocks; i++)
+            {
+                Rock(piece, side * (edge + 2.5f + (float)random.NextDouble() * 50f), (float)random.NextDouble() * PieceLength, random);
+            }
+        }
+        if (look.Has("Mesa") && random.NextDouble() < MathF.Min(1f, 0.45f * density))
+        {
+            Mesa(piece, side * (horizon + (float)random.NextDouble() * horizon * 0.8f), (float)random.NextDouble() * PieceLength, random);
+        }
+    }
+
+    /// <summary>A whole number of things around <paramref name="mean"/>, from the piece's seed.</summary>
+    private static int Several(float mean, Random random) => (int)(mean + (float)random.NextDouble());
+
+    private void Cactus(Transform piece, float x, float z, Random random)
+    {
+        float height = 2.6f + (float)random.NextDouble() * 3.4f;
+        float girth = 0.42f + height * 0.05f;
+        var cactus = new GameObject("Cactus", piece).Transform;
+        cactus.LocalPosition = new Vector3(x, 0f, z);
+        cactus.LocalEulerAngles = new Vector3(0f, (float)random.NextDouble() * 360f, 0f);
+        Shape(cactus, "CactusTrunk", MeshShape.Cylinder, new Vector3(0f, height / 2f, 0f), new Vector3(girth, height, girth), look.Cactus);
+        int arms = random.Next(3);
+        for (int i = 0; i < arms; i++)
+        {
+            int way = i == 0 ? 1 : -1;
+            float at = height * (0.35f + (float)random.NextDouble() * 0.25f);
+            float up = 0.8f + (float)random.NextDouble() * height * 0.3f;
+            float arm = girth * 0.8f;
+            // elbow out, then up
+            var elbow = Detail(Shape(cactus, "CactusArm", MeshShape.Cylinder, new Vector3(way * 0.45f, at, 0f), new Vector3(arm, 0.9f, arm), look.Cactus));
+            elbow.Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f);
+            Detail(Shape(cactus, "CactusArm", MeshShape.Cylinder, new Vector3(way * 0.85f, at + up / 2f, 0f), new Vector3(arm, up, arm), look.Cactus));
+        }
+    }
+
+    private void Rock(Transform piece, float x, float z, Random random)
+    {
+        float size = 0.5f + (float)random.NextDouble() * (1.2f + density);
+        var color = look.Rocks[random.Next(look.Rocks.Length)];
+        bool boulder = random.NextDouble() < 0.5;
+        var rock = Shape(piece, "Rock", boulder ? MeshShape.Sphere : MeshShape.BevelBox, new Vector3(x, size * (boulder ? 0.3f : 0.35f), z),
+            new Vector3(size * 1.3f, size * (boulder ? 0.8f : 0.7f), size), color);
+        rock.Transform.LocalEulerAngles = new Vector3(0f, (float)random.NextDouble() * 360f, boulder ? 0f : (float)random.NextDouble() * 14f - 7f);
+        if (size < 1.2f)
+        {
+            // pebbles are a pixel or two from afar
+            Detail(rock);
+        }
+    }
+
+    /// <summary>A flat-topped hill: a steep-sided block of rock on its slope of scree, the hard cap in another shade.</summary>
+    private void Mesa(Transform piece, float x, float z, Random random)
+    {
+        // the farther off, the bigger: far mesas still stand out of the haze
+        float scale = Math.Clamp(horizon / 200f, 0.6f, 2f);
+        float width = (50f + (float)random.NextDouble() * 110f) * scale;
+        float depth = (40f + (float)random.NextDouble() * 90f) * scale;
+        float height = (22f + (float)random.NextDouble() * 48f) * MathF.Max(1f, horizon / 220f);
+        var color = look.Mesas[random.Next(look.Mesas.Length)];
+        var cap = look.Mesas[random.Next(look.Mesas.Length)];
+        var mesa = new GameObject("Mesa", piece).Transform;
+        mesa.LocalPosition = new Vector3(x, 0f, z);
+        Shape(mesa, "MesaScree", MeshShape.Sphere, Vector3.Zero, new Vector3(width * 1.45f, height * 0.8f, depth * 1.45f), color);
+        Shape(mesa, "MesaBody", MeshShape.Cylinder, new Vector3(0f, height / 2f, 0f), new Vector3(width, height, depth), color);
+        Shape(mesa, "MesaCap", MeshShape.Cylinder, new Vector3(0f, height * 0.9f, 0f), new Vector3(width * 1.02f, height * 0.2f, depth * 1.02f), cap);
+    }
+
+    /// <summary>Telegraph poles along the road, two every piece, and their wires.</summary>
+    private void Poles(Transform piece, float x, float mid)
+    {
+        for (int i = 0; i < 2; i++)
+        {
+            float z = 8f + i * PieceLength / 2f;
+            Shape(piece, "TelegraphPole", MeshShape.Cylinder, new Vector3(x, 3.8f, z), new Vector3(0.26f, 7.6f, 0.26f), look.Trunk);
+            Shape(piece, "PoleBar", MeshShape.Box, new Vector3(x, 7.1f, z), new Vector3(2.2f, 0.14f, 0.14f), look.Trunk);
+        }
+        var wire = Color.FromHex("#2A2622");
+        Detail(Shape(piece, "Wire", MeshShape.Box, new Vector3(x - 0.9f, 7.05f, mid), new Vector3(0.04f, 0.04f, PieceLength), wire));
+        Detail(Shape(piece, "Wire", MeshShape.Box, new Vector3(x + 0.9f, 7.05f, mid), new Vector3(0.04f, 0.04f, PieceLength), wire));
     }
 
     /// <summary>Small parts go on the detail layer: the camera draws them only near by.</summary>
