@@ -26,9 +26,10 @@ public static class CareerLevelSetup
         int selected = Prefs.GetInt(MyGamePrefs.SelectedLevel);
         var level = career ? levels.Get(selected) : null;
 
-        // a level is driven one way, whatever traffic mode was played last
+        // no traffic mode's rules (bomb, time attack, their best scores), whatever was played last:
+        // the level sets the rules, the world the road
         var choice = controller.choice ?? DriveChoice.Stored();
-        var drive = career ? Trako_GamePlayHandler.Mode.OneWay : Trako_GamePlayHandler.Mode.FreeMode;
+        var drive = Trako_GamePlayHandler.Mode.FreeMode;
         if (choice.Mode != drive || choice.Versus)
         {
             choice = choice with { Mode = drive, Versus = false };

@@ -12,7 +12,7 @@ namespace Busway.EndToEnd.Tests.Drive;
 /// </summary>
 public sealed partial class CareerRunTests
 {
-    [LevelSceneFact]
+    [Fact]
     public async Task APoliceChaseSurvivedToTheEndPaysUnlocksTheNextLevelAndNextLevelOpensTheList()
     {
         using var run = Career(unlocked: 3);
@@ -38,7 +38,7 @@ public sealed partial class CareerRunTests
         Assert.Equal(100 + 300, prefs.GetInt("totalcoins"));
     }
 
-    [LevelSceneFact]
+    [Fact]
     public async Task AScoreLevelLeftStandingFailsByTimeAndEndsOnTheResultsWithNothingPaid()
     {
         using var run = Career(unlocked: 1);
@@ -63,7 +63,7 @@ public sealed partial class CareerRunTests
         Assert.Equal(100, prefs.GetInt("totalcoins"));
     }
 
-    [LevelSceneFact]
+    [Fact]
     public async Task ARevivedCloseCallLevelGetsTenSecondsMoreAndThenFailsByTimeAgain()
     {
         using var run = Career(unlocked: 4);
@@ -93,7 +93,7 @@ public sealed partial class CareerRunTests
         Assert.True(revived > 0 && second > revived, result.Stdout);
     }
 
-    [LevelSceneFact]
+    [Fact]
     public async Task ADistanceLevelCountsTheDriveAcrossARevive()
     {
         using var run = Career(unlocked: 2);
@@ -125,7 +125,7 @@ public sealed partial class CareerRunTests
         Assert.True(float.Parse(line.Groups["distance"].Value, CultureInfo.InvariantCulture) > 0.2f, line.Value);
     }
 
-    [LevelSceneFact]
+    [Fact]
     public async Task ACountBasedTakeDownHasNoClockToFailItAndIsLeftThroughThePause()
     {
         using var run = Career(unlocked: 12);
