@@ -4,7 +4,8 @@ using Busway.Bench;
 // "coldstart" times process start to the first menu frame against an empty window program;
 // "fps" measures the window host drawing many vehicles; "allocs [frames] [physics|rain]" finds the drive's
 // (or its physics-only copy's, or the rainy drive's) allocating frames and phases; "versus" races each versus world with
-// two autopilots and prints their win rates; anything else goes to BenchmarkDotNet.
+// two autopilots and prints their win rates; "levels [--speed KMH] [--level N] [--seed N]" drives every career
+// level with the level autopilot and prints how each ended; anything else goes to BenchmarkDotNet.
 if (args.Length > 0 && args[0] == "coldstart")
 {
     return ColdStart.Run(args.Skip(1).ToArray());
@@ -20,6 +21,10 @@ if (args.Length > 0 && args[0] == "allocs")
 if (args.Length > 0 && args[0] == "versus")
 {
     return VersusBench.Run(args.Skip(1).ToArray());
+}
+if (args.Length > 0 && args[0] == "levels")
+{
+    return LevelTable.Run(args.Skip(1).ToArray());
 }
 BenchmarkSwitcher.FromAssembly(typeof(FrameBenchmarks).Assembly).Run(args);
 return 0;
