@@ -32,6 +32,9 @@ public sealed class LevelAutopilot
     // sideways from a lane's centre at which the car no longer overlaps one in that lane, m
     private const float ClearSideways = 2.6f;
 
+    // the speed it pulls out of a blocked lane at, m/s
+    private const float Crawl = 4f;
+
     // seconds of closing speed the driver plans ahead
     private const float Horizon = 3f;
 
@@ -170,7 +173,9 @@ public sealed class LevelAutopilot
         float wanted = MathF.Min(TargetSpeedKmh / 3.6f, Allowed(target, speed, decel));
         if (from >= 0 && from != target && MathF.Abs(p.X - lanes[from]) < ClearSideways)
         {
-            wanted = MathF.Min(wanted, Allowed(from, speed, decel));
+            // never to a standstill while it pulls out: a car must roll to steer
+            float crawl = gap[from] > 4f ? Crawl : 0f;
+            wanted = MathF.Min(wanted, MathF.Max(crawl, Allowed(from, speed, decel)));
         }
         float error = wanted - speed;
         float throttle = Math.Clamp(error * 0.5f, 0f, 1f);
@@ -189,7 +194,7 @@ public sealed class LevelAutopilot
             {
                 // a lane two over is worth the longer move only when clearly better, and only past a lane it can cross
                 float score = Clearance(k, speed) - 4f * Math.Abs(k - target);
-                if (k == target || score <= bestScore + 6f || !Crossable(target, k))
+                if (k == target || score <= bestScore + 6f || !Crossable(target, k, speed))
                 {
                     continue;
                 }
@@ -210,11 +215,13 @@ public sealed class LevelAutopilot
         }
     }
 
-    private bool Crossable(int from, int to)
+    /// <summary>Whether the lanes strictly between two lanes stay clear while the car crosses them (about two seconds each).</summary>
+    private bool Crossable(int fromLane, int toLane, float speed)
     {
-        for (int m = Math.Min(from, to) + 1; m < Math.Max(from, to); m++)
+        for (int m = Math.Min(fromLane, toLane) + 1; m < Math.Max(fromLane, toLane); m++)
         {
-            if (beside[m] || gap[m] < 4f)
+            float closing = MathF.Max(0f, speed - aheadSpeed[m]);
+            if (beside[m] || gap[m] < 10f + closing * 2.5f)
             {
                 return false;
             }
@@ -282,9 +289,11 @@ public sealed class LevelAutopilot
         var fwd = car.Transform.Forward;
         float heading = MathF.Atan2(fwd.X, fwd.Z);
         float offset = targetX - car.Transform.Position.X;
-        float wanted = Math.Clamp(offset * 0.06f, -0.1f, 0.1f);
-        float top = car.TopSpeedMetres;
         float speed = MathF.Max(car.forwardSpeed, 1f);
+        // a slow car may turn more sharply toward its lane
+        float sharpest = 0.1f + 0.25f * (1f - Math.Clamp(speed / 20f, 0f, 1f));
+        float wanted = Math.Clamp(offset * 0.06f, -sharpest, sharpest);
+        float top = car.TopSpeedMetres;
         float narrow = 1f + (car.handling.HighSpeedSteer - 1f) * Math.Clamp(speed / top, 0f, 1f);
         float maxYaw = car.handling.SteerRate * MathEx.Deg2Rad * narrow;
         float steer = Math.Clamp((wanted - heading) * 2.5f / maxYaw, -1f, 1f);
