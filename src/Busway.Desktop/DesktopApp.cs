@@ -278,13 +278,16 @@ public static class DesktopApp
         }
     }
 
+    // half an hour of window frames before the buffer first grows
+    private const int RecordingCapacity = 4 << 20;
+
     /// <summary>
     /// Every run keeps its input in memory (the end screens' "Save replay"); with --record it also
     /// goes to that file as the run goes. Null when ready, else the line that says why the file can't be written.
     /// </summary>
     private static string? StartRecording(DesktopOptions options)
     {
-        var recording = new InputRecorder(ReplayHeader(options, GameRandom.CurrentSeed));
+        var recording = new InputRecorder(ReplayHeader(options, GameRandom.CurrentSeed), RecordingCapacity);
         EngineState.Current.Host.Recording = recording;
         if (options.RecordPath is not { } path)
         {

@@ -323,10 +323,13 @@ public sealed class LevelAutopilot
     {
         float dead = EngineState.Current.Input.GamepadDeadZone;
         next.GamepadConnected = true;
-        next.GamepadAxes[(int)GamepadAxis.LeftX] = steer == 0f ? 0f : MathF.Sign(steer) * (dead + MathF.Abs(steer) * (1f - dead));
-        next.GamepadAxes[(int)GamepadAxis.RightTrigger] = throttle * 2f - 1f;
-        next.GamepadAxes[(int)GamepadAxis.LeftTrigger] = brake * 2f - 1f;
+        next.GamepadAxes[(int)GamepadAxis.LeftX] = steer == 0f ? 0f : Step(MathF.Sign(steer) * (dead + MathF.Abs(steer) * (1f - dead)));
+        next.GamepadAxes[(int)GamepadAxis.RightTrigger] = Step(throttle * 2f - 1f);
+        next.GamepadAxes[(int)GamepadAxis.LeftTrigger] = Step(brake * 2f - 1f);
     }
+
+    /// <summary>A pad's resolution: the hand holds still between small corrections, so a recording of it stays short.</summary>
+    private static float Step(float axis) => MathF.Round(axis * 256f) / 256f;
 
     private sealed class Holder
     {
