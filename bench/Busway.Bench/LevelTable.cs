@@ -28,6 +28,9 @@ public static class LevelTable
     // seconds of drive beyond the level's own clock before a row says "unfinished"
     private const float Slack = 60f;
 
+    // a level failed this long without a revive page coming is failed for good, s
+    private const float FailSettle = 1.5f;
+
     // the end screens pay after their own short waits
     private const float PayWait = 3f;
 
@@ -61,7 +64,7 @@ public static class LevelTable
             }
         }
         Console.WriteLine($"levels: autopilot at {(speed is { } s0 ? s0.ToString("F0", inv) + " km/h" : "the level's pace")}, seed {seed}, frame {Dt:F4} s");
-        Console.WriteLine("level  scene            kind          target           result      time s  coins");
+        Console.WriteLine("level  scene            kind          target           result      time s  coins  why");
         int completed = 0, rows = 0;
         for (int level = only ?? 1; level <= (only ?? LevelCount); level++)
         {
@@ -69,14 +72,15 @@ public static class LevelTable
             rows++;
             completed += row.Result == "complete" ? 1 : 0;
             Console.WriteLine(string.Create(inv,
-                $"{level,5}  {row.Scene,-15}  {row.Kind,-12}  {row.Target,-15}  {row.Result,-10}  {row.Time,6:F1}  {row.Coins,5}"));
+                $"{level,5}  {row.Scene,-15}  {row.Kind,-12}  {row.Target,-15}  {row.Result,-10}  {row.Time,6:F1}  {row.Coins,5}  {row.Why}"));
         }
         Console.WriteLine($"{completed} of {rows} complete");
         return 0;
     }
 
     /// <param name="Result">complete, failed, revive, unfinished, or what kept the level from starting.</param>
-    public sealed record Row(string Scene, string Kind, string Target, string Result, float Time, int Coins);
+    /// <param name="Why">What ended it besides the objective: crash, clock out, level fail.</param>
+    public sealed record Row(string Scene, string Kind, string Target, string Result, float Time, int Coins, string Why = "");
 
     /// <summary>One level from its scene's load to its end; <paramref name="speed"/> null drives each level at a pace that suits it.</summary>
     public static Row RunLevel(int level, float? speed, int seed)
@@ -142,8 +146,8 @@ public static class LevelTable
         LevelAutopilot.Engage(pace);
 
         float limit = (info is { mf_TargetTime: > 0f } ? info.mf_TargetTime : 240f) + Slack + 10f;
-        int frames = 0, driving = 0;
-        string result = "unfinished";
+        int frames = 0, driving = 0, failing = 0;
+        string result = "unfinished", why = string.Empty;
         while (frames++ < limit / Dt)
         {
             Runtime.Step(Dt);
@@ -152,22 +156,25 @@ public static class LevelTable
             {
                 driving++;
             }
-            if (GameManager_Bus.Instance is { } manager)
+            var state = GameManager_Bus.Instance?.m_GameState ?? GameManager_Bus.e_GAMESTATE.None;
+            if (state == GameManager_Bus.e_GAMESTATE.LevelComplete)
             {
-                if (manager.m_GameState == GameManager_Bus.e_GAMESTATE.LevelComplete)
-                {
-                    result = "complete";
-                    break;
-                }
-                if (manager.m_GameState == GameManager_Bus.e_GAMESTATE.LevelFail)
-                {
-                    result = "failed";
-                    break;
-                }
+                result = "complete";
+                break;
             }
             if (controller?.ReviveCanvas is { ActiveSelf: true })
             {
+                // a clock run out fails the level first, then opens the page
                 result = "revive";
+                why = state == GameManager_Bus.e_GAMESTATE.LevelFail ? "clock out" : "crash";
+                break;
+            }
+            // failed with no revive page on its way: the level-fail screen (caught by the police)
+            failing = state == GameManager_Bus.e_GAMESTATE.LevelFail ? failing + 1 : 0;
+            if (failing * Dt > FailSettle)
+            {
+                result = "failed";
+                why = "level fail";
                 break;
             }
         }
@@ -176,7 +183,7 @@ public static class LevelTable
         {
             Runtime.Step(Dt);
         }
-        return new Row(scene, kind, target, result, driving * Dt, StoreManager.GET_COINS() - coinsBefore);
+        return new Row(scene, kind, target, result, driving * Dt, StoreManager.GET_COINS() - coinsBefore, why);
     }
 
     /// <summary>The level's target as the table shows it: the count and the clock, and a chase's limit.</summary>
