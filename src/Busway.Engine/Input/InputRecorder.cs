@@ -33,6 +33,7 @@ public sealed class InputRecorder : IDisposable
     private double lastDt = double.NaN;
     private int lastWidth;
     private int lastHeight;
+    private bool lastPaused;
     private int frame;
     private bool frameNamed;
     private bool ended;
@@ -105,6 +106,14 @@ public sealed class InputRecorder : IDisposable
             NewLine();
             lastWidth = width;
             lastHeight = height;
+        }
+        // a window that loses focus pauses the game before the frame, as the host found it
+        if (state.World.Paused != lastPaused)
+        {
+            lastPaused = state.World.Paused;
+            Begin();
+            Append(lastPaused ? "input focus 0"u8 : "input focus 1"u8);
+            NewLine();
         }
         var next = state.Input.Next;
         CaptureFlags(next.Keys, last.Keys, "input key "u8, keyNames);

@@ -5,7 +5,7 @@ namespace Busway.Engine.Scripting;
 
 /// <summary>
 /// <c>input WHAT VALUE…</c>: sets one part of the coming frame's input (a key, the pointer, a pad
-/// axis, the tilt, the screen size…) and, unlike the player-like steps, takes no frame of its own:
+/// axis, the tilt, the screen size, the window's focus…) and, unlike the player-like steps, takes no frame of its own:
 /// a recording sets every change of a frame this way, after its <c>frame N</c>.
 /// </summary>
 internal sealed class InputStep : ScriptStep

@@ -111,7 +111,7 @@ internal static class ScriptParser
     /// <summary>What an <c>input</c> line sets in the coming frame's input.</summary>
     private static Action<InputFrame, Core.EngineState> InputChange(List<string> w)
     {
-        const string usage = "input key KEY 0|1, mouse X Y, button 0..2 0|1, wheel W, char CODE, pad 0|1, axis AXIS V, pad-button BUTTON 0|1, tilt X Y Z or screen W H";
+        const string usage = "input key KEY 0|1, mouse X Y, button 0..2 0|1, wheel W, char CODE, pad 0|1, axis AXIS V, pad-button BUTTON 0|1, tilt X Y Z, screen W H or focus 0|1";
         string what = w.Count > 1 ? w[1] : string.Empty;
         switch (what)
         {
@@ -174,6 +174,12 @@ internal static class ScriptParser
                 Count(w, 4, 4, "input tilt X Y Z");
                 var g = new Vector3(Number(w[2]), Number(w[3]), Number(w[4]));
                 return (f, _) => f.Acceleration = g;
+            }
+            case "focus":
+            {
+                Count(w, 2, 2, "input focus 0|1");
+                bool focused = Flag(w[2]);
+                return (_, s) => s.World.SetPaused(!focused);
             }
             case "screen":
             {
@@ -307,7 +313,7 @@ internal static class ScriptParser
     {
         "1" => true,
         "0" => false,
-        _ => throw new FormatException($"'{text}' is not 0 (up) or 1 (down)"),
+        _ => throw new FormatException($"'{text}' is not 0 or 1"),
     };
 
     private static int ScreenSide(string text) =>

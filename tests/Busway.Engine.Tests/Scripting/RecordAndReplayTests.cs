@@ -13,7 +13,7 @@ namespace Busway.Engine.Tests.Scripting;
 
 /// <summary>
 /// A recording replays the input the game saw, frame by frame, with the frame times of a window
-/// (each one different): keys, pointer, buttons, wheel, typed text, the pad, the tilt and the screen size.
+/// (each one different): keys, pointer, buttons, wheel, typed text, the pad, the tilt, the screen size and the focus.
 /// </summary>
 public sealed class RecordAndReplayTests : EngineTest
 {
@@ -107,6 +107,11 @@ public sealed class RecordAndReplayTests : EngineTest
         {
             next.Acceleration = new Vector3(random.NextSingle(), -1f, random.NextSingle() - 0.5f);
         }
+        if (random.Next(90) == 0)
+        {
+            // a window losing and finding its focus: the game pauses
+            EngineState.Current.World.SetPaused(!EngineState.Current.World.Paused);
+        }
         if (random.Next(60) == 0)
         {
             // as the window host notes a resized window
@@ -143,7 +148,7 @@ public sealed class RecordAndReplayTests : EngineTest
             {
                 line.Append(Input.Input.GetGamepadButton(b) ? '1' : '0');
             }
-            line.Append(inv, $" tilt {Input.Input.Acceleration}");
+            line.Append(inv, $" tilt {Input.Input.Acceleration} paused {World.Paused}");
             seen.Add(line.ToString());
         }
     }

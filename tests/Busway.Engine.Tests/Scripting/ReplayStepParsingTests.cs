@@ -20,7 +20,7 @@ public sealed class ReplayStepParsingTests
     [InlineData("dt NaN", "'NaN' is not a frame time of 0 to 0.25 s")]
     [InlineData("input", "expected input key KEY 0|1, mouse X Y")]
     [InlineData("input key Nope 1", "'Nope' is not a key name")]
-    [InlineData("input key A 2", "'2' is not 0 (up) or 1 (down)")]
+    [InlineData("input key A 2", "'2' is not 0 or 1")]
     [InlineData("input mouse 10", "expected input mouse X Y")]
     [InlineData("input button 3 1", "'3' is not a mouse button 0..2")]
     [InlineData("input axis Trigger 0.5", "'Trigger' is not a pad axis name")]
@@ -28,6 +28,7 @@ public sealed class ReplayStepParsingTests
     [InlineData("input char 0", "'0' is not a character code 1..65535")]
     [InlineData("input screen 0 800", "'0' is not a screen size in pixels")]
     [InlineData("input tilt 0 -1", "expected input tilt X Y Z")]
+    [InlineData("input focus yes", "'yes' is not 0 or 1")]
     [InlineData("test-lamp dim", "expected test-lamp on|off")]
     [InlineData("test-lamps on", "unknown step 'test-lamps'")]
     public void ABadLineStopsTheScriptWithItsLineAndWhatWasExpected(string line, string reason)
@@ -54,10 +55,11 @@ public sealed class ReplayStepParsingTests
             input pad-button Start 0
             input tilt 0 -1 0.25
             input screen 1280 800
+            input focus 0
             test-lamp on
             """, "s.txt");
 
-        Assert.Equal(13, runner.StepCount);
+        Assert.Equal(14, runner.StepCount);
     }
 
     [Theory]
