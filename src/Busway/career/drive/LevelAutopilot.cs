@@ -136,7 +136,7 @@ public sealed class LevelAutopilot
     }
 
     /// <summary>Wheel, throttle and brake (−1..1, 0..1, 0..1) for this frame.</summary>
-    public (float Steer, float Throttle, float Brake) Drive(CarController car, float[] lanes)
+    private (float Steer, float Throttle, float Brake) Drive(CarController car, float[] lanes)
     {
         if (lanes.Length == 0)
         {
