@@ -1,15 +1,23 @@
+using Busway.Career.Drive;
+using Busway.Career.Kit;
 using Busway.Engine.Core;
 using Busway.Engine.Hosting;
+using Busway.Engine.Input;
 
 namespace Busway.Bench;
 
 /// <summary>
 /// Runs the hundred-car drive (or, with "physics", its physics-only copy) and reports which frames
 /// allocate and in which phase, so an allocation per frame can be found without a profiler.
+/// "record" keeps the run's recording as the desktop does, "window" varies the frame time as a
+/// window's frames do (a frame-time line each frame), "autopilot" puts the level autopilot at the wheel.
 /// </summary>
 public static class AllocationProbe
 {
     private static readonly string[] Phases = FrameStats.GamePhases;
+
+    // as the desktop's runs keep it
+    private const int DesktopRecordingCapacity = 4 << 20;
 
     public static int Run(string[] args)
     {
@@ -28,20 +36,35 @@ public static class AllocationProbe
             DriveBenchmarks.Prepare(100, rain);
         }
         var state = EngineState.Current;
+        if (args.Contains("record"))
+        {
+            state.Host.Recording = new InputRecorder("allocation probe", DesktopRecordingCapacity);
+        }
+        if (args.Contains("autopilot") && !physicsOnly)
+        {
+            Trako_PlayerHandler.Obj!.carController!.externalInput = false;
+            LevelAutopilot.Engage(100f);
+        }
+        bool window = args.Contains("window");
         var marks = new long[Phases.Length + 1];
         state.PhaseAllocations = marks;
         var perPhase = new long[Phases.Length];
         var count = new int[Phases.Length];
         long total = 0;
         int allocating = 0;
+        var firstAllocating = new List<string>(5);
         for (int f = 0; f < frames; f++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
-            Runtime.Step(dt);
+            Runtime.Step(window ? dt * (1f + 0.02f * (f % 7 - 3)) : dt);
             long after = GC.GetAllocatedBytesForCurrentThread();
             total += after - before;
             if (after > before)
             {
+                if (allocating < 5)
+                {
+                    firstAllocating.Add($"{f} ({after - before} B)");
+                }
                 allocating++;
             }
             for (int p = 0; p < Phases.Length; p++)
@@ -54,7 +77,15 @@ public static class AllocationProbe
                 }
             }
         }
+        if (state.Host.Recording is { } recording)
+        {
+            Console.WriteLine($"recording: {recording.Length} B");
+        }
         Console.WriteLine($"{frames} frames: {total} B in all, {total / (double)frames:F1} B per frame, {allocating} frames allocated");
+        if (firstAllocating.Count > 0)
+        {
+            Console.WriteLine($"  first frames that allocated: {string.Join(", ", firstAllocating)}");
+        }
         for (int p = 0; p < Phases.Length; p++)
         {
             Console.WriteLine($"  {Phases[p],-8} {perPhase[p],10} B in {count[p]} frames");

@@ -5,7 +5,8 @@ using Busway.Bench;
 // "fps" measures the window host drawing many vehicles; "allocs [frames] [physics|rain]" finds the drive's
 // (or its physics-only copy's, or the rainy drive's) allocating frames and phases; "versus" races each versus world with
 // two autopilots and prints their win rates; "sceneload [runs]" times each environment scene from its load call to its
-// first drawn frame; anything else goes to BenchmarkDotNet.
+// first drawn frame; "levels [--speed KMH] [--level N] [--seed N]" drives every career level with the level autopilot
+// and prints how each ended; anything else goes to BenchmarkDotNet.
 if (args.Length > 0 && args[0] == "coldstart")
 {
     return ColdStart.Run(args.Skip(1).ToArray());
@@ -25,6 +26,10 @@ if (args.Length > 0 && args[0] == "versus")
 if (args.Length > 0 && args[0] == "sceneload")
 {
     return SceneLoad.Run(args.Skip(1).ToArray());
+}
+if (args.Length > 0 && args[0] == "levels")
+{
+    return LevelTable.Run(args.Skip(1).ToArray());
 }
 BenchmarkSwitcher.FromAssembly(typeof(FrameBenchmarks).Assembly).Run(args);
 return 0;

@@ -24,6 +24,7 @@ public static class CommandLine
           --offline             no service address is reachable
           --screenshot PATH     write a PNG of the last frame on quit (window host)
           --frame-stats FILE    one line per frame: frame time and its phases (window host)
+          --record FILE         write the run's input as a script that replays it (with the same --seed)
           --help                this text
         """;
 
@@ -73,6 +74,9 @@ public static class CommandLine
                     break;
                 case "--frame-stats":
                     o.FrameStatsPath = PathValue(a, Value());
+                    break;
+                case "--record":
+                    o.RecordPath = PathValue(a, Value());
                     break;
                 case "--seconds":
                     o.Seconds = Seconds(a, Value());

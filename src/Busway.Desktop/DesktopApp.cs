@@ -1,5 +1,7 @@
+using Busway.Career.Drive;
 using Busway.Engine.Core;
 using Busway.Engine.Hosting;
+using Busway.Engine.Input;
 using Busway.Engine.Logging;
 using Busway.Engine.Raylib;
 using Busway.Engine.Resources;
@@ -90,6 +92,8 @@ public static class DesktopApp
         ScriptRunner? script = null;
         if (options.ScriptPath is { } scriptPath)
         {
+            // the game's own steps, so their lines are checked with the rest
+            LevelAutopilot.RegisterScriptCommand();
             try
             {
                 script = ScriptRunner.Load(scriptPath);
@@ -188,6 +192,7 @@ public static class DesktopApp
         }
         finally
         {
+            EngineState.Current.Host.Recording?.Dispose();
             Log.CloseFile();
         }
     }
@@ -242,6 +247,11 @@ public static class DesktopApp
                 GameRandom.Seed(seed);
             }
             Log.Debug($"Random seed {GameRandom.CurrentSeed}");
+            if (StartRecording(options) is { } badRecord)
+            {
+                prepared.ExitCode = Stop(badRecord, ExitCodes.BadInput);
+                return prepared;
+            }
             WebRequest.Offline = options.Offline;
             Application.PersistentDataPath = dataDir;
             var hostOptions = HostOptionsFactory.Create(settings, options, assets);
@@ -266,6 +276,48 @@ public static class DesktopApp
             prepared.ExitCode = ExitCodes.Failed;
             return prepared;
         }
+    }
+
+    // half an hour of window frames before the buffer first grows
+    private const int RecordingCapacity = 4 << 20;
+
+    /// <summary>
+    /// Every run keeps its input in memory (the end screens' "Save replay"); with --record it also
+    /// goes to that file as the run goes. Null when ready, else the line that says why the file can't be written.
+    /// </summary>
+    private static string? StartRecording(DesktopOptions options)
+    {
+        var recording = new InputRecorder(ReplayHeader(options, GameRandom.CurrentSeed), RecordingCapacity);
+        EngineState.Current.Host.Recording = recording;
+        if (options.RecordPath is not { } path)
+        {
+            return null;
+        }
+        try
+        {
+            recording.WriteTo(path);
+            Log.Debug($"Recording the run's input to {recording.FilePath}");
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"Busway: --record {path} can't be written: {e.Message}";
+        }
+    }
+
+    /// <summary>The opening comment of a recording: what it is, its seed and how to replay it.</summary>
+    public static string ReplayHeader(DesktopOptions options, int seed)
+    {
+        string host = options.Headless ? "headless" : "in a window";
+        string when = DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm", System.Globalization.CultureInfo.InvariantCulture);
+        string more = (options.Offline ? " --offline" : string.Empty)
+            + (options.SettingsPath is { } settings ? $" --settings \"{Path.GetFullPath(settings)}\"" : string.Empty);
+        return $"""
+            Busway replay: a run's input, frame by frame (docs/scripting.md, "Recording and replay")
+            seed {seed}, recorded {host} on {when} UTC
+            replay: Busway.Desktop --headless --seed {seed}{more} --script THIS_FILE --data-dir NEW_FOLDER
+            the data folder must be as the recorded run's was when it began (a new one for a run that began fresh)
+            """;
     }
 
     /// <summary>Ends the run before it starts: the reason goes to the log and to standard error.</summary>

@@ -27,4 +27,7 @@ public sealed class DesktopOptions
 
     /// <summary>Where the window host writes one line per frame (frame time and its phases).</summary>
     public string? FrameStatsPath { get; set; }
+
+    /// <summary>Where the run's input goes, as a replay script, while the run goes.</summary>
+    public string? RecordPath { get; set; }
 }

@@ -13,6 +13,9 @@ public static class Runtime
     /// <summary>Screenshot requests from scripts: the window host writes them after drawing.</summary>
     public static Queue<string> ScreenshotRequests => EngineState.Current.Host.ScreenshotRequests;
 
+    /// <summary>The run's input as a replay script, or null when the run keeps none.</summary>
+    public static Input.InputRecorder? Recording => EngineState.Current.Host.Recording;
+
     /// <summary>True in the window host; false headless.</summary>
     public static bool HasWindow
     {
@@ -78,6 +81,7 @@ public static class Runtime
         finally
         {
             state.PhaseMarks = null;
+            state.Host.Recording?.End(state.Time.FrameCount, state.World.ExitCode);
             Shutdown(state);
             backend.Close(state);
             state.Host.HasWindow = false;
@@ -107,6 +111,12 @@ public static class Runtime
                 state.Scenes.LoadNow(state.Scenes.Table[0]);
             }
         }
+        state.Input.Feed();
+        if (state.Host.FrameTime is { } scripted)
+        {
+            unscaledDelta = scripted;
+        }
+        state.Host.Recording?.Capture(state, unscaledDelta);
         state.Frame(unscaledDelta);
     }
 

@@ -17,8 +17,31 @@ public sealed class InputState
     /// <summary>The state the host is filling for the coming frame.</summary>
     public InputFrame Next { get; } = new();
 
+    private readonly List<Action<InputFrame>> feeders = new();
+
     /// <summary>Dead zone applied to gamepad sticks.</summary>
     public float GamepadDeadZone { get; set; } = 0.2f;
+
+    /// <summary>
+    /// Adds a device of the game's own (a driver at the wheel): once per frame, after the host and
+    /// the script wrote <see cref="Next"/>, it writes its part of it, as a device would.
+    /// </summary>
+    public void AddFeeder(Action<InputFrame> feed) => feeders.Add(feed);
+
+    public void RemoveFeeder(Action<InputFrame> feed) => feeders.Remove(feed);
+
+    /// <summary>Before each frame, after the host and the script: the game's own devices write their part.</summary>
+    internal void Feed()
+    {
+        // backwards: a feeder may take itself out
+        for (int i = feeders.Count - 1; i >= 0; i--)
+        {
+            if (i < feeders.Count)
+            {
+                feeders[i](Next);
+            }
+        }
+    }
 
     /// <summary>At the start of each frame: Next becomes current.</summary>
     internal void Advance()

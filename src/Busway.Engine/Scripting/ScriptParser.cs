@@ -82,8 +82,118 @@ internal static class ScriptParser
             case "quit":
                 Count(w, 0, 1, "quit [CODE]");
                 return new QuitStep { Line = line, ExitCode = w.Count > 1 ? ExitCode(w[1]) : 0 };
+            case "frame":
+                Count(w, 1, 1, "frame N");
+                return new FrameStep { Line = line, Frame = FrameNumber(w[1]) };
+            case "dt":
+                Count(w, 1, 1, "dt SECONDS");
+                return new FrameTimeStep { Line = line, Seconds = FrameSeconds(w[1]) };
+            case "input":
+                return new InputStep { Line = line, Apply = InputChange(w) };
             default:
+                if (ScriptCommands.TryGet(verb, out var command))
+                {
+                    return new CommandStep { Line = line, Name = verb, Run = command(w.GetRange(1, w.Count - 1)) };
+                }
                 throw new FormatException($"unknown step '{verb}'");
+        }
+    }
+
+    private static readonly string[] builtIn =
+    [
+        "wait", "wait-scene", "click", "tap", "key-down", "key-up", "hold", "type", "expect-log", "expect-no-log",
+        "screenshot", "quit", "frame", "dt", "input",
+    ];
+
+    /// <summary>The engine's own step names, which a game's command can't take.</summary>
+    public static bool IsBuiltIn(string name) => Array.IndexOf(builtIn, name) >= 0;
+
+    /// <summary>What an <c>input</c> line sets in the coming frame's input.</summary>
+    private static Action<InputFrame, Core.EngineState> InputChange(List<string> w)
+    {
+        const string usage = "input key KEY 0|1, mouse X Y, button 0..2 0|1, wheel W, char CODE, pad 0|1, axis AXIS V, pad-button BUTTON 0|1, tilt X Y Z, screen W H or focus 0|1";
+        string what = w.Count > 1 ? w[1] : string.Empty;
+        switch (what)
+        {
+            case "key":
+            {
+                Count(w, 3, 3, "input key KEY 0|1");
+                var key = KeyNamed(w[2]);
+                bool down = Flag(w[3]);
+                return (f, _) => f.Keys[(int)key] = down;
+            }
+            case "mouse":
+            {
+                Count(w, 3, 3, "input mouse X Y");
+                var at = new Vector2(Pixels(w[2]), Pixels(w[3]));
+                return (f, _) => f.MousePosition = at;
+            }
+            case "button":
+            {
+                Count(w, 3, 3, "input button 0..2 0|1");
+                int button = w[2] switch { "0" => 0, "1" => 1, "2" => 2, _ => throw new FormatException($"'{w[2]}' is not a mouse button 0..2") };
+                bool down = Flag(w[3]);
+                return (f, _) => f.MouseButtons[button] = down;
+            }
+            case "wheel":
+            {
+                Count(w, 2, 2, "input wheel W");
+                float wheel = Number(w[2]);
+                return (f, _) => f.MouseWheel = wheel;
+            }
+            case "char":
+            {
+                Count(w, 2, 2, "input char CODE");
+                char c = int.TryParse(w[2], NumberStyles.None, CultureInfo.InvariantCulture, out var code) && code is > 0 and <= char.MaxValue
+                    ? (char)code
+                    : throw new FormatException($"'{w[2]}' is not a character code 1..65535");
+                return (f, _) => f.Typed.Add(c);
+            }
+            case "pad":
+            {
+                Count(w, 2, 2, "input pad 0|1");
+                bool connected = Flag(w[2]);
+                return (f, _) => f.GamepadConnected = connected;
+            }
+            case "axis":
+            {
+                Count(w, 3, 3, "input axis AXIS V");
+                var axis = Named<GamepadAxis>(w[2], GamepadAxis.Count, "pad axis");
+                float v = Number(w[3]);
+                return (f, _) => f.GamepadAxes[(int)axis] = v;
+            }
+            case "pad-button":
+            {
+                Count(w, 3, 3, "input pad-button BUTTON 0|1");
+                var button = Named<GamepadButton>(w[2], GamepadButton.Count, "pad button");
+                bool down = Flag(w[3]);
+                return (f, _) => f.GamepadButtons[(int)button] = down;
+            }
+            case "tilt":
+            {
+                Count(w, 4, 4, "input tilt X Y Z");
+                var g = new Vector3(Number(w[2]), Number(w[3]), Number(w[4]));
+                return (f, _) => f.Acceleration = g;
+            }
+            case "focus":
+            {
+                Count(w, 2, 2, "input focus 0|1");
+                bool focused = Flag(w[2]);
+                return (_, s) => s.World.SetPaused(!focused);
+            }
+            case "screen":
+            {
+                Count(w, 3, 3, "input screen W H");
+                int width = ScreenSide(w[2]);
+                int height = ScreenSide(w[3]);
+                return (_, s) =>
+                {
+                    s.Rendering.ScreenWidth = width;
+                    s.Rendering.ScreenHeight = height;
+                };
+            }
+            default:
+                throw new FormatException($"expected {usage}");
         }
     }
 
@@ -181,6 +291,45 @@ internal static class ScriptParser
             return v;
         }
         throw new FormatException($"'{text}' is not an exit code 0..255");
+    }
+
+    private static int FrameNumber(string text) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var v) && v >= 1
+            ? v
+            : throw new FormatException($"'{text}' is not a frame number (1 is the first frame)");
+
+    /// <summary>A frame time: read as a double, so a recorded window frame replays to the last bit.</summary>
+    private static double FrameSeconds(string text) =>
+        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && double.IsFinite(v) && v >= 0 && v <= Timing.Clock.MaxFrameTime
+            ? v
+            : throw new FormatException($"'{text}' is not a frame time of 0 to {Timing.Clock.MaxFrameTime.ToString(CultureInfo.InvariantCulture)} s");
+
+    private static float Number(string text) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v)
+            ? v
+            : throw new FormatException($"'{text}' is not a number");
+
+    private static bool Flag(string text) => text switch
+    {
+        "1" => true,
+        "0" => false,
+        _ => throw new FormatException($"'{text}' is not 0 or 1"),
+    };
+
+    private static int ScreenSide(string text) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var v) && v is >= 1 and <= 16384
+            ? v
+            : throw new FormatException($"'{text}' is not a screen size in pixels");
+
+    private static T Named<T>(string text, T count, string what)
+        where T : struct, Enum
+    {
+        if (text.Length > 0 && char.IsAsciiLetter(text[0]) && !text.Contains(',')
+            && Enum.TryParse<T>(text, ignoreCase: true, out var v) && !v.Equals(count))
+        {
+            return v;
+        }
+        throw new FormatException($"'{text}' is not a {what} name");
     }
 
     private static string NonEmpty(string text) => text.Length > 0 ? text : throw new FormatException("the text is empty");

@@ -1,0 +1,211 @@
+using System.Globalization;
+using Busway.Career;
+using Busway.Career.Drive;
+using Busway.Career.Kit;
+using Busway.Engine.Core;
+using Busway.Engine.Hosting;
+using Busway.Engine.Logging;
+using Busway.Engine.Preferences;
+using Busway.Engine.Scenes;
+using Busway.Racer;
+using Busway.Scenes;
+
+namespace Busway.Bench;
+
+/// <summary>
+/// Runs every career level headless with the level autopilot at the wheel and prints one row per
+/// level: its kind and target, how it ended (complete, failed, or the revive page, which ends the
+/// run), the level time and the coins it paid. The regression suite of the level content: every
+/// level should be completable, and levels should fail when they must (a chase driven below its
+/// speed limit: <c>--speed 40</c>).
+/// </summary>
+public static class LevelTable
+{
+    public const float Dt = 1f / 60f;
+
+    public const int LevelCount = 25;
+
+    // seconds of drive beyond the level's own clock before a row says "unfinished"
+    private const float Slack = 60f;
+
+    // a level failed this long without a revive page coming is failed for good, s
+    private const float FailSettle = 1.5f;
+
+    // the end screens pay after their own short waits
+    private const float PayWait = 3f;
+
+    /// <summary>Arguments: <c>[--speed KMH] [--level N] [--seed N]</c>.</summary>
+    public static int Run(string[] args)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        float? speed = null;
+        int? only = null;
+        int seed = 1;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string value = i + 1 < args.Length ? args[i + 1] : string.Empty;
+            switch (args[i])
+            {
+                case "--speed" when float.TryParse(value, NumberStyles.Float, inv, out var kmh) && kmh > 0f && kmh <= LevelAutopilot.MaxSpeedKmh:
+                    speed = kmh;
+                    i++;
+                    break;
+                case "--level" when int.TryParse(value, NumberStyles.None, inv, out var n) && n is >= 1 and <= LevelCount:
+                    only = n;
+                    i++;
+                    break;
+                case "--seed" when int.TryParse(value, NumberStyles.AllowLeadingSign, inv, out var s):
+                    seed = s;
+                    i++;
+                    break;
+                default:
+                    Console.Error.WriteLine($"levels: bad argument {args[i]} (usage: levels [--speed KMH] [--level 1..{LevelCount}] [--seed N])");
+                    return 2;
+            }
+        }
+        Console.WriteLine($"levels: autopilot at {(speed is { } s0 ? s0.ToString("F0", inv) + " km/h" : "the level's pace")}, seed {seed}, frame {Dt:F4} s");
+        Console.WriteLine("level  scene            kind          target           result      time s  coins  why");
+        int completed = 0, rows = 0;
+        for (int level = only ?? 1; level <= (only ?? LevelCount); level++)
+        {
+            var row = RunLevel(level, speed, seed);
+            rows++;
+            completed += row.Result == "complete" ? 1 : 0;
+            Console.WriteLine(string.Create(inv,
+                $"{level,5}  {row.Scene,-15}  {row.Kind,-12}  {row.Target,-15}  {row.Result,-10}  {row.Time,6:F1}  {row.Coins,5}  {row.Why}"));
+        }
+        Console.WriteLine($"{completed} of {rows} complete");
+        return 0;
+    }
+
+    /// <param name="Result">complete, failed, revive, unfinished, or what kept the level from starting.</param>
+    /// <param name="Why">What ended it besides the objective: crash, clock out, level fail.</param>
+    public sealed record Row(string Scene, string Kind, string Target, string Result, float Time, int Coins, string Why = "");
+
+    /// <summary>One level from its scene's load to its end; <paramref name="speed"/> null drives each level at a pace that suits it.</summary>
+    public static Row RunLevel(int level, float? speed, int seed)
+    {
+        bool logged = Log.ToStandardOutput;
+        Log.ToStandardOutput = false;
+        try
+        {
+            return Drive(level, speed, seed);
+        }
+        catch (Exception e)
+        {
+            return new Row(CareerScenes.SceneForLevel(level) ?? "-", "-", "-", "error: " + e.GetType().Name + ": " + e.Message, 0f, 0);
+        }
+        finally
+        {
+            Log.ToStandardOutput = logged;
+            Runtime.Initialize();
+        }
+    }
+
+    private static Row Drive(int level, float? speed, int seed)
+    {
+        string? scene = CareerScenes.SceneForLevel(level);
+        if (scene is null)
+        {
+            return new Row("-", "-", "-", "no scene", 0f, 0);
+        }
+        Runtime.Initialize();
+        GameRandom.Seed(seed + level);
+        Prefs.Current = PreferenceStore.InMemory();
+        Trako_PlayerCars.Instance = Trako_PlayerCars.Load();
+        Trako_TrakoProperties.Instance = Trako_TrakoProperties.Load();
+        TrafficCatalog.Instance = TrafficCatalog.Load();
+        Trako_GamePlayHandler.Career = null;
+        // what the career menu stores before it opens a level
+        Prefs.SetInt(MyGamePrefs.SelectedMode, 2);
+        Prefs.SetInt(MyGamePrefs.SelectedLevel, level);
+        Prefs.SetInt(MyGamePrefs.TotalUnlockedLevels, LevelCount);
+        GameManager.theme = 0;
+        CareerScenes.Register();
+        if (SceneManager.Find(scene) is null)
+        {
+            return new Row(scene, "-", "-", "scene not registered", 0f, 0);
+        }
+        SceneManager.LoadScene(scene);
+        int coinsBefore = StoreManager.GET_COINS();
+        Runtime.Step(Dt);
+        for (int i = 0; i < 600 && SceneManager.ActiveScene.Name != scene; i++)
+        {
+            Runtime.Step(Dt);
+        }
+        if (SceneManager.ActiveScene.Name != scene)
+        {
+            return new Row(scene, "-", "-", "scene not loaded", 0f, 0);
+        }
+        coinsBefore = StoreManager.GET_COINS();
+
+        var info = Level_Info.Current;
+        string kind = info?.m_LevelType.ToString() ?? "-";
+        string target = info is null ? "-" : Target(info);
+        float pace = speed ?? Pace(info);
+        LevelAutopilot.Engage(pace);
+
+        float limit = (info is { mf_TargetTime: > 0f } ? info.mf_TargetTime : 240f) + Slack + 10f;
+        int frames = 0, driving = 0, failing = 0;
+        string result = "unfinished", why = string.Empty;
+        while (frames++ < limit / Dt)
+        {
+            Runtime.Step(Dt);
+            var controller = Trako_GamePlayHandler.Instance;
+            if (controller is { gameStarted: true })
+            {
+                driving++;
+            }
+            var state = GameManager_Bus.Instance?.m_GameState ?? GameManager_Bus.e_GAMESTATE.None;
+            if (state == GameManager_Bus.e_GAMESTATE.LevelComplete)
+            {
+                result = "complete";
+                break;
+            }
+            if (controller?.ReviveCanvas is { ActiveSelf: true })
+            {
+                // a clock run out fails the level first, then opens the page
+                result = "revive";
+                why = state == GameManager_Bus.e_GAMESTATE.LevelFail ? "clock out" : "crash";
+                break;
+            }
+            // failed with no revive page on its way: the level-fail screen (caught by the police)
+            failing = state == GameManager_Bus.e_GAMESTATE.LevelFail ? failing + 1 : 0;
+            if (failing * Dt > FailSettle)
+            {
+                result = "failed";
+                why = "level fail";
+                break;
+            }
+        }
+        LevelAutopilot.Disengage();
+        for (int i = 0; i < PayWait / Dt; i++)
+        {
+            Runtime.Step(Dt);
+        }
+        return new Row(scene, kind, target, result, driving * Dt, StoreManager.GET_COINS() - coinsBefore, why);
+    }
+
+    /// <summary>The level's target as the table shows it: the count and the clock, and a chase's limit.</summary>
+    private static string Target(Level_Info info)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        string count = info.mf_TargetsToComplete.ToString("0.##", inv);
+        string time = info.mf_TargetTime > 0f ? " in " + info.mf_TargetTime.ToString("0", inv) + " s" : string.Empty;
+        string chase = info.m_LevelType == Level_Info.e_LevelType.PoliceChase && info.PoliceSpeedLimit > 0f
+            ? " >" + info.PoliceSpeedLimit.ToString("0", inv) + " km/h"
+            : string.Empty;
+        return count + time + chase;
+    }
+
+    /// <summary>A speed that should win the level: brisk, and well above a chase's limit.</summary>
+    private static float Pace(Level_Info? info)
+    {
+        float pace = LevelAutopilot.DefaultSpeedKmh + 10f;
+        if (info is { m_LevelType: Level_Info.e_LevelType.PoliceChase, PoliceSpeedLimit: > 0f })
+        {
+            pace = MathF.Max(pace, info.PoliceSpeedLimit + 20f);
+        }
+        return pace;
+    }
+}

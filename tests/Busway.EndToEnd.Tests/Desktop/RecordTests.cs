@@ -1,0 +1,89 @@
+using System.Text.RegularExpressions;
+
+namespace Busway.EndToEnd.Tests.Desktop;
+
+/// <summary>
+/// --record writes a run's input as a script; the script, run with the run's seed on a fresh data
+/// folder, ends on the same results. Bad paths and bad autopilot lines stop the run before it starts.
+/// </summary>
+public sealed partial class RecordTests
+{
+    [Fact]
+    public async Task ARecordedDriveReplaysToTheSameResults()
+    {
+        using var run = new RunFolder();
+        string recording = Path.Combine(run.Root, "replay.txt");
+        // the autopilot's pad, then the keyboard: both reach the recording as the input they wrote
+        var recorded = await DesktopProcess.Run(run.Args("""
+            wait-scene MenuPage 20
+            click Btn_Drive
+            click Btn_OneWay
+            wait-scene Highway 5
+            autopilot 110
+            wait 20
+            autopilot off
+            hold Up 60
+            click Btn_Cancel 120
+            expect-log "Results: score" 5
+            quit
+            """, "--offline", "--seed", "17", "--record", recording));
+        Assert.True(recorded.ExitCode == 0, recorded.ToString());
+        string script = File.ReadAllText(recording);
+        Assert.Contains("# seed 17,", script);
+        Assert.Contains("input axis RightTrigger", script);
+        Assert.Contains("input key Up 1", script);
+        Assert.EndsWith("quit\n", script);
+
+        using var again = new RunFolder();
+        var replayed = await DesktopProcess.Run(
+            "--headless", "--offline", "--seed", "17", "--data-dir", again.DataDir, "--settings", again.SettingsFile(), "--script", recording);
+
+        Assert.True(replayed.ExitCode == 0, replayed.ToString());
+        var first = ResultsLine().Match(recorded.Stdout);
+        var second = ResultsLine().Match(replayed.Stdout);
+        Assert.True(first.Success, recorded.Stdout);
+        Assert.Equal(first.Value, second.Value);
+        Assert.Equal(Scenes(recorded.Stdout), Scenes(replayed.Stdout));
+    }
+
+    [Theory]
+    [InlineData("missing-folder/replay.txt")]
+    [InlineData("")]
+    public async Task AFileThatCantBeWrittenStopsTheRunBeforeItStarts(string name)
+    {
+        using var run = new RunFolder();
+        Directory.CreateDirectory(run.DataDir);
+        // "" is the data folder itself: a folder, not a file
+        string path = name.Length == 0 ? run.DataDir : Path.Combine(run.Root, name);
+
+        var result = await DesktopProcess.Run(run.Args("quit\n", "--offline", "--record", path));
+
+        Assert.True(result.ExitCode == 2, result.ToString());
+        var line = Assert.Single(result.ErrorLines);
+        Assert.StartsWith($"Busway: --record {path} can't be written: ", line, StringComparison.Ordinal);
+        Assert.DoesNotContain("Scene loaded", result.Stdout);
+    }
+
+    [Theory]
+    [InlineData("autopilot fast")]
+    [InlineData("autopilot 0")]
+    [InlineData("autopilot 401")]
+    [InlineData("autopilot 90 off")]
+    [InlineData("autopilot Off")]
+    public async Task ABadAutopilotLineStopsTheScriptWithItsLine(string line)
+    {
+        using var run = new RunFolder();
+
+        var result = await DesktopProcess.Run(run.Args("wait-scene MenuPage 20\n" + line + "\nquit\n", "--offline"));
+
+        Assert.True(result.ExitCode == 2, result.ToString());
+        var error = Assert.Single(result.ErrorLines);
+        Assert.Matches(@"^script .*script\.txt line 2: expected autopilot \[SPEED_KMH\] \(above 0, up to 400\) or autopilot off$", error);
+    }
+
+    private static List<string> Scenes(string stdout) =>
+        stdout.Split('\n').Where(l => l.Contains("Scene loaded:", StringComparison.Ordinal)).Select(l => l.Trim()).ToList();
+
+    [GeneratedRegex(@"Results: score .*")]
+    private static partial Regex ResultsLine();
+}

@@ -1,0 +1,57 @@
+using System.Numerics;
+using Busway.Career;
+using Busway.Career.Drive;
+using Busway.Engine.Input;
+
+namespace Busway.Tests.Drive;
+
+/// <summary>The level autopilot drives through the player's controls: it keeps its speed and goes round a car stopped in its lane.</summary>
+public sealed class AutopilotTests : DriveFixture
+{
+    [Fact]
+    public void ItChangesLaneRoundACarStoppedAheadAndKeepsItsSpeed()
+    {
+        // a stopped car in the player's (middle) lane, and one in the left lane further on
+        StartDrive(Trako_GamePlayHandler.Mode.OneWay, extra: () =>
+        {
+            ParkedCar("Stopped", new Vector3(0f, 0f, 150f));
+            ParkedCar("Stopped left", new Vector3(-3.6f, 0f, 200f));
+        });
+        LevelAutopilot.Engage(80f);
+        float closestSideways = float.MaxValue;
+        for (int i = 0; i < 60 * 30 && Car.Transform.Position.Z < 260f; i++)
+        {
+            Frames(1);
+            var p = Car.Transform.Position;
+            if (MathF.Abs(p.Z - 150f) < 6f)
+            {
+                closestSideways = MathF.Min(closestSideways, MathF.Abs(p.X));
+            }
+        }
+
+        Assert.False(Handler.gameOver, "the autopilot crashed");
+        Assert.True(Car.Transform.Position.Z >= 260f, $"the autopilot got no further than z = {Car.Transform.Position.Z}");
+        Assert.True(closestSideways > 2.5f, $"it passed the stopped car {closestSideways} m to its side");
+        Assert.InRange(Car.speed, 70f, 88f);
+        // the way a player's pad would: the car reads its own controls
+        Assert.False(Car.externalInput);
+        Assert.True(Input.GamepadConnected);
+    }
+
+    [Fact]
+    public void OffLetsGoOfTheControls()
+    {
+        StartDrive(Trako_GamePlayHandler.Mode.OneWay);
+        LevelAutopilot.Engage(60f);
+        Seconds(8f);
+        Assert.True(Car.throttleInput > 0f || Car.speed > 50f);
+
+        LevelAutopilot.Disengage();
+        Frames(2);
+
+        Assert.Null(LevelAutopilot.Current);
+        Assert.False(Input.GamepadConnected);
+        Assert.Equal(0f, Car.throttleInput);
+        Assert.Equal(0f, Car.steerInput);
+    }
+}
