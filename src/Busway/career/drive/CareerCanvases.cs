@@ -123,6 +123,7 @@ public static class CareerCanvases
     {
         var slot = new GameObject(ReplaySlot, panel, ui: true) { Layer = Layers.UI };
         slot.RectTransform!.Place(top, at, new Vector2(300f, 68f), new Vector2(0.5f, 0.5f));
+        ReplayButton.Create(slot.Transform, Vector2.Zero, new Vector2(0.5f, 0.5f));
     }
 
     private static RectTransform Count(Transform dash, string name, string caption, out Text value)

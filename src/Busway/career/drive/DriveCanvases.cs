@@ -302,6 +302,7 @@ public static class DriveCanvases
         // the right of the row is kept for a replay button
         var slot = new GameObject(CareerCanvases.ReplaySlot, p, ui: true) { Layer = Layers.UI };
         slot.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(245f, 66f), new Vector2(220f, 72f));
+        ReplayButton.Create(slot.Transform, Vector2.Zero, new Vector2(0.5f, 0.5f));
         return canvas.GameObject;
     }
 
