@@ -17,7 +17,7 @@ internal sealed partial class FramePacer
     /// Below this much left, the wait spins instead of sleeping: a sleep may wake a little late.
     /// The sleep is to the microsecond where the system allows it, so every frame spins as long;
     /// a sleep in whole milliseconds would leave a spin that grows and shrinks in a three-frame
-    /// beat with the 60 Hz period, and the shortest ones were where frames started late.
+    /// beat with the 60 Hz period, down to a millisecond that a late wake-up can outlast.
     /// </summary>
     private static readonly long spinTicks = Stopwatch.Frequency * 3 / 2000;
 
