@@ -28,8 +28,9 @@ internal static partial class DisplayLibraries
         if (software is null && OperatingSystem.IsLinux() && RaylibHost.DisplayAvailable())
         {
             // the environment is changed before any thread of the game's runs: the input method
-            // the window opens reads it
+            // the window opens and the GL driver read it
             ComposeCache.Use();
+            ShaderCache.Use();
             software = Task.Factory.StartNew(Load, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         }
     }
@@ -46,6 +47,7 @@ internal static partial class DisplayLibraries
             return loading.GetAwaiter().GetResult();
         }
         ComposeCache.Use();
+        ShaderCache.Use();
         return Busway.Engine.Raylib.SoftwareDisplay.Detect();
     }
 

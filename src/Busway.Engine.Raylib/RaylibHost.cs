@@ -219,6 +219,12 @@ public sealed class RaylibHost : IHostBackend
 
     public double BeginFrame(EngineState state)
     {
+        // the frame's time is taken as the wait lets it start, before any work of its own
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        // the input is read here, after the frame was let start, not before the wait ends: the
+        // frame's start keeps to the schedule and the events are as fresh as they can be
+        PollInputEvents();
+        ApplyFullScreen(state);
         // the close button ends the run after this frame, like any other quit
         if (WindowShouldClose())
         {
@@ -232,7 +238,6 @@ public sealed class RaylibHost : IHostBackend
         input.Read(state.Input.Next);
         TrackFocus(state);
         // the first frame has no measured time yet
-        long now = System.Diagnostics.Stopwatch.GetTimestamp();
         double dt = frames++ == 0 ? 1.0 / 60 : (now - frameStarted) / (double)System.Diagnostics.Stopwatch.Frequency;
         frameStarted = now;
         TraceFrame(state, "begun");
@@ -303,10 +308,10 @@ public sealed class RaylibHost : IHostBackend
         }
         targetFps = state.Rendering.TargetFrameRate;
         // the start-up's frames are not held to the schedule: each starts as soon as the last is
-        // handed over, and the schedule begins after them
-        pacer.Wait(frames <= PrimeAfterFrames ? 0 : targetFps);
-        PollInputEvents();
-        ApplyFullScreen(state);
+        // handed over, and the schedule begins after them. Unseen frames (minimised, or the focus
+        // lost) are paced by sleeping alone: no core is kept busy for them.
+        bool seen = !IsWindowMinimized() && (focused || !everFocused);
+        pacer.Wait(frames <= PrimeAfterFrames ? 0 : targetFps, precise: seen);
     }
 
     public void Close(EngineState state)
