@@ -59,10 +59,11 @@ public sealed class GameDataHandler : Component
         try
         {
             byte[] bytes;
+            byte[] head;
             using (var file = new FileStream(filepath, FileMode.Open, FileAccess.Read, FileShare.Read))
             {
                 // tag and size first: a foreign or huge file is never read whole
-                var head = new byte[Magic.Length + 1];
+                head = new byte[Magic.Length + 1];
                 if (file.ReadAtLeast(head, head.Length, throwOnEndOfStream: false) < head.Length || !head.AsSpan(0, Magic.Length).SequenceEqual(Magic))
                 {
                     Log.Error($"---- {filepath} is not a local record of this game; starting a fresh one");
@@ -81,7 +82,9 @@ public sealed class GameDataHandler : Component
                 bytes = new byte[file.Length - head.Length];
                 file.ReadExactly(bytes);
             }
-            return GameDataCodec.Decode(bytes);
+            var record = GameDataCodec.Decode(bytes);
+            OnDisk.Remember(filepath, head, bytes);
+            return record;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or MessagePackSerializationException)
         {
@@ -178,7 +181,14 @@ public sealed class GameDataHandler : Component
             Magic.CopyTo(bytes, 0);
             bytes[Magic.Length] = FormatVersion;
             body.CopyTo(bytes, Magic.Length + 1);
-            WriteAtomically(filePath, bytes);
+            var known = EngineState.Current.Local<OnDisk>();
+            // the same bytes as the file already holds: a synced write (milliseconds at start-up) changes nothing
+            if (!known.Holds(filePath, bytes))
+            {
+                WriteAtomically(filePath, bytes);
+                known.Path = filePath;
+                known.Bytes = bytes;
+            }
             var trouble = EngineState.Current.Local<WriteTrouble>();
             if (trouble.Failing)
             {
@@ -203,6 +213,23 @@ public sealed class GameDataHandler : Component
     private sealed class WriteTrouble
     {
         public bool Failing;
+    }
+
+    // what this run last read from or wrote to the record file
+    private sealed class OnDisk
+    {
+        public string? Path;
+        public byte[]? Bytes;
+
+        public static void Remember(string path, byte[] head, byte[] body)
+        {
+            var known = EngineState.Current.Local<OnDisk>();
+            known.Path = path;
+            known.Bytes = [.. head, .. body];
+        }
+
+        public bool Holds(string path, byte[] bytes) =>
+            Path == path && Bytes is not null && Bytes.AsSpan().SequenceEqual(bytes) && File.Exists(path);
     }
 
     // a file that isn't a record of ours is kept beside the fresh one, not written over

@@ -164,6 +164,22 @@ public sealed class LocalRecordTests : IDisposable
     }
 
     [Fact]
+    public void ASaveOfWhatTheFileAlreadyHoldsLeavesItAloneAndAChangeIsWritten()
+    {
+        var handler = StartHandler();
+        var stamp = new DateTime(2020, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        File.SetLastWriteTimeUtc(RecordPath, stamp);
+
+        handler.CheckInItSave();
+        Assert.Equal(stamp, File.GetLastWriteTimeUtc(RecordPath));
+
+        handler.GameData!.isRated = true;
+        handler.CheckInItSave();
+        Assert.NotEqual(stamp, File.GetLastWriteTimeUtc(RecordPath));
+        Assert.Contains("\"isRated\":true", handler.getLocalGameData(RecordPath));
+    }
+
+    [Fact]
     public void AWriteThatKeepsFailingIsReportedOnceUntilOneSucceeds()
     {
         var handler = StartHandler();
