@@ -10,7 +10,8 @@ namespace Busway.Bench;
 /// Runs the hundred-car drive (or, with "physics", its physics-only copy) and reports which frames
 /// allocate and in which phase, so an allocation per frame can be found without a profiler.
 /// "record" keeps the run's recording as the desktop does, "window" varies the frame time as a
-/// window's frames do (a frame-time line each frame), "autopilot" puts the level autopilot at the wheel.
+/// window's frames do (a frame-time line each frame), "autopilot" puts the level autopilot at the wheel,
+/// "chase" drives a police-chase level with the chase on. The frames' times are printed too.
 /// </summary>
 public static class AllocationProbe
 {
@@ -27,9 +28,15 @@ public static class AllocationProbe
         // "rain" probes the rainy drive, with the spray behind the cars
         bool rain = args.Contains("rain");
         float dt = physicsOnly ? DrivePhysicsBenchmarks.Step : DriveBenchmarks.Dt;
+        // "chase" probes a police-chase level with its own traffic, the chase on
+        bool chase = args.Contains("chase");
         if (physicsOnly)
         {
             DrivePhysicsBenchmarks.Prepare(100);
+        }
+        else if (chase)
+        {
+            ChaseLevelDrive.Prepare();
         }
         else
         {
@@ -53,10 +60,15 @@ public static class AllocationProbe
         long total = 0;
         int allocating = 0;
         var firstAllocating = new List<string>(5);
+        var ticks = new long[frames];
+        // "types" samples what the allocated objects are
+        using var types = args.Contains("types") ? new AllocationTypes() : null;
         for (int f = 0; f < frames; f++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
+            long started = System.Diagnostics.Stopwatch.GetTimestamp();
             Runtime.Step(window ? dt * (1f + 0.02f * (f % 7 - 3)) : dt);
+            ticks[f] = System.Diagnostics.Stopwatch.GetTimestamp() - started;
             long after = GC.GetAllocatedBytesForCurrentThread();
             total += after - before;
             if (after > before)
@@ -82,6 +94,16 @@ public static class AllocationProbe
             Console.WriteLine($"recording: {recording.Length} B");
         }
         Console.WriteLine($"{frames} frames: {total} B in all, {total / (double)frames:F1} B per frame, {allocating} frames allocated");
+        if (types is not null)
+        {
+            foreach (var (type, n) in types.Samples.OrderByDescending(t => t.Value))
+            {
+                Console.WriteLine($"  sampled {n,4} x {type}");
+            }
+        }
+        Array.Sort(ticks);
+        double Ms(double q) => ticks[Math.Min(frames - 1, (int)(q * frames))] * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+        Console.WriteLine($"  frame time median {Ms(0.5):F3} ms, 95th percentile {Ms(0.95):F3} ms, 99th {Ms(0.99):F3} ms");
         if (firstAllocating.Count > 0)
         {
             Console.WriteLine($"  first frames that allocated: {string.Join(", ", firstAllocating)}");

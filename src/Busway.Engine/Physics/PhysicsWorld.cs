@@ -149,7 +149,7 @@ public sealed class PhysicsWorld
         rb.InWorld = true;
         rb.ListIndex = bodies.Count;
         bodies.Add(rb);
-        body.IgnoreCCD = !sweeping;
+        body.IgnoreCCD = !sweeping || rb.SkipSweeps;
 
         // colliders already in the world below this object now move with it
         scratch.Clear();
@@ -443,7 +443,7 @@ public sealed class PhysicsWorld
         sweeping = needed;
         for (int i = 0; i < bodies.Count; i++)
         {
-            bodies[i].Body.IgnoreCCD = !needed;
+            bodies[i].Body.IgnoreCCD = !needed || bodies[i].SkipSweeps;
         }
         for (int i = 0; i < colliders.Count; i++)
         {
@@ -461,7 +461,7 @@ public sealed class PhysicsWorld
     private bool MovesFar(Rigidbody rb, float dt)
     {
         var body = rb.Body;
-        if (body.BodyType == BodyType.Static || !body.Awake)
+        if (body.BodyType == BodyType.Static || !body.Awake || rb.SkipSweeps)
         {
             return false;
         }

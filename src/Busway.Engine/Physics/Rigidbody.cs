@@ -124,6 +124,12 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>
+    /// Never swept, and its own fast moves never start a sweep pass: for light props (a knocked
+    /// cone) that may pass through something thin now and then, so that they cost the step nothing.
+    /// </summary>
+    public bool SkipSweeps { get; set; }
+
+    /// <summary>
     /// World velocity in m/s (y is always 0). A kinematic body reports how it moved in the last
     /// step and ignores writes.
     /// </summary>

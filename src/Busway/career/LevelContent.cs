@@ -86,7 +86,10 @@ public sealed class LevelContent : Component
         var box = cone.AddComponent<BoxCollider>();
         box.Size = new Vector3(0.5f, 0.8f, 0.5f);
         box.Center = new Vector3(0f, 0.4f, 0f);
-        cone.AddComponent<Rigidbody>().Mass = 4f;
+        var body = cone.AddComponent<Rigidbody>();
+        body.Mass = 4f;
+        // a cone sent flying may pass a rail now and then; a sweep pass for it would cost every step
+        body.SkipSweeps = true;
         Part(cone.Transform, MeshShape.Cylinder, new Vector3(0f, 0.4f, 0f), new Vector3(0.42f, 0.8f, 0.42f), Color.FromHex("#F26A1B"));
         Part(cone.Transform, MeshShape.Cylinder, new Vector3(0f, 0.5f, 0f), new Vector3(0.36f, 0.14f, 0.36f), Color.FromHex("#F4F6FA"));
         Part(cone.Transform, MeshShape.Box, new Vector3(0f, 0.03f, 0f), new Vector3(0.6f, 0.06f, 0.6f), Color.FromHex("#2A2A2A"));

@@ -21,6 +21,12 @@ public sealed class Velo_UIDashboardDisplay : Component
 {
     public const float PanelOffset = 500f;
 
+    // counts a drive reaches; past them a count's text is made when shown
+    private const int CountTextsMade = 256;
+
+    private string[]? countTexts;
+    private float countTarget;
+
     private float topSpeed = 1f;
 
     public Trako_PlayerHandler? handler;
@@ -127,6 +133,10 @@ public sealed class Velo_UIDashboardDisplay : Component
 
     protected override void Start()
     {
+        if (Level_Info.Current is { } current)
+        {
+            CountText(0, current.mf_TargetsToComplete);
+        }
         if (modeTitle is not null)
         {
             modeTitle.Content = Trako_GamePlayHandler.Career is not null && Prefs.GetInt(MyGamePrefs.SelectedMode) == 2
@@ -194,6 +204,24 @@ public sealed class Velo_UIDashboardDisplay : Component
         }
     }
 
+    /// <summary>"3/10": a count against the level's target. The texts of a target are made together, once, so a count going up while driving makes none.</summary>
+    public string CountText(int count, float target)
+    {
+        if (countTexts is null || countTarget != target)
+        {
+            countTarget = target;
+            countTexts = new string[CountTextsMade];
+            string of = "/" + Level_Info.Plain(target);
+            for (int i = 0; i < countTexts.Length; i++)
+            {
+                countTexts[i] = i.ToString(CultureInfo.InvariantCulture) + of;
+            }
+        }
+        return count >= 0 && count < countTexts.Length
+            ? countTexts[count]
+            : count.ToString(CultureInfo.InvariantCulture) + "/" + Level_Info.Plain(target);
+    }
+
     /// <summary>Black cars taken down so far, against the level's target.</summary>
     public void UpdateTakeDownCount()
     {
@@ -202,7 +230,7 @@ public sealed class Velo_UIDashboardDisplay : Component
         {
             return;
         }
-        takeDowns.Content = handler.mi_CurrentTDCount.ToString(CultureInfo.InvariantCulture) + "/" + Level_Info.Plain(level.mf_TargetsToComplete);
+        takeDowns.Content = CountText(handler.mi_CurrentTDCount, level.mf_TargetsToComplete);
     }
 
     /// <summary>The clock and the close-call count, every 0.04 s once the player is there.</summary>
@@ -226,7 +254,7 @@ public sealed class Velo_UIDashboardDisplay : Component
             {
                 shownCloseCalls = h.nearMisses;
                 shownCloseTarget = level.mf_TargetsToComplete;
-                closeCalls.Content = h.nearMisses.ToString(CultureInfo.InvariantCulture) + "/" + Level_Info.Plain(level.mf_TargetsToComplete);
+                closeCalls.Content = CountText(h.nearMisses, level.mf_TargetsToComplete);
             }
         }
     }
