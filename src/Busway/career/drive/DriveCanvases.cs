@@ -134,9 +134,10 @@ public static class DriveCanvases
 
         var countdownObject = Full(root, "CountDown");
         countdown = countdownObject.AddComponent<Countdown>();
-        // a place of its own, over the road ahead rather than on the (often yellow) vehicle, with a dark rim
+        // a place of its own, over the road ahead rather than on the (often yellow) vehicle, with a dark rim;
+        // its top clear of the mirror above
         var number = UiFactory.Label(countdownObject.Transform, "Number", string.Empty, 136f, TextAnchor.MiddleCenter, UiTheme.AccentYellow);
-        number.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 96f), new Vector2(600f, 170f));
+        number.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 78f), new Vector2(600f, 170f));
         number.Bold = true;
         number.Wrap = false;
         number.ShadowColor = GamePalette.StrongTextShadow;
