@@ -124,7 +124,11 @@ public sealed class EngineState
         Mark(marks, 0);
         Time.BeginFrame(unscaledDelta);
         World.RunCompletions();
-        Web.Deliver();
+        Web.Deliver(Time.FrameCount);
+        if (Host.Recording is { } recording && !Web.Delivered.IsEmpty)
+        {
+            recording.Answers(Web.Delivered);
+        }
         Input.Advance();
         hooks.Run(FramePhase.Input);
         Mark(marks, 1);

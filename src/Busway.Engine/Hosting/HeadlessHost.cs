@@ -30,7 +30,11 @@ public sealed class HeadlessHost : IHostBackend
 
     public double BeginFrame(EngineState state)
     {
-        state.Web.WaitForAnswers(Patience, () => state.World.QuitRequested);
+        // a replay waits for what its coming frame delivers, not for what a fixed clock would
+        if (!state.Web.WaitForReplay(state.Time.FrameCount + 1, () => state.World.QuitRequested))
+        {
+            state.Web.WaitForAnswers(Patience, () => state.World.QuitRequested);
+        }
         return frameTime;
     }
 

@@ -9,7 +9,8 @@ namespace Busway.Engine.Input;
 /// <summary>
 /// Keeps a run's input as a script that replays it frame for frame (docs/scripting.md): before
 /// each frame whose input differs from the one before, a <c>frame N</c> line and one <c>input</c>
-/// line per change, and a <c>dt</c> line whenever the frame time changes. The text is ASCII in a
+/// line per change, a <c>dt</c> line whenever the frame time changes, and an <c>answers</c> line
+/// for the web answers the frame delivered. The text is ASCII in a
 /// buffer sized up front, so a frame with nothing new costs a few comparisons and allocates
 /// nothing; a file, when asked for, gets each frame's lines as they come, unbuffered, so a killed
 /// run leaves what it had.
@@ -188,6 +189,28 @@ public sealed class InputRecorder : IDisposable
             NewLine();
             last.Acceleration = g;
         }
+        Flush();
+    }
+
+    /// <summary>
+    /// Called in a frame, after <see cref="Capture"/>, with the numbers of the requests whose
+    /// answers the frame delivered, in that order: an <c>answers</c> line, so a replay delivers
+    /// them on the same frame whenever the network brings them.
+    /// </summary>
+    public void Answers(ReadOnlySpan<int> requests)
+    {
+        if (ended || Full || requests.IsEmpty)
+        {
+            return;
+        }
+        Begin();
+        Append("answers"u8);
+        foreach (int number in requests)
+        {
+            Append(" "u8);
+            AppendNumber(number);
+        }
+        NewLine();
         Flush();
     }
 

@@ -16,6 +16,7 @@ internal static class ScriptParser
     {
         var steps = new List<ScriptStep>();
         var lines = text.Split('\n');
+        int frame = 0;
         for (int i = 0; i < lines.Length; i++)
         {
             int line = i + 1;
@@ -34,7 +35,12 @@ internal static class ScriptParser
             }
             try
             {
-                steps.Add(Step(words, line));
+                var step = words[0] == "answers" ? Answers(words, line, frame) : Step(words, line);
+                if (step is FrameStep f)
+                {
+                    frame = f.Frame;
+                }
+                steps.Add(step);
             }
             catch (FormatException e)
             {
@@ -42,6 +48,23 @@ internal static class ScriptParser
             }
         }
         return steps;
+    }
+
+    private static AnswersStep Answers(List<string> w, int line, int frame)
+    {
+        const string usage = "answers REQUEST… (request numbers from 1, after a frame N line)";
+        if (w.Count < 2 || frame == 0)
+        {
+            throw new FormatException($"expected {usage}");
+        }
+        var requests = new int[w.Count - 1];
+        for (int i = 1; i < w.Count; i++)
+        {
+            requests[i - 1] = int.TryParse(w[i], NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1
+                ? n
+                : throw new FormatException($"'{w[i]}' is not a request number (1 is the first request); expected {usage}");
+        }
+        return new AnswersStep { Line = line, Frame = frame, Requests = requests };
     }
 
     private static ScriptStep Step(List<string> w, int line)
@@ -102,7 +125,7 @@ internal static class ScriptParser
     private static readonly string[] builtIn =
     [
         "wait", "wait-scene", "click", "tap", "key-down", "key-up", "hold", "type", "expect-log", "expect-no-log",
-        "screenshot", "quit", "frame", "dt", "input",
+        "screenshot", "quit", "frame", "dt", "input", "answers",
     ];
 
     /// <summary>The engine's own step names, which a game's command can't take.</summary>

@@ -16,6 +16,7 @@ public sealed class ScriptRunner : IDisposable
     private readonly List<ScriptStep> steps;
     private readonly ScriptLog log;
     private int index;
+    private Dictionary<int, int[]>? answers;
 
     private ScriptRunner(List<ScriptStep> steps, string name)
     {
@@ -23,6 +24,7 @@ public sealed class ScriptRunner : IDisposable
         Name = name;
         // from the start: an expectation may be met by a line logged before its step begins
         log = new ScriptLog();
+        answers = AnswerSchedule(steps);
         if (steps.Count == 0)
         {
             End();
@@ -62,6 +64,12 @@ public sealed class ScriptRunner : IDisposable
     /// <summary>Runs the current step, and the steps after it that need no frame of their own.</summary>
     public void Tick()
     {
+        if (answers is not null)
+        {
+            // before the first frame's answers: a recording's answers land on its frames
+            EngineState.Current.Web.Replay(answers);
+            answers = null;
+        }
         while (!IsFinished)
         {
             var step = steps[index];
@@ -116,6 +124,21 @@ public sealed class ScriptRunner : IDisposable
     }
 
     public void Dispose() => log.Dispose();
+
+    /// <summary>The frames of the script's <c>answers</c> lines, or null when it has none (web answers then go as they come).</summary>
+    private static Dictionary<int, int[]>? AnswerSchedule(List<ScriptStep> steps)
+    {
+        Dictionary<int, int[]>? frames = null;
+        foreach (var step in steps)
+        {
+            if (step is AnswersStep a)
+            {
+                frames ??= new Dictionary<int, int[]>();
+                frames[a.Frame] = frames.TryGetValue(a.Frame, out var before) ? [.. before, .. a.Requests] : a.Requests;
+            }
+        }
+        return frames;
+    }
 
     private void Advance()
     {

@@ -46,6 +46,40 @@ public sealed partial class RecordTests
         Assert.Equal(Scenes(recorded.Stdout), Scenes(replayed.Stdout));
     }
 
+    [Fact]
+    public async Task ARecordedOnlineRunReplaysItsAnswersOnTheirFrames()
+    {
+        using var run = new RunFolder();
+        // the time service answers after the headless host stops waiting for it: its answer lands on
+        // whatever frame the clock gives it, as a window run's answers do
+        run.Settings.Services.TimeServiceURL += "?delayMs=2150";
+        string recording = Path.Combine(run.Root, "replay.txt");
+        var recorded = await DesktopProcess.Run(run.Args("""
+            dt 0.0171
+            wait-scene MenuPage 20
+            dt 0.0162
+            wait 3
+            click Btn_Career
+            click Btn_Level_1
+            click Btn_Start
+            wait-scene City_Theme 10
+            autopilot
+            wait 6
+            quit
+            """, "--seed", "5", "--record", recording));
+        Assert.True(recorded.ExitCode == 0, recorded.ToString());
+        Assert.Contains("\nanswers ", File.ReadAllText(recording));
+
+        // a quick server here: the replay holds each answer back to its recorded frame
+        using var again = new RunFolder();
+        var replayed = await DesktopProcess.Run(
+            "--headless", "--seed", "5", "--data-dir", again.DataDir, "--settings", again.SettingsFile(), "--script", recording);
+
+        Assert.True(replayed.ExitCode == 0, replayed.ToString());
+        Assert.DoesNotContain("Replay diverges", replayed.Stdout);
+        Assert.Equal(RunLines(recorded.Stdout, run), RunLines(replayed.Stdout, again));
+    }
+
     [Theory]
     [InlineData("missing-folder/replay.txt")]
     [InlineData("")]
@@ -81,8 +115,18 @@ public sealed partial class RecordTests
         Assert.Matches(@"^script .*script\.txt line 2: expected autopilot \[SPEED_KMH\] \(above 0, up to 400\) or autopilot off$", error);
     }
 
+    /// <summary>The log as both runs must have it: their folders, ports, clocks and scripts' own lines aside.</summary>
+    private static List<string> RunLines(string stdout, RunFolder run) =>
+        stdout.Split('\n')
+            .Where(l => !l.Contains("Recording the run's input", StringComparison.Ordinal) && !l.Contains("Script ", StringComparison.Ordinal))
+            .Select(l => Clock().Replace(l.Replace(run.Root, "<run>", StringComparison.Ordinal).Replace(":" + run.Port, ":<port>", StringComparison.Ordinal), "<time>").Trim())
+            .ToList();
+
     private static List<string> Scenes(string stdout) =>
         stdout.Split('\n').Where(l => l.Contains("Scene loaded:", StringComparison.Ordinal)).Select(l => l.Trim()).ToList();
+
+    [GeneratedRegex(@"\d{1,4}[-/]\d{1,2}[-/]\d{1,4}[ T#]*\d{1,2}:\d{2}(:\d{2})?|\d{1,2}:\d{2}:\d{2}")]
+    private static partial Regex Clock();
 
     [GeneratedRegex(@"Results: score .*")]
     private static partial Regex ResultsLine();

@@ -29,13 +29,16 @@ public sealed class ReplayStepParsingTests
     [InlineData("input screen 0 800", "'0' is not a screen size in pixels")]
     [InlineData("input tilt 0 -1", "expected input tilt X Y Z")]
     [InlineData("input focus yes", "'yes' is not 0 or 1")]
+    [InlineData("answers 1", "expected answers REQUEST… (request numbers from 1, after a frame N line)")]
+    [InlineData("frame 2\nanswers", "expected answers REQUEST…")]
+    [InlineData("frame 2\nanswers 1 0", "'0' is not a request number (1 is the first request)")]
     [InlineData("test-lamp dim", "expected test-lamp on|off")]
     [InlineData("test-lamps on", "unknown step 'test-lamps'")]
     public void ABadLineStopsTheScriptWithItsLineAndWhatWasExpected(string line, string reason)
     {
         var e = Assert.Throws<ScriptException>(() => ScriptRunner.Parse("wait 0\n" + line + "\nquit\n", "s.txt"));
 
-        Assert.StartsWith("script s.txt line 2: " + reason, e.Message, StringComparison.Ordinal);
+        Assert.StartsWith($"script s.txt line {line.Split('\n').Length + 1}: " + reason, e.Message, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -56,10 +59,11 @@ public sealed class ReplayStepParsingTests
             input tilt 0 -1 0.25
             input screen 1280 800
             input focus 0
+            answers 1 3 2
             test-lamp on
             """, "s.txt");
 
-        Assert.Equal(14, runner.StepCount);
+        Assert.Equal(15, runner.StepCount);
     }
 
     [Theory]
