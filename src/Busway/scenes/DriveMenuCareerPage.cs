@@ -122,20 +122,7 @@ public sealed class DriveMenuCareerPage : Component
         Set(where, CareerScenes.SceneForLevel(selected) == CareerScenes.City ? "City streets" : "Desert road");
     }
 
-    private void SetUnderShown(bool shown)
-    {
-        foreach (var go in under)
-        {
-            if (go is not { IsAlive: true })
-            {
-                continue;
-            }
-            var group = go.GetComponent<CanvasGroup>() ?? go.AddComponent<CanvasGroup>();
-            group.Alpha = shown ? 1f : 0f;
-            group.BlocksRaycasts = shown;
-            group.Interactable = shown;
-        }
-    }
+    private void SetUnderShown(bool shown) => DriveMenuPage.SetShown(under, shown);
 
     private static void Set(Text? text, string value)
     {

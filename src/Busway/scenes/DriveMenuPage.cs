@@ -322,9 +322,12 @@ public sealed class DriveMenuPage : Component
         Set(paintName, worn >= 0 ? "Wearing " + paints[worn].Name : "Wearing its own paint");
     }
 
-    private void SetUnderShown(bool shown)
+    private void SetUnderShown(bool shown) => SetShown(under, shown);
+
+    /// <summary>Shows or hides the canvases under a menu page.</summary>
+    internal static void SetShown(List<GameObject> canvases, bool shown)
     {
-        foreach (var go in under)
+        foreach (var go in canvases)
         {
             if (go is not { IsAlive: true })
             {
