@@ -63,7 +63,7 @@ public static class LevelTable
                     return 2;
             }
         }
-        Console.WriteLine($"levels: autopilot at {(speed is { } s0 ? s0.ToString("F0", inv) + " km/h" : "the level's pace")}, seed {seed}, frame {Dt:F4} s");
+        Console.WriteLine($"levels: autopilot at {(speed is { } s0 ? s0.ToString("F0", inv) + " km/h" : "near the vehicle's top speed")}, seed {seed}, frame {Dt:F4} s");
         Console.WriteLine("level  scene            kind          target           result      time s  coins  why");
         int completed = 0, rows = 0;
         for (int level = only ?? 1; level <= (only ?? LevelCount); level++)
@@ -110,6 +110,30 @@ public static class LevelTable
             return new Row("-", "-", "-", "no scene", 0f, 0);
         }
         Runtime.Initialize();
+        string? hit = null;
+        bool diag = Environment.GetEnvironmentVariable("LEVELS_DIAG") == "1";
+        Log.Written += (_, line) =>
+        {
+            // a cone knocked aside is no crash: only what stands on the traffic layer is named
+            if (line.StartsWith(":===COl", StringComparison.Ordinal) && GameObject.Find(line.Substring(7)) is { Layer: Busway.Career.Kit.GameLayers.TrafficCar })
+            {
+                hit = line.Substring(7);
+                if (diag && Trako_PlayerHandler.Obj is { } h && h.carController is { } c)
+                {
+                    var pp = c.Transform.Position;
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  hit {hit} at x {pp.X:F2} z {pp.Z:F1} v {c.forwardSpeed * 3.6f:F0} heading {c.Transform.Forward.X:F3}"));
+                    foreach (var col in Busway.Engine.Physics.Physics.OverlapBox(pp, new System.Numerics.Vector3(8f, 3f, 20f), System.Numerics.Quaternion.Identity, Busway.Career.Kit.GameLayers.TrafficCarMask))
+                    {
+                        var o = col.GameObject;
+                        var op = o.Transform.Position;
+                        if (MathF.Abs(op.Z - pp.Z) < 20f)
+                        {
+                            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    {o.Name} x {op.X:F2} z {op.Z:F1} vz {(col.AttachedRigidbody?.Velocity.Z ?? 0f) * 3.6f:F0}"));
+                        }
+                    }
+                }
+            }
+        };
         GameRandom.Seed(seed + level);
         Prefs.Current = PreferenceStore.InMemory();
         Trako_PlayerCars.Instance = Trako_PlayerCars.Load();
@@ -142,8 +166,8 @@ public static class LevelTable
         var info = Level_Info.Current;
         string kind = info?.m_LevelType.ToString() ?? "-";
         string target = info is null ? "-" : Target(info);
-        float pace = speed ?? Pace(info);
-        LevelAutopilot.Engage(pace);
+        // by default near the vehicle's top speed, which is above every chase's limit
+        LevelAutopilot.Engage(speed);
 
         float limit = (info is { mf_TargetTime: > 0f } ? info.mf_TargetTime : 240f) + Slack + 10f;
         int frames = 0, driving = 0, failing = 0;
@@ -155,6 +179,10 @@ public static class LevelTable
             if (controller is { gameStarted: true })
             {
                 driving++;
+                if (diag && driving % 60 == 0 && Trako_PlayerHandler.Obj is { carController: { } dc } dh)
+                {
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  t {driving * Dt:F0} x {dc.Transform.Position.X:F2} z {dc.Transform.Position.Z:F0} v {dc.forwardSpeed * 3.6f:F0} score {dh.score:F0} nm {dh.nearMisses} km {dh.distance:F2} {LevelAutopilot.Current?.Diag()}"));
+                }
             }
             var state = GameManager_Bus.Instance?.m_GameState ?? GameManager_Bus.e_GAMESTATE.None;
             if (state == GameManager_Bus.e_GAMESTATE.LevelComplete)
@@ -166,7 +194,7 @@ public static class LevelTable
             {
                 // a clock run out fails the level first, then opens the page
                 result = "revive";
-                why = state == GameManager_Bus.e_GAMESTATE.LevelFail ? "clock out" : "crash";
+                why = state == GameManager_Bus.e_GAMESTATE.LevelFail ? "clock out" : "crash" + (hit is null ? string.Empty : ": " + hit);
                 break;
             }
             // failed with no revive page on its way: the level-fail screen (caught by the police)
@@ -196,16 +224,5 @@ public static class LevelTable
             ? " >" + info.PoliceSpeedLimit.ToString("0", inv) + " km/h"
             : string.Empty;
         return count + time + chase;
-    }
-
-    /// <summary>A speed that should win the level: brisk, and well above a chase's limit.</summary>
-    private static float Pace(Level_Info? info)
-    {
-        float pace = LevelAutopilot.DefaultSpeedKmh + 10f;
-        if (info is { m_LevelType: Level_Info.e_LevelType.PoliceChase, PoliceSpeedLimit: > 0f })
-        {
-            pace = MathF.Max(pace, info.PoliceSpeedLimit + 20f);
-        }
-        return pace;
     }
 }
