@@ -424,6 +424,11 @@ public sealed class LevelAutopilot
                     Trako_AICar.ChangingLines.Right => 1,
                     _ => 0,
                 };
+                // a signal it is not acting on (it waits for room) holds no lane but its own
+                if (MathF.Abs(hit.Collider?.AttachedRigidbody?.Velocity.X ?? 0f) < 0.3f)
+                {
+                    drift[lane] = 0;
+                }
                 break;
             }
         }
