@@ -55,6 +55,7 @@ public sealed class LevelAutopilot
     private float[] nudge = new float[3];
     private TakeDownTarget? quarry;
     private float[] lanesCache = Array.Empty<float>();
+    private bool oncomingBeside;
     private int target = -1;
     private int from = -1;
     private bool releasing;
@@ -142,7 +143,10 @@ public sealed class LevelAutopilot
             Pad(next, 0f, 0f, 0f);
             return;
         }
-        var (steer, throttle, brake) = Drive(car, controller.layout.SameLanes);
+        var layout = controller.layout;
+        oncomingBeside = layout.OncomingLanes.Length > 0 && layout.SameLanes.Length > 0
+            && MathF.Abs(layout.SameLanes[0] - layout.OncomingLanes[^1] - RoadLayout.LaneWidth) < 0.5f;
+        var (steer, throttle, brake) = Drive(car, layout.SameLanes);
         Pad(next, steer, throttle, brake);
     }
 
@@ -224,6 +228,11 @@ public sealed class LevelAutopilot
         // only a car it is catching up with, that keeps its lane
         bool Passable(int k) => k >= 0 && k < gap.Length && gap[k] < 45f && drift[k] == 0 && aheadSpeed[k] < speed - 2f;
         if (Passable(left))
+        {
+            return -0.4f;
+        }
+        // beside the oncoming lane: every car coming the other way passes within the left ray
+        if (left < 0 && oncomingBeside)
         {
             return -0.4f;
         }
