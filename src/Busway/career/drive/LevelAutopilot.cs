@@ -206,6 +206,15 @@ public sealed class LevelAutopilot
             float crawl = gap[from] > 8f ? Crawl : 0f;
             wanted = MathF.Min(wanted, MathF.Max(crawl, Allowed(from, speed, decel)));
         }
+        // a chase: never under the limit behind a car that keeps it, for the meter drains at once
+        if (kind == Level_Info.e_LevelType.PoliceChase && level!.PoliceSpeedLimit > 0f)
+        {
+            float limit = level.PoliceSpeedLimit / 3.6f + 0.3f;
+            if (aheadSpeed[target] >= limit && (from < 0 || aheadSpeed[from] >= limit))
+            {
+                wanted = MathF.Max(wanted, MathF.Min(cruise, limit));
+            }
+        }
         float line = lanes[target] + (from < 0 ? nudge[target] : 0f);
         if (nudge[target] == 0f && kind is Level_Info.e_LevelType.ScoreBased or Level_Info.e_LevelType.CloseCalls && from < 0)
         {
