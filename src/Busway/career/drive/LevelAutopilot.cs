@@ -56,6 +56,7 @@ public sealed class LevelAutopilot
     private TakeDownTarget? quarry;
     private float[] lanesCache = Array.Empty<float>();
     private bool oncomingBeside;
+    private bool backing;
     private int target = -1;
     private int from = -1;
     private bool releasing;
@@ -205,6 +206,19 @@ public sealed class LevelAutopilot
             // never to a standstill while it pulls out: a car must roll to steer, given room to
             float crawl = gap[from] > 8f ? Crawl : 0f;
             wanted = MathF.Min(wanted, MathF.Max(crawl, Allowed(from, speed, decel)));
+            // stopped too close to steer round it: back up first, straight, as a driver would
+            if (backing || (crawl == 0f && car.forwardSpeed < 0.5f && Allowed(from, speed, decel) < 0.5f))
+            {
+                backing = gap[from] < 12f && !BehindTaken(p, half);
+                if (backing)
+                {
+                    return (0f, 0f, 0.5f);
+                }
+            }
+        }
+        else
+        {
+            backing = false;
         }
         // a chase: never under the limit behind a car that keeps it, for the meter drains at once
         if (kind == Level_Info.e_LevelType.PoliceChase && level!.PoliceSpeedLimit > 0f)
@@ -335,6 +349,13 @@ public sealed class LevelAutopilot
         {
             from = -1;
         }
+        // come to a stop half-way: it chooses afresh from where it stands
+        if (!settled && speed < 1f && !backing)
+        {
+            settled = true;
+            target = lane;
+            from = -1;
+        }
         if (settled && Clearance(target, speed) < 30f + speed * 2f)
         {
             int best = target;
@@ -385,7 +406,8 @@ public sealed class LevelAutopilot
         float ahead = MathF.Max(0f, aheadSpeed[lane]);
         // a standing car or a barrier: stop short enough to steer round it
         float margin = ahead < 3f ? StandingMargin : 6f;
-        float room = gap[lane] - (margin + speed * 0.4f);
+        // about 0.7 s behind a moving car: time to see it brake
+        float room = gap[lane] - (margin + speed * 0.7f);
         return room <= 0f ? MathF.Max(0f, ahead - 1f) : MathF.Sqrt(ahead * ahead + 2f * decel * room);
     }
 
@@ -455,6 +477,10 @@ public sealed class LevelAutopilot
         var extent = new Vector3(1.2f, 2f, half + 3f);
         beside[lane] = Physics.OverlapBox(centre, extent, seen, Quaternion.Identity, GameLayers.TrafficCarMask, QueryTriggers.Ignore) > 0;
     }
+
+    /// <summary>Whether something stands close behind the car, so that it must not back up further.</summary>
+    private static bool BehindTaken(Vector3 p, float half) =>
+        Physics.Raycast(new Vector3(p.X, 0.5f, p.Z - half - 0.1f), -Vector3.UnitZ, out _, 4f, GameLayers.TrafficCarMask, QueryTriggers.Ignore);
 
     /// <summary>How far ahead a ray at <paramref name="offset"/> from the lane's centre x sees something, m (LookAhead: nothing).</summary>
     private static float Look(int lane, float x, float z, float offset) =>
