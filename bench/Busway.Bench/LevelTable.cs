@@ -181,7 +181,7 @@ public static class LevelTable
                 driving++;
                 if (diag && driving % 60 == 0 && Trako_PlayerHandler.Obj is { carController: { } dc } dh)
                 {
-                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  t {driving * Dt:F0} x {dc.Transform.Position.X:F2} z {dc.Transform.Position.Z:F0} v {dc.forwardSpeed * 3.6f:F0} score {dh.score:F0} nm {dh.nearMisses} km {dh.distance:F2} {LevelAutopilot.Current?.Diag()}"));
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  t {driving * Dt:F0} x {dc.Transform.Position.X:F2} z {dc.Transform.Position.Z:F0} v {dc.forwardSpeed * 3.6f:F0} score {dh.score:F0} nm {dh.nearMisses} td {dh.mi_CurrentTDCount} km {dh.distance:F2} {LevelAutopilot.Current?.Diag()}"));
                 }
             }
             var state = GameManager_Bus.Instance?.m_GameState ?? GameManager_Bus.e_GAMESTATE.None;

@@ -201,7 +201,15 @@ public sealed class LevelAutopilot
         // speed: the target on a clear road, slower where it could not stop behind the car ahead;
         // while it changes lanes the lane it leaves counts too, until it is clear of it
         float wanted = MathF.Min(cruise, Allowed(target, speed, decel));
-        if (from >= 0 && from != target && MathF.Abs(p.X - lanes[from]) < ClearSideways)
+        // any other lane its body still reaches into counts too, until it is clear of what stands there
+        for (int k = 0; k < lanes.Length; k++)
+        {
+            if (k != target && k != from && MathF.Abs(p.X - lanes[k]) < halfWidth + aheadHalfWidth[k] + 0.3f)
+            {
+                wanted = MathF.Min(wanted, MathF.Max(gap[k] > 8f ? Crawl : 0f, Allowed(k, speed, decel)));
+            }
+        }
+        if (from >= 0 && from != target && MathF.Abs(p.X - lanes[from]) < MathF.Max(ClearSideways, halfWidth + aheadHalfWidth[from] + 0.3f))
         {
             // never to a standstill while it pulls out: a car must roll to steer, given room to
             float crawl = gap[from] > 8f ? Crawl : 0f;
@@ -303,30 +311,34 @@ public sealed class LevelAutopilot
             return null;
         }
         var tp = quarry.Transform.Position;
-        int its = Nearest(lanes, tp.X);
         float itsSpeed = quarry.GetComponent<Rigidbody>()?.Velocity.Z ?? 0f;
         float dz = tp.Z - p.Z;
-        // the lane beside it that it can reach: the nearer side first
-        int side = its + (p.X <= tp.X ? -1 : 1);
-        if (side < 0 || side >= lanes.Length)
-        {
-            side = its + (side < 0 ? 1 : -1);
-        }
         float reach = halfWidth + quarry.halfSize.X;
-        if (MathF.Abs(dz) < quarry.halfSize.Y + 0.5f && MathF.Abs(p.X - lanes[side]) < ClearSideways + 0.5f || MathF.Abs(tp.X - p.X) < reach + 0.6f && MathF.Abs(dz) < half)
+        // alongside it, on the side it is seen from, unless that side is off the road
+        float sideSign = p.X <= tp.X ? -1f : 1f;
+        float along = tp.X + sideSign * (reach + 0.8f);
+        if (along < lanes[0] - 1.2f || along > lanes[^1] + 1.2f)
         {
-            // level with it: across into its flank, at its pace
-            float into = tp.X + MathF.Sign(p.X - tp.X) * (reach - 0.6f);
+            sideSign = -sideSign;
+            along = tp.X + sideSign * (reach + 0.8f);
+        }
+        along = Math.Clamp(along, lanes[0] - 1.2f, lanes[^1] + 1.2f);
+        int alongLane = Nearest(lanes, along);
+        if (MathF.Abs(dz) < quarry.halfSize.Y + 1f && MathF.Abs(p.X - along) < 1.4f || MathF.Abs(tp.X - p.X) < reach + 0.4f && MathF.Abs(dz) < half)
+        {
+            // level with it: gently across into its flank, at its pace
+            float into = tp.X + sideSign * (reach - 0.8f);
             float wantedLevel = MathF.Max(itsSpeed + dz * 0.8f, 2f);
             from = -1;
-            target = side;
-            return (SteerTo(car, into, 0.3f), Throttle(wantedLevel, speed), Brake(wantedLevel, speed));
+            target = alongLane;
+            return (SteerTo(car, into, 0.12f, lowSpeedBoost: false), Throttle(wantedLevel, speed), Brake(wantedLevel, speed));
         }
-        // coming up beside it: its lane is where the target is, and the lane beside must be free
-        if (target != side && !beside[side] && Crossable(target, side, speed) && MathF.Abs(p.X - lanes[target]) < 0.6f)
+        // coming up beside it: into the lane of the line beside it, once that lane is free
+        bool open = gap[alongLane] > 15f + speed || gap[alongLane] >= dz - half - 3f;
+        if (target != alongLane && open && !beside[alongLane] && Crossable(target, alongLane, speed) && MathF.Abs(p.X - lanes[target]) < 1.2f)
         {
             from = target;
-            target = side;
+            target = alongLane;
         }
         // close in fast while far, then match so that the centres meet
         float approach = dz > 30f ? cruise : itsSpeed + MathF.Max(0f, dz) * 0.35f + 1f;
@@ -336,10 +348,11 @@ public sealed class LevelAutopilot
             float crawl = gap[from] > 8f ? Crawl : 0f;
             wanted = MathF.Min(wanted, MathF.Max(crawl, Allowed(from, speed, decel)));
         }
-        return (SteerTo(car, lanes[target] + (from < 0 ? nudge[target] : 0f)), Throttle(wanted, speed), Brake(wanted, speed));
+        float line = target == alongLane && dz < 40f ? along : lanes[target];
+        return (SteerTo(car, line), Throttle(wanted, speed), Brake(wanted, speed));
     }
 
-    public string Diag() => string.Join(" | ", Enumerable.Range(0, gap.Length).Select(i => $"{gap[i]:F0}/{aheadSpeed[i] * 3.6f:F0}{(beside[i] ? "B" : "")}{drift[i]}")) + $" tgt {target} from {from}";
+    public string Diag() => string.Join(" | ", Enumerable.Range(0, gap.Length).Select(i => $"{gap[i]:F0}/{aheadSpeed[i] * 3.6f:F0}{(beside[i] ? "B" : "")}{drift[i]}")) + $" tgt {target} from {from}" + (quarry is { } qq ? $" Q {qq.GameObject.Name} x {qq.Transform.Position.X:F2} z {qq.Transform.Position.Z:F1} v {(qq.GetComponent<Rigidbody>()?.Velocity.Z ?? 0f) * 3.6f:F0}" : "");
 
     private void ChooseLane(float[] lanes, float x, int lane, float speed)
     {
@@ -502,14 +515,14 @@ public sealed class LevelAutopilot
     }
 
     /// <summary>Wheel input that brings the car onto the line x = <paramref name="targetX"/> and straight down the road.</summary>
-    private static float SteerTo(CarController car, float targetX, float maxHeading = 0.1f)
+    private static float SteerTo(CarController car, float targetX, float maxHeading = 0.1f, bool lowSpeedBoost = true)
     {
         var fwd = car.Transform.Forward;
         float heading = MathF.Atan2(fwd.X, fwd.Z);
         float offset = targetX - car.Transform.Position.X;
         float speed = MathF.Max(car.forwardSpeed, 1f);
         // a slow car may turn more sharply toward its lane
-        float sharpest = maxHeading + 0.25f * (1f - Math.Clamp(speed / 20f, 0f, 1f));
+        float sharpest = maxHeading + (lowSpeedBoost ? 0.12f * (1f - Math.Clamp(speed / 20f, 0f, 1f)) : 0f);
         float wanted = Math.Clamp(offset * 0.06f, -sharpest, sharpest);
         float top = car.TopSpeedMetres;
         float narrow = 1f + (car.handling.HighSpeedSteer - 1f) * Math.Clamp(speed / top, 0f, 1f);
