@@ -82,7 +82,7 @@ public static class LevelTable
     /// <param name="Why">What ended it besides the objective: crash, clock out, level fail.</param>
     public sealed record Row(string Scene, string Kind, string Target, string Result, float Time, int Coins, string Why = "");
 
-    /// <summary>One level from its scene's load to its end; <paramref name="speed"/> null drives each level at a pace that suits it.</summary>
+    /// <summary>One level from its scene's load to its end; <paramref name="speed"/> null drives near the vehicle's top speed.</summary>
     public static Row RunLevel(int level, float? speed, int seed)
     {
         bool logged = Log.ToStandardOutput;
@@ -111,27 +111,12 @@ public static class LevelTable
         }
         Runtime.Initialize();
         string? hit = null;
-        bool diag = Environment.GetEnvironmentVariable("LEVELS_DIAG") == "1";
         Log.Written += (_, line) =>
         {
             // a cone knocked aside is no crash: only what stands on the traffic layer is named
             if (line.StartsWith(":===COl", StringComparison.Ordinal) && GameObject.Find(line.Substring(7)) is { Layer: Busway.Career.Kit.GameLayers.TrafficCar })
             {
                 hit = line.Substring(7);
-                if (diag && Trako_PlayerHandler.Obj is { } h && h.carController is { } c)
-                {
-                    var pp = c.Transform.Position;
-                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  hit {hit} at x {pp.X:F2} z {pp.Z:F1} v {c.forwardSpeed * 3.6f:F0} heading {c.Transform.Forward.X:F3}"));
-                    foreach (var col in Busway.Engine.Physics.Physics.OverlapBox(pp, new System.Numerics.Vector3(8f, 3f, 20f), System.Numerics.Quaternion.Identity, Busway.Career.Kit.GameLayers.TrafficCarMask))
-                    {
-                        var o = col.GameObject;
-                        var op = o.Transform.Position;
-                        if (MathF.Abs(op.Z - pp.Z) < 20f)
-                        {
-                            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    {o.Name} x {op.X:F2} z {op.Z:F1} vz {(col.AttachedRigidbody?.Velocity.Z ?? 0f) * 3.6f:F0}"));
-                        }
-                    }
-                }
             }
         };
         GameRandom.Seed(seed + level);
@@ -179,10 +164,6 @@ public static class LevelTable
             if (controller is { gameStarted: true })
             {
                 driving++;
-                if (diag && driving % 60 == 0 && Trako_PlayerHandler.Obj is { carController: { } dc } dh)
-                {
-                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  t {driving * Dt:F0} x {dc.Transform.Position.X:F2} z {dc.Transform.Position.Z:F0} v {dc.forwardSpeed * 3.6f:F0} score {dh.score:F0} nm {dh.nearMisses} td {dh.mi_CurrentTDCount} km {dh.distance:F2} {LevelAutopilot.Current?.Diag()}"));
-                }
             }
             var state = GameManager_Bus.Instance?.m_GameState ?? GameManager_Bus.e_GAMESTATE.None;
             if (state == GameManager_Bus.e_GAMESTATE.LevelComplete)

@@ -217,7 +217,7 @@ public sealed class LevelAutopilot
             // stopped too close to steer round it: back up first, straight, as a driver would
             if (backing || (crawl == 0f && car.forwardSpeed < 0.5f && Allowed(from, speed, decel) < 0.5f))
             {
-                backing = gap[from] < 12f && !BehindTaken(p, half);
+                backing = gap[from] < 20f && !BehindTaken(p, half);
                 if (backing)
                 {
                     return (0f, 0f, 0.5f);
@@ -351,8 +351,6 @@ public sealed class LevelAutopilot
         float line = target == alongLane && dz < 40f ? along : lanes[target];
         return (SteerTo(car, line), Throttle(wanted, speed), Brake(wanted, speed));
     }
-
-    public string Diag() => string.Join(" | ", Enumerable.Range(0, gap.Length).Select(i => $"{gap[i]:F0}/{aheadSpeed[i] * 3.6f:F0}{(beside[i] ? "B" : "")}{drift[i]}")) + $" tgt {target} from {from}" + (quarry is { } qq ? $" Q {qq.GameObject.Name} x {qq.Transform.Position.X:F2} z {qq.Transform.Position.Z:F1} v {(qq.GetComponent<Rigidbody>()?.Velocity.Z ?? 0f) * 3.6f:F0}" : "");
 
     private void ChooseLane(float[] lanes, float x, int lane, float speed)
     {
