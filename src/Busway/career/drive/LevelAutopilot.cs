@@ -334,7 +334,7 @@ public sealed class LevelAutopilot
             return (SteerTo(car, into, 0.12f, lowSpeedBoost: false), Throttle(wantedLevel, speed), Brake(wantedLevel, speed));
         }
         // coming up beside it: into the lane of the line beside it, once that lane is free
-        bool open = gap[alongLane] > 15f + speed || gap[alongLane] >= dz - half - 3f;
+        bool open = Clearance(alongLane, speed) > 15f + speed || gap[alongLane] >= dz - half - 3f;
         if (target != alongLane && open && !beside[alongLane] && Crossable(target, alongLane, speed) && MathF.Abs(p.X - lanes[target]) < 1.2f)
         {
             from = target;
