@@ -242,7 +242,9 @@ public sealed class LevelAutopilot
         {
             line += CloseCallOffset(target, speed, halfWidth);
         }
-        return (SteerTo(car, line), Throttle(wanted, speed), Brake(wanted, speed));
+        // pulling out round something standing close ahead: a sharper turn (its tail swings into the lane it leaves)
+        bool pullingOut = from >= 0 && from != target && gap[from] < 20f && aheadSpeed[from] < 3f;
+        return (SteerTo(car, line, lowSpeedBoost: pullingOut ? 0.3f : 0.12f), Throttle(wanted, speed), Brake(wanted, speed));
     }
 
     private static float Throttle(float wanted, float speed) => Math.Clamp((wanted - speed) * 0.5f, 0f, 1f);
@@ -328,13 +330,14 @@ public sealed class LevelAutopilot
         {
             // level with it: gently across into its flank, at its pace
             float into = tp.X + sideSign * (reach - 0.8f);
-            float wantedLevel = MathF.Max(itsSpeed + dz * 0.8f, 2f);
+            float wantedLevel = MathF.Min(MathF.Max(itsSpeed + dz * 0.8f, 2f), Allowed(alongLane, speed, decel));
             from = -1;
             target = alongLane;
-            return (SteerTo(car, into, 0.12f, lowSpeedBoost: false), Throttle(wantedLevel, speed), Brake(wantedLevel, speed));
+            return (SteerTo(car, into, 0.12f, lowSpeedBoost: 0f), Throttle(wantedLevel, speed), Brake(wantedLevel, speed));
         }
         // coming up beside it: into the lane of the line beside it, once that lane is free
-        bool open = Clearance(alongLane, speed) > 15f + speed || gap[alongLane] >= dz - half - 3f;
+        // clear for the time it closes in, or the nearest thing there is the black car itself
+        bool open = Clearance(alongLane, speed) > 15f + speed || Nearest(lanes, tp.X) == alongLane && gap[alongLane] >= dz - half - 3f;
         if (target != alongLane && open && !beside[alongLane] && Crossable(target, alongLane, speed) && MathF.Abs(p.X - lanes[target]) < 1.2f)
         {
             from = target;
@@ -513,14 +516,14 @@ public sealed class LevelAutopilot
     }
 
     /// <summary>Wheel input that brings the car onto the line x = <paramref name="targetX"/> and straight down the road.</summary>
-    private static float SteerTo(CarController car, float targetX, float maxHeading = 0.1f, bool lowSpeedBoost = true)
+    private static float SteerTo(CarController car, float targetX, float maxHeading = 0.1f, float lowSpeedBoost = 0.12f)
     {
         var fwd = car.Transform.Forward;
         float heading = MathF.Atan2(fwd.X, fwd.Z);
         float offset = targetX - car.Transform.Position.X;
         float speed = MathF.Max(car.forwardSpeed, 1f);
         // a slow car may turn more sharply toward its lane
-        float sharpest = maxHeading + (lowSpeedBoost ? 0.12f * (1f - Math.Clamp(speed / 20f, 0f, 1f)) : 0f);
+        float sharpest = maxHeading + lowSpeedBoost * (1f - Math.Clamp(speed / 20f, 0f, 1f));
         float wanted = Math.Clamp(offset * 0.06f, -sharpest, sharpest);
         float top = car.TopSpeedMetres;
         float narrow = 1f + (car.handling.HighSpeedSteer - 1f) * Math.Clamp(speed / top, 0f, 1f);
