@@ -326,14 +326,15 @@ public sealed class LevelAutopilot
         }
         along = Math.Clamp(along, lanes[0] - 1.2f, lanes[^1] + 1.2f);
         int alongLane = Nearest(lanes, along);
-        if (MathF.Abs(dz) < quarry.halfSize.Y + 1f && MathF.Abs(p.X - along) < 1.4f || MathF.Abs(tp.X - p.X) < reach + 0.4f && MathF.Abs(dz) < half)
+        if (MathF.Abs(dz) < MathF.Max(quarry.halfSize.Y + 1f, half * 0.6f) && MathF.Abs(p.X - along) < 1.4f || MathF.Abs(tp.X - p.X) < reach + 0.4f && MathF.Abs(dz) < half)
         {
             // level with it: gently across into its flank, at its pace
             float into = tp.X + sideSign * (reach - 0.8f);
-            float wantedLevel = MathF.Min(MathF.Max(itsSpeed + dz * 0.8f, 2f), Allowed(alongLane, speed, decel));
+            // its pace, a little quicker while it is ahead, slower once past; rolling, for a car must roll to steer
+            float wantedLevel = MathF.Min(MathF.Max(itsSpeed + dz * 0.8f, MathF.Max(itsSpeed - 3f, 1f)), Allowed(alongLane, speed, decel));
             from = -1;
             target = alongLane;
-            return (SteerTo(car, into, 0.12f, lowSpeedBoost: 0f), Throttle(wantedLevel, speed), Brake(wantedLevel, speed));
+            return (SteerTo(car, into, 0.18f, lowSpeedBoost: 0f, gain: 0.3f), Throttle(wantedLevel, speed), Brake(wantedLevel, speed));
         }
         // coming up beside it: into the lane of the line beside it, once that lane is free
         // clear for the time it closes in, or the nearest thing there is the black car itself
@@ -343,8 +344,8 @@ public sealed class LevelAutopilot
             from = target;
             target = alongLane;
         }
-        // close in fast while far, then match so that the centres meet
-        float approach = dz > 30f ? cruise : itsSpeed + MathF.Max(0f, dz) * 0.35f + 1f;
+        // close in fast while far, slowing in time to its pace so that the centres meet
+        float approach = itsSpeed + 1f + MathF.Sqrt(2f * decel * MathF.Max(0f, dz - 2f));
         float wanted = MathF.Min(MathF.Min(cruise, approach), Allowed(target, speed, decel));
         if (from >= 0 && from != target && MathF.Abs(p.X - lanes[from]) < ClearSideways)
         {
@@ -516,7 +517,7 @@ public sealed class LevelAutopilot
     }
 
     /// <summary>Wheel input that brings the car onto the line x = <paramref name="targetX"/> and straight down the road.</summary>
-    private static float SteerTo(CarController car, float targetX, float maxHeading = 0.1f, float lowSpeedBoost = 0.12f)
+    private static float SteerTo(CarController car, float targetX, float maxHeading = 0.1f, float lowSpeedBoost = 0.12f, float gain = 0.06f)
     {
         var fwd = car.Transform.Forward;
         float heading = MathF.Atan2(fwd.X, fwd.Z);
@@ -524,7 +525,7 @@ public sealed class LevelAutopilot
         float speed = MathF.Max(car.forwardSpeed, 1f);
         // a slow car may turn more sharply toward its lane
         float sharpest = maxHeading + lowSpeedBoost * (1f - Math.Clamp(speed / 20f, 0f, 1f));
-        float wanted = Math.Clamp(offset * 0.06f, -sharpest, sharpest);
+        float wanted = Math.Clamp(offset * gain, -sharpest, sharpest);
         float top = car.TopSpeedMetres;
         float narrow = 1f + (car.handling.HighSpeedSteer - 1f) * Math.Clamp(speed / top, 0f, 1f);
         float maxYaw = car.handling.SteerRate * MathEx.Deg2Rad * narrow;
