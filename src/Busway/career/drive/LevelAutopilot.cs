@@ -201,27 +201,39 @@ public sealed class LevelAutopilot
         // speed: the target on a clear road, slower where it could not stop behind the car ahead;
         // while it changes lanes the lane it leaves counts too, until it is clear of it
         float wanted = MathF.Min(cruise, Allowed(target, speed, decel));
-        // any other lane its body still reaches into counts too, until it is clear of what stands there
+        // any other lane its body still reaches into counts too, until it is clear of what stands there;
+        // while it pulls out of a lane, that lane counts until it is clear of it
+        int holding = -1;
         for (int k = 0; k < lanes.Length; k++)
         {
-            if (k != target && k != from && MathF.Abs(p.X - lanes[k]) < halfWidth + aheadHalfWidth[k] + 0.3f)
+            float clear = halfWidth + aheadHalfWidth[k] + 0.3f;
+            if (k == from && from != target)
             {
-                wanted = MathF.Min(wanted, MathF.Max(gap[k] > 8f ? Crawl : 0f, Allowed(k, speed, decel)));
+                clear = MathF.Max(ClearSideways, clear);
+            }
+            if (k != target && MathF.Abs(p.X - lanes[k]) < clear)
+            {
+                // never to a standstill while it pulls out: a car must roll to steer, given room to
+                float allowed = MathF.Max(gap[k] > 8f ? Crawl : 0f, Allowed(k, speed, decel));
+                if (allowed < wanted)
+                {
+                    wanted = allowed;
+                    holding = k;
+                }
             }
         }
-        if (from >= 0 && from != target && MathF.Abs(p.X - lanes[from]) < MathF.Max(ClearSideways, halfWidth + aheadHalfWidth[from] + 0.3f))
+        // stopped too close to steer round what stands ahead: back up first, straight, as a driver would
+        if (holding >= 0 && (backing || wanted < 0.5f && car.forwardSpeed < 0.5f))
         {
-            // never to a standstill while it pulls out: a car must roll to steer, given room to
-            float crawl = gap[from] > 8f ? Crawl : 0f;
-            wanted = MathF.Min(wanted, MathF.Max(crawl, Allowed(from, speed, decel)));
-            // stopped too close to steer round it: back up first, straight, as a driver would
-            if (backing || (crawl == 0f && car.forwardSpeed < 0.5f && Allowed(from, speed, decel) < 0.5f))
+            backing = gap[holding] < 20f && !BehindTaken(p, half);
+            if (backing)
             {
-                backing = gap[from] < 20f && !BehindTaken(p, half);
-                if (backing)
-                {
-                    return (0f, 0f, 0.5f);
-                }
+                // the wheel turned away from the lane it wants: backing, the nose swings toward it
+                var fwd = car.Transform.Forward;
+                float heading = MathF.Atan2(fwd.X, fwd.Z);
+                float toward = MathF.Sign(lanes[target] - p.X);
+                float swing = heading * toward < 0.4f ? -toward * 0.7f : 0f;
+                return (swing, 0f, 0.5f);
             }
         }
         else
