@@ -54,7 +54,6 @@ public sealed class LevelAutopilot
     private float[] aheadHalfWidth = new float[3];
     private float[] nudge = new float[3];
     private TakeDownTarget? quarry;
-    private float[] lanesCache = Array.Empty<float>();
     private bool oncomingBeside;
     private bool backing;
     private int target = -1;
@@ -252,7 +251,7 @@ public sealed class LevelAutopilot
         float line = lanes[target] + (from < 0 ? nudge[target] : 0f);
         if (nudge[target] == 0f && kind is Level_Info.e_LevelType.ScoreBased or Level_Info.e_LevelType.CloseCalls && from < 0)
         {
-            line += CloseCallOffset(target, speed, halfWidth);
+            line += CloseCallOffset(lanes, target, speed, halfWidth);
         }
         // pulling out round something standing close ahead: a sharper turn (its tail swings into the lane it leaves)
         bool pullingOut = from >= 0 && from != target && gap[from] < 20f && aheadSpeed[from] < 3f;
@@ -267,7 +266,7 @@ public sealed class LevelAutopilot
     /// How far to sit off the lane's centre to pass a car in the next lane within the near-miss rays
     /// (2.7 m left, 2.0 m right of the car's centre), without touching it; 0 when nothing is to be passed.
     /// </summary>
-    private float CloseCallOffset(int lane, float speed, float halfWidth)
+    private float CloseCallOffset(float[] lanes, int lane, float speed, float halfWidth)
     {
         int left = lane - 1, right = lane + 1;
         // only a car it is catching up with, that keeps its lane
@@ -283,7 +282,7 @@ public sealed class LevelAutopilot
         }
         if (Passable(right))
         {
-            float spacing = MathF.Abs(lanesCache[right] - lanesCache[lane]);
+            float spacing = MathF.Abs(lanes[right] - lanes[lane]);
             // its near flank 0.2 m inside the right ray, and never closer than 0.45 m to the body
             float offset = spacing - aheadHalfWidth[right] - (Trako_PlayerHandler.RightRayLength - 0.2f);
             float room = spacing - aheadHalfWidth[right] - halfWidth - 0.45f;
@@ -370,7 +369,6 @@ public sealed class LevelAutopilot
 
     private void ChooseLane(float[] lanes, float x, int lane, float speed)
     {
-        lanesCache = lanes;
         bool settled = MathF.Abs(x - lanes[target]) < 0.6f || from < 0 && MathF.Abs(x - lanes[target]) < 1.2f;
         if (settled)
         {
@@ -451,18 +449,18 @@ public sealed class LevelAutopilot
         // the car's body and a margin beyond its flanks; something only in the margin of one side
         // is passed by sitting off the lane's centre, away from it, when the other side has room
         float core = halfWidth - 0.3f, edge = halfWidth + RayMargin;
-        float middle = Look(lane, x, z + half + 0.1f, 0f);
-        middle = MathF.Min(middle, Look(lane, x, z + half + 0.1f, -core));
-        middle = MathF.Min(middle, Look(lane, x, z + half + 0.1f, core));
-        float leftEdge = Look(lane, x, z + half + 0.1f, -edge);
-        float rightEdge = Look(lane, x, z + half + 0.1f, edge);
+        float middle = Look(x, z + half + 0.1f, 0f);
+        middle = MathF.Min(middle, Look(x, z + half + 0.1f, -core));
+        middle = MathF.Min(middle, Look(x, z + half + 0.1f, core));
+        float leftEdge = Look(x, z + half + 0.1f, -edge);
+        float rightEdge = Look(x, z + half + 0.1f, edge);
         nudge[lane] = 0f;
-        if (leftEdge < middle && rightEdge >= middle && Look(-1, x, z + half + 0.1f, edge + EdgeNudge) >= leftEdge)
+        if (leftEdge < middle && rightEdge >= middle && Look(x, z + half + 0.1f, edge + EdgeNudge) >= leftEdge)
         {
             nudge[lane] = EdgeNudge;
             leftEdge = LookAhead;
         }
-        else if (rightEdge < middle && leftEdge >= middle && Look(-1, x, z + half + 0.1f, -edge - EdgeNudge) >= rightEdge)
+        else if (rightEdge < middle && leftEdge >= middle && Look(x, z + half + 0.1f, -edge - EdgeNudge) >= rightEdge)
         {
             nudge[lane] = -EdgeNudge;
             rightEdge = LookAhead;
@@ -477,7 +475,7 @@ public sealed class LevelAutopilot
             {
                 continue;
             }
-            if (Look(lane, x, z + half + 0.1f, o) <= nearest)
+            if (Look(x, z + half + 0.1f, o) <= nearest)
             {
                 Physics.Raycast(new Vector3(x + o, 0.5f, z + half + 0.1f), Vector3.UnitZ, out var hit, LookAhead, GameLayers.TrafficCarMask, QueryTriggers.Ignore);
                 gap[lane] = hit.Distance;
@@ -510,7 +508,7 @@ public sealed class LevelAutopilot
         Physics.Raycast(new Vector3(p.X, 0.5f, p.Z - half - 0.1f), -Vector3.UnitZ, out _, 4f, GameLayers.TrafficCarMask, QueryTriggers.Ignore);
 
     /// <summary>How far ahead a ray at <paramref name="offset"/> from the lane's centre x sees something, m (LookAhead: nothing).</summary>
-    private static float Look(int lane, float x, float z, float offset) =>
+    private static float Look(float x, float z, float offset) =>
         Physics.Raycast(new Vector3(x + offset, 0.5f, z), Vector3.UnitZ, out var hit, LookAhead, GameLayers.TrafficCarMask, QueryTriggers.Ignore) ? hit.Distance : LookAhead;
 
     /// <summary>A car ahead that signals a move into the next lane is that lane's car ahead too.</summary>
