@@ -63,7 +63,7 @@ public static class LevelTable
                     return 2;
             }
         }
-        Console.WriteLine($"levels: autopilot at {(speed is { } s0 ? s0.ToString("F0", inv) + " km/h" : "the level's pace")}, seed {seed}, frame {Dt:F4} s");
+        Console.WriteLine($"levels: autopilot at {(speed is { } s0 ? s0.ToString("F0", inv) + " km/h" : "near the vehicle's top speed")}, seed {seed}, frame {Dt:F4} s");
         Console.WriteLine("level  scene            kind          target           result      time s  coins  why");
         int completed = 0, rows = 0;
         for (int level = only ?? 1; level <= (only ?? LevelCount); level++)
@@ -82,7 +82,7 @@ public static class LevelTable
     /// <param name="Why">What ended it besides the objective: crash, clock out, level fail.</param>
     public sealed record Row(string Scene, string Kind, string Target, string Result, float Time, int Coins, string Why = "");
 
-    /// <summary>One level from its scene's load to its end; <paramref name="speed"/> null drives each level at a pace that suits it.</summary>
+    /// <summary>One level from its scene's load to its end; <paramref name="speed"/> null drives near the vehicle's top speed.</summary>
     public static Row RunLevel(int level, float? speed, int seed)
     {
         bool logged = Log.ToStandardOutput;
@@ -110,6 +110,15 @@ public static class LevelTable
             return new Row("-", "-", "-", "no scene", 0f, 0);
         }
         Runtime.Initialize();
+        string? hit = null;
+        Log.Written += (_, line) =>
+        {
+            // a cone knocked aside is no crash: only what stands on the traffic layer is named
+            if (line.StartsWith(":===COl", StringComparison.Ordinal) && GameObject.Find(line.Substring(7)) is { Layer: Busway.Career.Kit.GameLayers.TrafficCar })
+            {
+                hit = line.Substring(7);
+            }
+        };
         GameRandom.Seed(seed + level);
         Prefs.Current = PreferenceStore.InMemory();
         Trako_PlayerCars.Instance = Trako_PlayerCars.Load();
@@ -142,8 +151,8 @@ public static class LevelTable
         var info = Level_Info.Current;
         string kind = info?.m_LevelType.ToString() ?? "-";
         string target = info is null ? "-" : Target(info);
-        float pace = speed ?? Pace(info);
-        LevelAutopilot.Engage(pace);
+        // by default near the vehicle's top speed, which is above every chase's limit
+        LevelAutopilot.Engage(speed);
 
         float limit = (info is { mf_TargetTime: > 0f } ? info.mf_TargetTime : 240f) + Slack + 10f;
         int frames = 0, driving = 0, failing = 0;
@@ -166,7 +175,7 @@ public static class LevelTable
             {
                 // a clock run out fails the level first, then opens the page
                 result = "revive";
-                why = state == GameManager_Bus.e_GAMESTATE.LevelFail ? "clock out" : "crash";
+                why = state == GameManager_Bus.e_GAMESTATE.LevelFail ? "clock out" : "crash" + (hit is null ? string.Empty : ": " + hit);
                 break;
             }
             // failed with no revive page on its way: the level-fail screen (caught by the police)
@@ -196,16 +205,5 @@ public static class LevelTable
             ? " >" + info.PoliceSpeedLimit.ToString("0", inv) + " km/h"
             : string.Empty;
         return count + time + chase;
-    }
-
-    /// <summary>A speed that should win the level: brisk, and well above a chase's limit.</summary>
-    private static float Pace(Level_Info? info)
-    {
-        float pace = LevelAutopilot.DefaultSpeedKmh + 10f;
-        if (info is { m_LevelType: Level_Info.e_LevelType.PoliceChase, PoliceSpeedLimit: > 0f })
-        {
-            pace = MathF.Max(pace, info.PoliceSpeedLimit + 20f);
-        }
-        return pace;
     }
 }

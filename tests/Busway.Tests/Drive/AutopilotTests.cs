@@ -1,11 +1,13 @@
 using System.Numerics;
 using Busway.Career;
 using Busway.Career.Drive;
+using Busway.Engine.Core;
 using Busway.Engine.Input;
+using Busway.Engine.Physics;
 
 namespace Busway.Tests.Drive;
 
-/// <summary>The level autopilot drives through the player's controls: it keeps its speed and goes round a car stopped in its lane.</summary>
+/// <summary>The level autopilot drives through the player's controls: it keeps its speed, goes round a car stopped in its lane, and on a take-down level goes for a black car's flank.</summary>
 public sealed class AutopilotTests : DriveFixture
 {
     [Fact]
@@ -53,5 +55,38 @@ public sealed class AutopilotTests : DriveFixture
         Assert.False(Input.GamepadConnected);
         Assert.Equal(0f, Car.throttleInput);
         Assert.Equal(0f, Car.steerInput);
+    }
+
+    [Fact]
+    public void OnATakeDownLevelItComesAlongsideABlackCarAndTouchesItsFlank()
+    {
+        // a black car standing in the right lane ahead, and a level that asks for take-downs
+        StartDrive(Trako_GamePlayHandler.Mode.OneWay, extra: () =>
+        {
+            var black = ParkedCar("BlackCar", new Vector3(3.6f, 0f, 140f));
+            black.AddComponent<TakeDownTarget>();
+            var level = new GameObject("Level_1").AddComponent<Level_Info>();
+            level.m_LevelType = Level_Info.e_LevelType.TakeDown;
+            ClassWide<Level_Info>.Register(level);
+        });
+        LevelAutopilot.Engage();
+        var target = World.FindObjectOfType<TakeDownTarget>()!;
+        var body = Car.GameObject.GetComponent<BoxCollider>()!.Size;
+        float reach = body.X / 2f + target.halfSize.X;
+        float closestSideways = float.MaxValue;
+        for (int i = 0; i < 60 * 40 && closestSideways > reach + 0.1f && !Handler.gameOver; i++)
+        {
+            Frames(1);
+            var p = Car.Transform.Position;
+            var t = target.Transform.Position;
+            // the whole car beside the bus's flank: how near its flank the side of the bus comes
+            if (MathF.Abs(p.Z - t.Z) < body.Z / 2f - target.halfSize.Y)
+            {
+                closestSideways = MathF.Min(closestSideways, MathF.Abs(p.X - t.X));
+            }
+        }
+
+        Assert.False(Handler.gameOver, "the autopilot crashed");
+        Assert.True(closestSideways <= reach + 0.1f, $"it came no nearer its flank than {closestSideways - reach} m");
     }
 }

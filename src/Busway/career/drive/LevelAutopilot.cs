@@ -19,15 +19,22 @@ public sealed class LevelAutopilot
 {
     public const string CommandName = "autopilot";
 
-    public const float DefaultSpeedKmh = 90f;
+    /// <summary>Without a speed of its own it drives this share of the vehicle's top speed.</summary>
+    public const float TopSpeedShare = 0.98f;
 
     public const float MaxSpeedKmh = 400f;
 
     // how far ahead the rays look, m
     private const float LookAhead = 90f;
 
-    // the side rays of a lane sit this far either side of its centre: a car partly in the lane blocks it
-    private const float RayOffset = 1.2f;
+    // beyond the car's own flank, the side rays of a lane look this much wider: a car partly in the lane blocks it
+    private const float RayMargin = 0.35f;
+
+    // how far off its lane's centre it sits to pass something that only reaches into the lane's margin, m
+    private const float EdgeNudge = 0.6f;
+
+    // what it leaves before a standing car or barrier: room to steer out round it, m
+    private const float StandingMargin = 13f;
 
     // sideways from a lane's centre at which the car no longer overlaps one in that lane, m
     private const float ClearSideways = 2.6f;
@@ -44,18 +51,23 @@ public sealed class LevelAutopilot
     private float[] aheadSpeed = new float[3];
     private bool[] beside = new bool[3];
     private int[] drift = new int[3];
+    private float[] aheadHalfWidth = new float[3];
+    private float[] nudge = new float[3];
+    private TakeDownTarget? quarry;
+    private bool oncomingBeside;
+    private bool backing;
     private int target = -1;
     private int from = -1;
     private bool releasing;
 
-    private LevelAutopilot(float speedKmh)
+    private LevelAutopilot(float? speedKmh)
     {
         TargetSpeedKmh = speedKmh;
         feed = Feed;
     }
 
-    /// <summary>The speed it keeps when the road ahead is clear, km/h.</summary>
-    public float TargetSpeedKmh { get; set; }
+    /// <summary>The speed it keeps when the road ahead is clear, km/h; null: near the vehicle's top speed.</summary>
+    public float? TargetSpeedKmh { get; set; }
 
     /// <summary>The autopilot of this run while it has the wheel.</summary>
     public static LevelAutopilot? Current => EngineState.Current.Local<Holder>().Pilot;
@@ -64,7 +76,7 @@ public sealed class LevelAutopilot
     public static void RegisterScriptCommand() => ScriptCommands.Register(CommandName, ParseCommand);
 
     /// <summary>Hands the wheel to the autopilot (or changes its speed when it has it already).</summary>
-    public static LevelAutopilot Engage(float speedKmh = DefaultSpeedKmh)
+    public static LevelAutopilot Engage(float? speedKmh = null)
     {
         var holder = EngineState.Current.Local<Holder>();
         if (holder.Pilot is { } driving)
@@ -89,7 +101,7 @@ public sealed class LevelAutopilot
         }
     }
 
-    /// <summary>The step's words: none (the default speed), a speed in km/h, or "off".</summary>
+    /// <summary>The step's words: none (near the vehicle's top speed), a speed in km/h, or "off".</summary>
     private static Action ParseCommand(IReadOnlyList<string> words)
     {
         if (words.Count == 0)
@@ -131,7 +143,10 @@ public sealed class LevelAutopilot
             Pad(next, 0f, 0f, 0f);
             return;
         }
-        var (steer, throttle, brake) = Drive(car, controller.layout.SameLanes);
+        var layout = controller.layout;
+        oncomingBeside = layout.OncomingLanes.Length > 0 && layout.SameLanes.Length > 0
+            && MathF.Abs(layout.SameLanes[0] - layout.OncomingLanes[^1] - RoadLayout.LaneWidth) < 0.5f;
+        var (steer, throttle, brake) = Drive(car, layout.SameLanes);
         Pad(next, steer, throttle, brake);
     }
 
@@ -148,11 +163,15 @@ public sealed class LevelAutopilot
             aheadSpeed = new float[lanes.Length];
             beside = new bool[lanes.Length];
             drift = new int[lanes.Length];
+            aheadHalfWidth = new float[lanes.Length];
+            nudge = new float[lanes.Length];
             target = -1;
             from = -1;
         }
         var p = car.Transform.Position;
-        float half = (car.GameObject.GetComponent<BoxCollider>()?.Size.Z ?? 10f) / 2f;
+        var body = car.GameObject.GetComponent<BoxCollider>();
+        float half = (body?.Size.Z ?? 10f) / 2f;
+        float halfWidth = (body?.Size.X ?? 2.5f) / 2f;
         float speed = MathF.Max(car.forwardSpeed, 0f);
         int lane = Nearest(lanes, p.X);
         if (target < 0 || target >= lanes.Length)
@@ -162,39 +181,216 @@ public sealed class LevelAutopilot
         }
         for (int i = 0; i < lanes.Length; i++)
         {
-            Sense(i, lanes[i], p.Z, half);
+            Sense(i, lanes[i], p.Z, half, halfWidth);
         }
         SpreadSignalledMoves();
+        var level = Level_Info.Current;
+        var kind = level?.m_LevelType;
+        float cruise = (TargetSpeedKmh ?? car.handling.TopSpeed * TopSpeedShare) / 3.6f;
+        float decel = MathF.Max(1f, car.handling.BrakeDeceleration * 0.5f);
+
+        // a take-down level: alongside a black car, then into its flank
+        if (kind == Level_Info.e_LevelType.TakeDown && Hunt(car, lanes, p, half, halfWidth, speed, decel, cruise) is { } attack)
+        {
+            return attack;
+        }
+
         ChooseLane(lanes, p.X, lane, speed);
 
         // speed: the target on a clear road, slower where it could not stop behind the car ahead;
         // while it changes lanes the lane it leaves counts too, until it is clear of it
-        float decel = MathF.Max(1f, car.handling.BrakeDeceleration * 0.5f);
-        float wanted = MathF.Min(TargetSpeedKmh / 3.6f, Allowed(target, speed, decel));
+        float wanted = MathF.Min(cruise, Allowed(target, speed, decel));
+        // any other lane its body still reaches into counts too, until it is clear of what stands there;
+        // while it pulls out of a lane, that lane counts until it is clear of it
+        int holding = -1;
+        for (int k = 0; k < lanes.Length; k++)
+        {
+            float clear = halfWidth + aheadHalfWidth[k] + 0.3f;
+            if (k == from && from != target)
+            {
+                clear = MathF.Max(ClearSideways, clear);
+            }
+            if (k != target && MathF.Abs(p.X - lanes[k]) < clear)
+            {
+                // never to a standstill while it pulls out: a car must roll to steer, given room to
+                float allowed = MathF.Max(gap[k] > 8f ? Crawl : 0f, Allowed(k, speed, decel));
+                if (allowed < wanted)
+                {
+                    wanted = allowed;
+                    holding = k;
+                }
+            }
+        }
+        // stopped too close to steer round what stands ahead: back up first, straight, as a driver would
+        if (holding >= 0 && (backing || wanted < 0.5f && car.forwardSpeed < 0.5f))
+        {
+            backing = gap[holding] < 20f && !BehindTaken(p, half);
+            if (backing)
+            {
+                // the wheel turned away from the lane it wants: backing, the nose swings toward it
+                var fwd = car.Transform.Forward;
+                float heading = MathF.Atan2(fwd.X, fwd.Z);
+                float toward = MathF.Sign(lanes[target] - p.X);
+                float swing = heading * toward < 0.4f ? -toward * 0.7f : 0f;
+                return (swing, 0f, 0.5f);
+            }
+        }
+        else
+        {
+            backing = false;
+        }
+        // a chase: never under the limit behind a car that keeps it, for the meter drains at once
+        if (kind == Level_Info.e_LevelType.PoliceChase && level!.PoliceSpeedLimit > 0f)
+        {
+            float limit = level.PoliceSpeedLimit / 3.6f + 0.3f;
+            if (aheadSpeed[target] >= limit && (from < 0 || aheadSpeed[from] >= limit))
+            {
+                wanted = MathF.Max(wanted, MathF.Min(cruise, limit));
+            }
+        }
+        float line = lanes[target] + (from < 0 ? nudge[target] : 0f);
+        if (nudge[target] == 0f && kind is Level_Info.e_LevelType.ScoreBased or Level_Info.e_LevelType.CloseCalls && from < 0)
+        {
+            line += CloseCallOffset(lanes, target, speed, halfWidth);
+        }
+        // pulling out round something standing close ahead: a sharper turn (its tail swings into the lane it leaves)
+        bool pullingOut = from >= 0 && from != target && gap[from] < 20f && aheadSpeed[from] < 3f;
+        return (SteerTo(car, line, lowSpeedBoost: pullingOut ? 0.3f : 0.12f), Throttle(wanted, speed), Brake(wanted, speed));
+    }
+
+    private static float Throttle(float wanted, float speed) => Math.Clamp((wanted - speed) * 0.5f, 0f, 1f);
+
+    private static float Brake(float wanted, float speed) => wanted - speed < -0.5f ? Math.Clamp((speed - wanted) * 0.3f, 0f, 1f) : 0f;
+
+    /// <summary>
+    /// How far to sit off the lane's centre to pass a car in the next lane within the near-miss rays
+    /// (2.7 m left, 2.0 m right of the car's centre), without touching it; 0 when nothing is to be passed.
+    /// </summary>
+    private float CloseCallOffset(float[] lanes, int lane, float speed, float halfWidth)
+    {
+        int left = lane - 1, right = lane + 1;
+        // only a car it is catching up with, that keeps its lane
+        bool Passable(int k) => k >= 0 && k < gap.Length && gap[k] < 45f && drift[k] == 0 && aheadSpeed[k] < speed - 2f;
+        if (Passable(left))
+        {
+            return -0.4f;
+        }
+        // beside the oncoming lane: every car coming the other way passes within the left ray
+        if (left < 0 && oncomingBeside)
+        {
+            return -0.4f;
+        }
+        if (Passable(right))
+        {
+            float spacing = MathF.Abs(lanes[right] - lanes[lane]);
+            // its near flank 0.2 m inside the right ray, and never closer than 0.45 m to the body
+            float offset = spacing - aheadHalfWidth[right] - (Trako_PlayerHandler.RightRayLength - 0.2f);
+            float room = spacing - aheadHalfWidth[right] - halfWidth - 0.45f;
+            return Math.Clamp(MathF.Min(offset, room), 0f, 1f);
+        }
+        return 0f;
+    }
+
+    /// <summary>
+    /// Drives at a black car not yet taken down: into the lane beside it, level with it, then across
+    /// into its flank. Null when there is none to go for (the ordinary driving takes over).
+    /// </summary>
+    private (float Steer, float Throttle, float Brake)? Hunt(CarController car, float[] lanes, Vector3 p, float half, float halfWidth, float speed, float decel, float cruise)
+    {
+        if (quarry is { } q && (q.takenDown || !q.GameObject.ActiveInHierarchy || q.Transform.Position.Z < p.Z - half - 4f || q.Transform.Position.Z > p.Z + 160f))
+        {
+            quarry = null;
+        }
+        if (quarry is null)
+        {
+            var centre = new Vector3(lanes[lanes.Length / 2], 0.5f, p.Z + 70f);
+            int n = Physics.OverlapBox(centre, new Vector3(12f, 2f, 72f), seen, Quaternion.Identity, GameLayers.TrafficCarMask, QueryTriggers.Ignore);
+            float nearest = float.MaxValue;
+            for (int i = 0; i < n; i++)
+            {
+                if (seen[i].GameObject.GetComponentInParent<TakeDownTarget>() is { takenDown: false } t && t.Transform.Position.Z > p.Z - half)
+                {
+                    float d = t.Transform.Position.Z - p.Z;
+                    if (d < nearest)
+                    {
+                        nearest = d;
+                        quarry = t;
+                    }
+                }
+            }
+        }
+        if (quarry is null)
+        {
+            return null;
+        }
+        var tp = quarry.Transform.Position;
+        float itsSpeed = quarry.GetComponent<Rigidbody>()?.Velocity.Z ?? 0f;
+        float dz = tp.Z - p.Z;
+        float reach = halfWidth + quarry.halfSize.X;
+        // alongside it, on the side it is seen from, unless that side is off the road
+        float sideSign = p.X <= tp.X ? -1f : 1f;
+        float along = tp.X + sideSign * (reach + 0.8f);
+        if (along < lanes[0] - 1.2f || along > lanes[^1] + 1.2f)
+        {
+            sideSign = -sideSign;
+            along = tp.X + sideSign * (reach + 0.8f);
+        }
+        along = Math.Clamp(along, lanes[0] - 1.2f, lanes[^1] + 1.2f);
+        int alongLane = Nearest(lanes, along);
+        if (MathF.Abs(dz) < MathF.Max(quarry.halfSize.Y + 1f, half * 0.6f) && MathF.Abs(p.X - along) < 1.4f || MathF.Abs(tp.X - p.X) < reach + 0.4f && MathF.Abs(dz) < half)
+        {
+            // level with it: gently across into its flank, at its pace
+            float into = tp.X + sideSign * (reach - 0.8f);
+            // its pace, a little quicker while it is ahead, slower once past; rolling, for a car must roll to steer
+            float wantedLevel = MathF.Min(MathF.Max(itsSpeed + dz * 0.8f, MathF.Max(itsSpeed - 3f, 1f)), Allowed(alongLane, speed, decel));
+            from = -1;
+            target = alongLane;
+            return (SteerTo(car, into, 0.18f, lowSpeedBoost: 0f, gain: 0.3f), Throttle(wantedLevel, speed), Brake(wantedLevel, speed));
+        }
+        // coming up beside it: into the lane of the line beside it, once that lane is free
+        // clear for the time it closes in, or the nearest thing there is the black car itself
+        bool open = Clearance(alongLane, speed) > 15f + speed || Nearest(lanes, tp.X) == alongLane && gap[alongLane] >= dz - half - 3f;
+        if (target != alongLane && open && !beside[alongLane] && Crossable(target, alongLane, speed) && MathF.Abs(p.X - lanes[target]) < 1.2f)
+        {
+            from = target;
+            target = alongLane;
+        }
+        // close in fast while far, slowing in time to its pace so that the centres meet
+        float approach = itsSpeed + 1f + MathF.Sqrt(2f * decel * MathF.Max(0f, dz - 2f));
+        float wanted = MathF.Min(MathF.Min(cruise, approach), Allowed(target, speed, decel));
         if (from >= 0 && from != target && MathF.Abs(p.X - lanes[from]) < ClearSideways)
         {
-            // never to a standstill while it pulls out: a car must roll to steer
-            float crawl = gap[from] > 4f ? Crawl : 0f;
+            float crawl = gap[from] > 8f ? Crawl : 0f;
             wanted = MathF.Min(wanted, MathF.Max(crawl, Allowed(from, speed, decel)));
         }
-        float error = wanted - speed;
-        float throttle = Math.Clamp(error * 0.5f, 0f, 1f);
-        float brake = error < -0.5f ? Math.Clamp(-error * 0.3f, 0f, 1f) : 0f;
-        return (SteerTo(car, lanes[target]), throttle, brake);
+        float line = target == alongLane && dz < 40f ? along : lanes[target];
+        return (SteerTo(car, line), Throttle(wanted, speed), Brake(wanted, speed));
     }
 
     private void ChooseLane(float[] lanes, float x, int lane, float speed)
     {
-        bool settled = MathF.Abs(x - lanes[target]) < 0.6f;
-        if (settled && Clearance(target, speed) < 30f + speed)
+        bool settled = MathF.Abs(x - lanes[target]) < 0.6f || from < 0 && MathF.Abs(x - lanes[target]) < 1.2f;
+        if (settled)
+        {
+            from = -1;
+        }
+        // come to a stop half-way: it chooses afresh from where it stands
+        if (!settled && speed < 1f && !backing)
+        {
+            settled = true;
+            target = lane;
+            from = -1;
+        }
+        if (settled && Clearance(target, speed) < 30f + speed * 2f)
         {
             int best = target;
             float bestScore = Clearance(target, speed);
             for (int k = 0; k < lanes.Length; k++)
             {
-                // a lane two over is worth the longer move only when clearly better, and only past a lane it can cross
+                // a lane two over is worth the longer move only when clearly better, and only past a lane it can cross;
+                // and only a lane clear far enough to be worth moving into
                 float score = Clearance(k, speed) - 4f * Math.Abs(k - target);
-                if (k == target || score <= bestScore + 6f || !Crossable(target, k, speed))
+                if (k == target || score <= bestScore + 6f || Clearance(k, speed) < 15f + speed || !Crossable(target, k, speed))
                 {
                     continue;
                 }
@@ -232,8 +428,11 @@ public sealed class LevelAutopilot
     /// <summary>The speed from which the car can still slow to the lane's car ahead before it reaches it, m/s.</summary>
     private float Allowed(int lane, float speed, float decel)
     {
-        float room = gap[lane] - (6f + speed * 0.4f);
         float ahead = MathF.Max(0f, aheadSpeed[lane]);
+        // a standing car or a barrier: stop short enough to steer round it
+        float margin = ahead < 3f ? StandingMargin : 6f;
+        // about 0.7 s behind a moving car: time to see it brake
+        float room = gap[lane] - (margin + speed * 0.7f);
         return room <= 0f ? MathF.Max(0f, ahead - 1f) : MathF.Sqrt(ahead * ahead + 2f * decel * room);
     }
 
@@ -241,18 +440,47 @@ public sealed class LevelAutopilot
     private float Clearance(int lane, float speed) => gap[lane] + MathF.Min(0f, aheadSpeed[lane] - speed) * Horizon;
 
     /// <summary>What the forward rays of the lane at x see from the car's nose, and whether a car rides alongside in it.</summary>
-    private void Sense(int lane, float x, float z, float half)
+    private void Sense(int lane, float x, float z, float half, float halfWidth)
     {
         gap[lane] = LookAhead;
         aheadSpeed[lane] = 99f;
+        aheadHalfWidth[lane] = 1f;
         drift[lane] = 0;
-        for (int r = -1; r <= 1; r++)
+        // the car's body and a margin beyond its flanks; something only in the margin of one side
+        // is passed by sitting off the lane's centre, away from it, when the other side has room
+        float core = halfWidth - 0.3f, edge = halfWidth + RayMargin;
+        float middle = Look(x, z + half + 0.1f, 0f);
+        middle = MathF.Min(middle, Look(x, z + half + 0.1f, -core));
+        middle = MathF.Min(middle, Look(x, z + half + 0.1f, core));
+        float leftEdge = Look(x, z + half + 0.1f, -edge);
+        float rightEdge = Look(x, z + half + 0.1f, edge);
+        nudge[lane] = 0f;
+        if (leftEdge < middle && rightEdge >= middle && Look(x, z + half + 0.1f, edge + EdgeNudge) >= leftEdge)
         {
-            var origin = new Vector3(x + r * RayOffset, 0.5f, z + half + 0.1f);
-            if (Physics.Raycast(origin, Vector3.UnitZ, out var hit, LookAhead, GameLayers.TrafficCarMask, QueryTriggers.Ignore) && hit.Distance < gap[lane])
+            nudge[lane] = EdgeNudge;
+            leftEdge = LookAhead;
+        }
+        else if (rightEdge < middle && leftEdge >= middle && Look(x, z + half + 0.1f, -edge - EdgeNudge) >= rightEdge)
+        {
+            nudge[lane] = -EdgeNudge;
+            rightEdge = LookAhead;
+        }
+        float nearest = MathF.Min(middle, MathF.Min(leftEdge, rightEdge));
+        gap[lane] = LookAhead;
+        for (int r = 0; r < 5 && nearest < LookAhead; r++)
+        {
+            // the ray that saw the nearest counts: its car's speed, width and signals
+            float o = r switch { 0 => 0f, 1 => -core, 2 => core, 3 => -edge, _ => edge };
+            if ((r == 3 && nudge[lane] > 0f) || (r == 4 && nudge[lane] < 0f))
             {
+                continue;
+            }
+            if (Look(x, z + half + 0.1f, o) <= nearest)
+            {
+                Physics.Raycast(new Vector3(x + o, 0.5f, z + half + 0.1f), Vector3.UnitZ, out var hit, LookAhead, GameLayers.TrafficCarMask, QueryTriggers.Ignore);
                 gap[lane] = hit.Distance;
                 aheadSpeed[lane] = hit.Collider?.AttachedRigidbody?.Velocity.Z ?? 0f;
+                aheadHalfWidth[lane] = hit.Collider is BoxCollider box ? box.Size.X / 2f : 1f;
                 // its signals say where it is going, as they tell a player
                 var ai = hit.Collider?.GameObject.GetComponentInParent<Trako_AICar>();
                 drift[lane] = ai?.changingLines switch
@@ -261,6 +489,12 @@ public sealed class LevelAutopilot
                     Trako_AICar.ChangingLines.Right => 1,
                     _ => 0,
                 };
+                // a signal it is not acting on (it waits for room) holds no lane but its own
+                if (MathF.Abs(hit.Collider?.AttachedRigidbody?.Velocity.X ?? 0f) < 0.3f)
+                {
+                    drift[lane] = 0;
+                }
+                break;
             }
         }
         // alongside: a ray starting inside a car does not see it, so the strip beside is a box
@@ -268,6 +502,14 @@ public sealed class LevelAutopilot
         var extent = new Vector3(1.2f, 2f, half + 3f);
         beside[lane] = Physics.OverlapBox(centre, extent, seen, Quaternion.Identity, GameLayers.TrafficCarMask, QueryTriggers.Ignore) > 0;
     }
+
+    /// <summary>Whether something stands close behind the car, so that it must not back up further.</summary>
+    private static bool BehindTaken(Vector3 p, float half) =>
+        Physics.Raycast(new Vector3(p.X, 0.5f, p.Z - half - 0.1f), -Vector3.UnitZ, out _, 4f, GameLayers.TrafficCarMask, QueryTriggers.Ignore);
+
+    /// <summary>How far ahead a ray at <paramref name="offset"/> from the lane's centre x sees something, m (LookAhead: nothing).</summary>
+    private static float Look(float x, float z, float offset) =>
+        Physics.Raycast(new Vector3(x + offset, 0.5f, z), Vector3.UnitZ, out var hit, LookAhead, GameLayers.TrafficCarMask, QueryTriggers.Ignore) ? hit.Distance : LookAhead;
 
     /// <summary>A car ahead that signals a move into the next lane is that lane's car ahead too.</summary>
     private void SpreadSignalledMoves()
@@ -279,20 +521,21 @@ public sealed class LevelAutopilot
             {
                 gap[into] = gap[i];
                 aheadSpeed[into] = aheadSpeed[i];
+                aheadHalfWidth[into] = aheadHalfWidth[i];
             }
         }
     }
 
     /// <summary>Wheel input that brings the car onto the line x = <paramref name="targetX"/> and straight down the road.</summary>
-    private static float SteerTo(CarController car, float targetX)
+    private static float SteerTo(CarController car, float targetX, float maxHeading = 0.1f, float lowSpeedBoost = 0.12f, float gain = 0.06f)
     {
         var fwd = car.Transform.Forward;
         float heading = MathF.Atan2(fwd.X, fwd.Z);
         float offset = targetX - car.Transform.Position.X;
         float speed = MathF.Max(car.forwardSpeed, 1f);
         // a slow car may turn more sharply toward its lane
-        float sharpest = 0.1f + 0.25f * (1f - Math.Clamp(speed / 20f, 0f, 1f));
-        float wanted = Math.Clamp(offset * 0.06f, -sharpest, sharpest);
+        float sharpest = maxHeading + lowSpeedBoost * (1f - Math.Clamp(speed / 20f, 0f, 1f));
+        float wanted = Math.Clamp(offset * gain, -sharpest, sharpest);
         float top = car.TopSpeedMetres;
         float narrow = 1f + (car.handling.HighSpeedSteer - 1f) * Math.Clamp(speed / top, 0f, 1f);
         float maxYaw = car.handling.SteerRate * MathEx.Deg2Rad * narrow;
