@@ -66,7 +66,8 @@ public sealed class LevelContent : Component
         var car = TrafficCarTemplate.Build(kind, number, Transform, Trako_AICar.FitTrafficCar);
         car.Transform.SetPositionAndRotation(at, Quaternion.Identity);
         float speed = o.Speed / 3.6f;
-        int line = Math.Clamp(o.Lane, 0, layout.Markers.Length - 1);
+        // the markers of a two-way road start with the oncoming lane: a level's lane counts the car's own side
+        int line = Math.Clamp(o.Lane, 0, layout.SameLanes.Length - 1) + (layout.Markers.Length - layout.SameLanes.Length);
         car.GetComponent<ITrafficDriver>()?.Respawn(line, speed);
         if (car.GetComponent<Rigidbody>() is { } body)
         {
