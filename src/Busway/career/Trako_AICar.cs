@@ -53,6 +53,7 @@ public sealed class Trako_AICar : Component, ITrafficDriver
 
     private static readonly Quaternion rightYaw = MathEx.FromEuler(0f, LaneChangeYaw, 0f);
     private static readonly Quaternion leftYaw = MathEx.FromEuler(0f, -LaneChangeYaw, 0f);
+    private static readonly Quaternion oncomingHeading = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
 
     public Rigidbody? rigid;
     public bool immobilized;
@@ -354,7 +355,20 @@ public sealed class Trako_AICar : Component, ITrafficDriver
             }
         }
 
-        rigid.Velocity = Slerp(rigid.Velocity, t.Forward * desiredSpeed, step * 3f);
+        else if (!immobilized && Trako_GamePlayHandler.Instance?.mode != Trako_GamePlayHandler.Mode.TwoWay)
+        {
+            // no lane changes on a two-way road, but a knock still turns the car: it straightens
+            // up along its own way of the road instead of driving on at an angle off the edge
+            var heading = Vector3.Dot(t.Forward, Vector3.UnitZ) >= 0f ? Quaternion.Identity : oncomingHeading;
+            if (MathF.Abs(Quaternion.Dot(t.Rotation, heading)) < 0.9999999f)
+            {
+                t.Rotation = Quaternion.Lerp(t.Rotation, heading, MathEx.Clamp01(step * 3f));
+            }
+        }
+
+        // the body's drag takes its share of every step: ask that much more, so the car really
+        // holds its cruising speed rather than three quarters of it
+        rigid.Velocity = Slerp(rigid.Velocity, t.Forward * desiredSpeed, step * 3f) * (1f + step * rigid.Drag);
         rigid.AngularVelocity = Slerp(rigid.AngularVelocity, Vector3.Zero, step * 10f);
 
         if (!immobilized && !twoWay)
@@ -420,6 +434,12 @@ public sealed class Trako_AICar : Component, ITrafficDriver
         var a = from / la;
         var b = to / lb;
         float dot = Math.Clamp(Vector3.Dot(a, b), -1f, 1f);
+        if (dot < 0f)
+        {
+            // knocked backwards: turning the velocity round would sweep the car sideways across
+            // the lanes; it slows along its line and picks up its way again instead
+            return from + (to - from) * t;
+        }
         float angle = MathF.Acos(dot);
         float length = la + (lb - la) * t;
         if (angle < 1e-4f)
