@@ -366,9 +366,12 @@ public sealed class Trako_AICar : Component, ITrafficDriver
             }
         }
 
-        // the body's drag takes its share of every step: ask that much more, so the car really
-        // holds its cruising speed rather than three quarters of it
-        rigid.Velocity = Slerp(rigid.Velocity, t.Forward * desiredSpeed, step * 3f) * (1f + step * rigid.Drag);
+        // the body's drag takes its share of every step: on a free road (the career levels) a traffic
+        // car asks that much more, so it really holds its cruising speed rather than three quarters
+        // of it; the highway modes and the opponent are balanced with the drag in their pace
+        bool freeRoad = Trako_GamePlayHandler.Instance?.mode == Trako_GamePlayHandler.Mode.FreeMode;
+        float dragShare = freeRoad && !IsOpponent ? 1f + step * rigid.Drag : 1f;
+        rigid.Velocity = Slerp(rigid.Velocity, t.Forward * desiredSpeed, step * 3f) * dragShare;
         rigid.AngularVelocity = Slerp(rigid.AngularVelocity, Vector3.Zero, step * 10f);
 
         if (!immobilized && !twoWay)

@@ -11,10 +11,10 @@ public sealed class TrafficCarCourseTests : TrafficFixture
     [Theory]
     [InlineData(13f)]
     [InlineData(22f)]
-    public void A_cruising_car_holds_its_own_speed_against_the_drag(float speed)
+    public void On_a_level_road_a_cruising_car_holds_its_own_speed_against_the_drag(float speed)
     {
         Trako_AICar car = null!;
-        Build(() => car = Car(1, speed: speed));
+        Build(() => car = Car(1, speed: speed), Trako_GamePlayHandler.Mode.FreeMode);
         Cruise(car);
 
         Seconds(6f);
