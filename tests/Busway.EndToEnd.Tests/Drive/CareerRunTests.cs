@@ -117,7 +117,7 @@ public sealed partial class CareerRunTests
             click Btn_Cancel 5
             expect-log "Results: score" 5
             quit
-            """, "--seed", "3"));
+            """, "--seed", "1"));
 
         Assert.True(result.ExitCode == 0, result.ToString());
         var line = ResultsLine().Match(result.Stdout);
