@@ -42,6 +42,9 @@ public sealed class Trako_AICar : Component, ITrafficDriver
 
     private const float LaneChangeYaw = 10f;
 
+    // how far past its side's outer lane centre a knocked car on a two-way road may sit
+    private const float OffLane = 0.5f;
+
     /// <summary>The shared scripted start speed in m/s; every car's start routine writes it.</summary>
     public static ref int _speed => ref V._speed;
 
@@ -53,7 +56,6 @@ public sealed class Trako_AICar : Component, ITrafficDriver
 
     private static readonly Quaternion rightYaw = MathEx.FromEuler(0f, LaneChangeYaw, 0f);
     private static readonly Quaternion leftYaw = MathEx.FromEuler(0f, -LaneChangeYaw, 0f);
-    private static readonly Quaternion oncomingHeading = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
 
     public Rigidbody? rigid;
     public bool immobilized;
@@ -357,9 +359,9 @@ public sealed class Trako_AICar : Component, ITrafficDriver
 
         else if (!immobilized && Trako_GamePlayHandler.Instance?.mode != Trako_GamePlayHandler.Mode.TwoWay)
         {
-            // no lane changes on a two-way road, but a knock still turns the car: it straightens
-            // up along its own way of the road instead of driving on at an angle off the edge
-            var heading = Vector3.Dot(t.Forward, Vector3.UnitZ) >= 0f ? Quaternion.Identity : oncomingHeading;
+            // no lane changes on a two-way road, but a knock still turns the car or pushes it off
+            // its side of the road: it straightens up along its own way, edging back onto its lanes
+            var heading = OwnWayHeading(t, Trako_GamePlayHandler.Instance!.layout);
             if (MathF.Abs(Quaternion.Dot(t.Rotation, heading)) < 0.9999999f)
             {
                 t.Rotation = Quaternion.Lerp(t.Rotation, heading, MathEx.Clamp01(step * 3f));
@@ -423,6 +425,22 @@ public sealed class Trako_AICar : Component, ITrafficDriver
     }
 
     private static bool DriveStarted() => Trako_GamePlayHandler.Instance is { gameStarted: true };
+
+    /// <summary>Along the car's own way of a two-way road; off its side's lanes, turned back toward them by a lane change's yaw.</summary>
+    private static Quaternion OwnWayHeading(Transform t, RoadLayout layout)
+    {
+        bool oncoming = Vector3.Dot(t.Forward, Vector3.UnitZ) < 0f;
+        var lanes = oncoming ? layout.OncomingLanes : layout.SameLanes;
+        float x = t.Position.X;
+        float toward = lanes.Length == 0 ? 0f
+            : x < lanes[0] - OffLane ? 1f
+            : x > lanes[^1] + OffLane ? -1f
+            : 0f;
+        float yaw = toward * LaneChangeYaw * MathEx.Deg2Rad;
+        return oncoming
+            ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI - yaw)
+            : Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
+    }
 
     /// <summary>Spherical blend of two vectors: the direction turns, the length blends linearly.</summary>
     private static Vector3 Slerp(Vector3 from, Vector3 to, float t)

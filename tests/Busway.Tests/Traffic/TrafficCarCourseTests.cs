@@ -48,6 +48,23 @@ public sealed class TrafficCarCourseTests : TrafficFixture
     }
 
     [Fact]
+    public void On_a_two_way_level_road_a_car_pushed_past_the_edge_edges_back_onto_its_lanes()
+    {
+        Trako_AICar car = null!;
+        Build(() => car = Car(2, speed: 15f), Trako_GamePlayHandler.Mode.FreeMode);
+        var layout = RoadLayout.For(twoWay: true);
+        Controller.layout = layout;
+        Cruise(car);
+        var p = car.Transform.Position;
+        car.Transform.Position = new Vector3(layout.HalfWidth + 1.2f, p.Y, p.Z);
+
+        Seconds(8f);
+
+        Assert.InRange(car.Transform.Position.X, layout.SameLanes[0], layout.SameLanes[^1] + 1f);
+        Assert.True(car.Transform.Forward.Z > 0.98f, $"forward {car.Transform.Forward}");
+    }
+
+    [Fact]
     public void A_car_knocked_backwards_slows_along_its_line_without_sweeping_across_the_lanes()
     {
         Trako_AICar car = null!;
