@@ -413,7 +413,8 @@ public sealed class LevelAutopilot
             target = Math.Max(lane, oncoming);
             from = -1;
         }
-        if (settled && Clearance(target, speed) < 30f + speed * 2f)
+        // out in the oncoming lane the pass decides when it goes back
+        if (settled && target >= oncoming && Clearance(target, speed) < 30f + speed * 2f)
         {
             int best = target;
             float bestScore = Clearance(target, speed);
