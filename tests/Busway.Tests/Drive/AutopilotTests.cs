@@ -1,13 +1,14 @@
 using System.Numerics;
 using Busway.Career;
 using Busway.Career.Drive;
+using Busway.Career.Kit;
 using Busway.Engine.Core;
 using Busway.Engine.Input;
 using Busway.Engine.Physics;
 
 namespace Busway.Tests.Drive;
 
-/// <summary>The level autopilot drives through the player's controls: it keeps its speed, goes round a car stopped in its lane, and on a take-down level goes for a black car's flank.</summary>
+/// <summary>The level autopilot drives through the player's controls: it keeps its speed, goes round a car stopped in its lane (on a one-lane two-way road through the oncoming lane, only when clear), and on a take-down level goes for a black car's flank.</summary>
 public sealed class AutopilotTests : DriveFixture
 {
     [Fact]
@@ -38,6 +39,45 @@ public sealed class AutopilotTests : DriveFixture
         // the way a player's pad would: the car reads its own controls
         Assert.False(Car.externalInput);
         Assert.True(Input.GamepadConnected);
+    }
+
+    [Theory]
+    // the oncoming lane empty: out round the stopped car and back; a car standing there too near: it waits behind
+    [InlineData(false)]
+    [InlineData(true)]
+    public void OnAOneLaneTwoWayRoadItOvertakesThroughTheOncomingLaneOnlyWhenItIsClear(bool oncomingTaken)
+    {
+        var road = RoadLayout.For(twoWay: true, lanes: 1);
+        float own = road.SameLanes[0], opposite = road.OncomingLanes[^1];
+        StartDrive(Trako_GamePlayHandler.Mode.TwoWay, extra: () =>
+        {
+            ParkedCar("Stopped", new Vector3(own, 0f, 150f));
+            if (oncomingTaken)
+            {
+                ParkedCar("Oncoming", new Vector3(opposite, 0f, 185f));
+            }
+        });
+        Controller.layout = road;
+        Car.Transform.Position = new Vector3(own, Car.Transform.Position.Y, Car.Transform.Position.Z);
+        LevelAutopilot.Engage(70f);
+        float nearestOncoming = float.MaxValue;
+        for (int i = 0; i < 60 * 30 && Car.Transform.Position.Z < 260f && !Handler.gameOver; i++)
+        {
+            Frames(1);
+            nearestOncoming = MathF.Min(nearestOncoming, MathF.Abs(Car.Transform.Position.X - opposite));
+        }
+
+        Assert.False(Handler.gameOver, "the autopilot crashed");
+        if (oncomingTaken)
+        {
+            Assert.True(Car.Transform.Position.Z < 150f, $"it went on to z = {Car.Transform.Position.Z} with no room to pass");
+            Assert.True(nearestOncoming > 2f, $"it pulled {nearestOncoming} m near the oncoming lane's centre with no room to pass");
+        }
+        else
+        {
+            Assert.True(Car.Transform.Position.Z >= 260f, $"the autopilot got no further than z = {Car.Transform.Position.Z}");
+            Assert.True(MathF.Abs(Car.Transform.Position.X - own) < 0.8f, $"it did not come back into its own lane (x = {Car.Transform.Position.X})");
+        }
     }
 
     [Fact]

@@ -59,6 +59,20 @@ public sealed class LevelAutopilot
     private int target = -1;
     private int from = -1;
     private bool releasing;
+    // on a one-lane two-way road it drives over both lanes: index 0 is the oncoming one, used only to overtake
+    private readonly float[] passLanes = new float[2];
+    private int oncoming;
+    private bool dropping;
+    private bool drawnLevel;
+
+    // how far along the oncoming lane it looks before it pulls out to overtake, m
+    private const float PassLookAhead = 450f;
+
+    // what it assumes of an oncoming car it cannot see yet, m/s
+    private const float OncomingAssumed = 22f;
+
+    // how far ahead it looks for cars in the next lanes moving over toward a lane, m
+    private const float CutInLook = 40f;
 
     private LevelAutopilot(float? speedKmh)
     {
@@ -146,7 +160,16 @@ public sealed class LevelAutopilot
         var layout = controller.layout;
         oncomingBeside = layout.OncomingLanes.Length > 0 && layout.SameLanes.Length > 0
             && MathF.Abs(layout.SameLanes[0] - layout.OncomingLanes[^1] - RoadLayout.LaneWidth) < 0.5f;
-        var (steer, throttle, brake) = Drive(car, layout.SameLanes);
+        var lanes = layout.SameLanes;
+        oncoming = 0;
+        if (oncomingBeside && lanes.Length == 1)
+        {
+            passLanes[0] = layout.OncomingLanes[^1];
+            passLanes[1] = lanes[0];
+            lanes = passLanes;
+            oncoming = 1;
+        }
+        var (steer, throttle, brake) = Drive(car, lanes);
         Pad(next, steer, throttle, brake);
     }
 
@@ -176,7 +199,7 @@ public sealed class LevelAutopilot
         int lane = Nearest(lanes, p.X);
         if (target < 0 || target >= lanes.Length)
         {
-            target = lane;
+            target = Math.Max(lane, oncoming);
             from = -1;
         }
         for (int i = 0; i < lanes.Length; i++)
@@ -184,6 +207,7 @@ public sealed class LevelAutopilot
             Sense(i, lanes[i], p.Z, half, halfWidth);
         }
         SpreadSignalledMoves();
+        WatchCutIns(lanes, p, half);
         var level = Level_Info.Current;
         var kind = level?.m_LevelType;
         float cruise = (TargetSpeedKmh ?? car.handling.TopSpeed * TopSpeedShare) / 3.6f;
@@ -196,10 +220,17 @@ public sealed class LevelAutopilot
         }
 
         ChooseLane(lanes, p.X, lane, speed);
+        bool passing = oncoming > 0 && Overtake(lanes, p, half, speed, cruise);
 
         // speed: the target on a clear road, slower where it could not stop behind the car ahead;
         // while it changes lanes the lane it leaves counts too, until it is clear of it
-        float wanted = MathF.Min(cruise, Allowed(target, speed, decel));
+        // out in the oncoming lane the pass was planned for what comes the other way: only something standing there counts
+        float wanted = passing && aheadSpeed[target] < -0.5f ? cruise : MathF.Min(cruise, Allowed(target, speed, decel));
+        if (passing && dropping)
+        {
+            // the pass no longer fits: hard back behind the car it was passing
+            wanted = 0f;
+        }
         // any other lane its body still reaches into counts too, until it is clear of what stands there;
         // while it pulls out of a lane, that lane counts until it is clear of it
         int holding = -1;
@@ -210,7 +241,8 @@ public sealed class LevelAutopilot
             {
                 clear = MathF.Max(ClearSideways, clear);
             }
-            if (k != target && MathF.Abs(p.X - lanes[k]) < clear)
+            // the oncoming lane never holds it back: its cars come toward it, and a pass is planned for them
+            if (k != target && k >= oncoming && MathF.Abs(p.X - lanes[k]) < clear)
             {
                 // never to a standstill while it pulls out: a car must roll to steer, given room to
                 float allowed = MathF.Max(gap[k] > 8f ? Crawl : 0f, Allowed(k, speed, decel));
@@ -270,13 +302,13 @@ public sealed class LevelAutopilot
     {
         int left = lane - 1, right = lane + 1;
         // only a car it is catching up with, that keeps its lane
-        bool Passable(int k) => k >= 0 && k < gap.Length && gap[k] < 45f && drift[k] == 0 && aheadSpeed[k] < speed - 2f;
+        bool Passable(int k) => k >= oncoming && k < gap.Length && gap[k] < 45f && drift[k] == 0 && aheadSpeed[k] < speed - 2f;
         if (Passable(left))
         {
             return -0.4f;
         }
         // beside the oncoming lane: every car coming the other way passes within the left ray
-        if (left < 0 && oncomingBeside)
+        if (left < oncoming && oncomingBeside)
         {
             return -0.4f;
         }
@@ -378,10 +410,11 @@ public sealed class LevelAutopilot
         if (!settled && speed < 1f && !backing)
         {
             settled = true;
-            target = lane;
+            target = Math.Max(lane, oncoming);
             from = -1;
         }
-        if (settled && Clearance(target, speed) < 30f + speed * 2f)
+        // out in the oncoming lane the pass decides when it goes back
+        if (settled && target >= oncoming && Clearance(target, speed) < 30f + speed * 2f)
         {
             int best = target;
             float bestScore = Clearance(target, speed);
@@ -390,7 +423,7 @@ public sealed class LevelAutopilot
                 // a lane two over is worth the longer move only when clearly better, and only past a lane it can cross;
                 // and only a lane clear far enough to be worth moving into
                 float score = Clearance(k, speed) - 4f * Math.Abs(k - target);
-                if (k == target || score <= bestScore + 6f || Clearance(k, speed) < 15f + speed || !Crossable(target, k, speed))
+                if (k == target || k < oncoming || score <= bestScore + 6f || Clearance(k, speed) < 15f + speed || !Crossable(target, k, speed))
                 {
                     continue;
                 }
@@ -403,11 +436,145 @@ public sealed class LevelAutopilot
                 target = best;
             }
         }
-        else if (!settled && beside[target] && target != lane)
+        else if (!settled && beside[target] && target != lane && lane >= oncoming)
         {
             // someone came alongside in the lane it was moving to: back to its own
             from = target;
             target = lane;
+        }
+    }
+
+    /// <summary>
+    /// On a one-lane two-way road: out into the oncoming lane past what holds it up, when that lane is
+    /// clear far enough for the whole pass (an oncoming car closes at both speeds), and back in once past.
+    /// Gives up and drops back behind when something comes the other way too soon. True while it is out.
+    /// </summary>
+    private bool Overtake(float[] lanes, Vector3 p, float half, float speed, float cruise)
+    {
+        int own = oncoming, opp = oncoming - 1;
+        var (room, coming) = OncomingRoom(lanes[opp], p.Z + half + 0.1f);
+        if (target == opp)
+        {
+            // past it with room to pull in ahead of it, or dropped back behind it: back into its own lane
+            if (beside[own])
+            {
+                drawnLevel = true;
+            }
+            else if (dropping || drawnLevel && gap[own] > 8f + speed * 0.4f)
+            {
+                from = opp;
+                target = own;
+                dropping = false;
+                drawnLevel = false;
+                return false;
+            }
+            else if (drawnLevel)
+            {
+                // past one, the next still holds the lane: on past it too, while the lane stays clear
+                drawnLevel = false;
+            }
+            // still alongside: the rest of the pass must fit before the oncoming car arrives, or it drops back
+            float left = PassNeeded(beside[own] ? 0f : gap[own], aheadSpeed[own] > 90f ? speed - 5f : aheadSpeed[own], speed, cruise, half, coming);
+            if (!dropping && room < left * 0.8f)
+            {
+                dropping = true;
+            }
+            return true;
+        }
+        dropping = false;
+        drawnLevel = false;
+        bool settled = MathF.Abs(p.X - lanes[own]) < 0.6f;
+        // only behind something that holds it well under its pace
+        if (!settled || from >= 0 || gap[own] > 30f + speed || aheadSpeed[own] > cruise - 3f || beside[opp])
+        {
+            return false;
+        }
+        if (room > PassNeeded(gap[own], aheadSpeed[own], speed, cruise, half, coming))
+        {
+            from = own;
+            target = opp;
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>The clear oncoming lane a pass needs: its own travel and the oncoming car's while it draws past, m (infinite: it cannot).</summary>
+    private static float PassNeeded(float gapAhead, float itsSpeed, float speed, float cruise, float half, float coming)
+    {
+        // the pass averages between the speed it has and the one it reaches
+        float pace = MathF.Min(cruise, MathF.Max(speed, itsSpeed) + 10f);
+        float v = speed * 0.3f + pace * 0.7f;
+        float gain = v - MathF.Max(0f, itsSpeed);
+        if (gain < 1.5f)
+        {
+            return float.PositiveInfinity;
+        }
+        // past its length and far enough ahead of it to pull in
+        float relative = gapAhead + 2f * half + 6f + 10f;
+        float t = relative / gain + 1.5f;
+        return t * (v + coming) + 25f;
+    }
+
+    /// <summary>How far the oncoming lane is clear ahead of the nose, and how fast what is there comes toward it, m and m/s.</summary>
+    private static (float Room, float Coming) OncomingRoom(float x, float z)
+    {
+        if (Physics.Raycast(new Vector3(x, 0.5f, z), Vector3.UnitZ, out var hit, PassLookAhead, GameLayers.TrafficCarMask, QueryTriggers.Ignore))
+        {
+            float vz = hit.Collider?.AttachedRigidbody?.Velocity.Z ?? 0f;
+            return (hit.Distance, MathF.Max(0f, -vz));
+        }
+        return (PassLookAhead, OncomingAssumed);
+    }
+
+    /// <summary>
+    /// A car in the next lane already moving sideways toward a lane is that lane's car ahead, even
+    /// level with the car's nose where no forward ray sees it: the driver yields to it.
+    /// </summary>
+    private void WatchCutIns(float[] lanes, Vector3 p, float half)
+    {
+        float nose = p.Z + half;
+        float mid = (lanes[0] + lanes[^1]) / 2f;
+        var centre = new Vector3(mid, 0.5f, p.Z + (CutInLook - half) / 2f + half / 2f);
+        var extent = new Vector3(MathF.Abs(lanes[^1] - lanes[0]) / 2f + RoadLayout.LaneWidth, 2f, (CutInLook + half) / 2f + half / 2f);
+        int n = Physics.OverlapBox(centre, extent, seen, Quaternion.Identity, GameLayers.TrafficCarMask, QueryTriggers.Ignore);
+        for (int i = 0; i < n; i++)
+        {
+            var body = seen[i].AttachedRigidbody;
+            if (body is null || seen[i].GameObject.GetComponentInParent<Trako_AICar>() is null)
+            {
+                continue;
+            }
+            var c = seen[i].Transform.Position;
+            float vx = body.Velocity.X;
+            if (MathF.Abs(vx) < 0.4f)
+            {
+                continue;
+            }
+            int at = Nearest(lanes, c.X);
+            int into = at + MathF.Sign(vx);
+            // already over the line: the lane it is nearest is the one it moves into
+            if (MathF.Abs(c.X - lanes[at]) > 0.8f && MathF.Sign(lanes[at] - c.X) == MathF.Sign(vx))
+            {
+                into = at;
+            }
+            if (into < 0 || into >= lanes.Length)
+            {
+                continue;
+            }
+            float itsHalf = seen[i] is BoxCollider box ? box.Size.Z / 2f : 2.5f;
+            float tail = c.Z - itsHalf;
+            // it comes in behind the car's middle: its own driver yields
+            if (c.Z + itsHalf < p.Z)
+            {
+                continue;
+            }
+            float g = MathF.Max(0f, tail - nose);
+            if (g < gap[into])
+            {
+                gap[into] = g;
+                aheadSpeed[into] = body.Velocity.Z;
+                aheadHalfWidth[into] = seen[i] is BoxCollider b2 ? b2.Size.X / 2f : 1f;
+            }
         }
     }
 
