@@ -53,6 +53,9 @@ public sealed partial class RecordTests
         // the time service answers after the headless host stops waiting for it: its answer lands on
         // whatever frame the clock gives it, as a window run's answers do
         run.Settings.Services.TimeServiceURL += "?delayMs=2150";
+        // a game the maker's menu house ad leaves out: whether the ad's picture is in before the menu
+        // opens would depend on the machine's load, and a shown ad covers the career button
+        run.Settings.PackageId = "com.buswaystudio.coachrush";
         string recording = Path.Combine(run.Root, "replay.txt");
         var recorded = await DesktopProcess.Run(run.Args("""
             dt 0.0171
@@ -72,6 +75,7 @@ public sealed partial class RecordTests
 
         // a quick server here: the replay holds each answer back to its recorded frame
         using var again = new RunFolder();
+        again.Settings.PackageId = run.Settings.PackageId;
         var replayed = await DesktopProcess.Run(
             "--headless", "--seed", "5", "--data-dir", again.DataDir, "--settings", again.SettingsFile(), "--script", recording);
 
