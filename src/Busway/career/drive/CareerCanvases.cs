@@ -19,13 +19,7 @@ public static class CareerCanvases
     /// <summary>The level-complete screen: the reward, the double reward, and Home, Retry, Next level.</summary>
     public static GameObject LevelComplete(GameManager_Bus manager, CareerLevel? level)
     {
-        var canvas = Canvas.Create("LevelCompleteCanvas", sortingOrder: 6);
-        var dialog = UiFactory.Dialog(canvas.Transform, "LevelCompletePage", new Vector2(780f, 560f), "LEVEL COMPLETE");
-        dialog.ClosesOnBack = false;
-        var panel = dialog.Panel!;
-        panel.GameObject.Name = "LevelCompletePanel";
-        dialog.Title!.GameObject.Name = "LevelCompleteTitle";
-        dialog.Title.Color = UiTheme.Success;
+        var (canvas, dialog, panel) = EndScreen("LevelComplete", new Vector2(780f, 560f), "LEVEL COMPLETE", UiTheme.Success);
         Objective(panel, "LCObjective", level);
 
         // the reward in a well of its own, the coins large
@@ -60,13 +54,7 @@ public static class CareerCanvases
     /// <summary>The level-fail screen: what went wrong, and Home or Retry.</summary>
     public static GameObject LevelFail(GameManager_Bus manager, CareerLevel? level)
     {
-        var canvas = Canvas.Create("LevelFailCanvas", sortingOrder: 6);
-        var dialog = UiFactory.Dialog(canvas.Transform, "LevelFailPage", new Vector2(720f, 440f), "LEVEL FAILED");
-        dialog.ClosesOnBack = false;
-        var panel = dialog.Panel!;
-        panel.GameObject.Name = "LevelFailPanel";
-        dialog.Title!.GameObject.Name = "LevelFailTitle";
-        dialog.Title.Color = UiTheme.Danger;
+        var (canvas, dialog, panel) = EndScreen("LevelFail", new Vector2(720f, 440f), "LEVEL FAILED", UiTheme.Danger);
         Objective(panel, "LFObjective", level);
         var reason = UiFactory.Label(panel, "LFReason", "The police caught you.", UiTheme.BodySize, TextAnchor.MiddleCenter, UiTheme.TextColor);
         reason.RectTransform.Place(top, new Vector2(0f, -150f), new Vector2(640f, 40f));
@@ -116,6 +104,19 @@ public static class CareerCanvases
         var text = UiFactory.Label(panel, name, level is null ? string.Empty : "Level " + level.Number.ToString(System.Globalization.CultureInfo.InvariantCulture) + ":  " + level.Sentence, UiTheme.BodySize, TextAnchor.MiddleCenter, UiTheme.TextMuted);
         text.RectTransform.Place(top, new Vector2(0f, -104f), new Vector2(680f, 36f));
         text.BestFit = true;
+    }
+
+    // a level-end dialog that the back key leaves standing: its canvas, the dialog and its panel, named after the screen
+    private static (Canvas Canvas, ModalDialog Dialog, RectTransform Panel) EndScreen(string name, Vector2 size, string title, Color titleColor)
+    {
+        var canvas = Canvas.Create(name + "Canvas", sortingOrder: 6);
+        var dialog = UiFactory.Dialog(canvas.Transform, name + "Page", size, title);
+        dialog.ClosesOnBack = false;
+        var panel = dialog.Panel!;
+        panel.GameObject.Name = name + "Panel";
+        dialog.Title!.GameObject.Name = name + "Title";
+        dialog.Title.Color = titleColor;
+        return (canvas, dialog, panel);
     }
 
     // a clear spot, the size of a dialog button, where a replay button can be put

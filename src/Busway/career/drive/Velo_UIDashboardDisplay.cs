@@ -92,27 +92,11 @@ public sealed class Velo_UIDashboardDisplay : Component
     {
         ClassWide<Velo_UIDashboardDisplay>.Register(this);
         Trako_GamePlayHandler.OnPlayerSpawned += OnPlayerSpawned;
-        if (comboMImage is not null)
-        {
-            comboDefPos = comboMImage.AnchoredPosition;
-            comboMImage.AnchoredPosition = comboDefPos - new Vector2(PanelOffset, 0f);
-        }
-        if (highSpeedImage is not null)
-        {
-            highSpeedDefPos = highSpeedImage.AnchoredPosition;
-            highSpeedImage.AnchoredPosition = highSpeedDefPos + new Vector2(PanelOffset, 0f);
-        }
-        if (oppositeDirectionImage is not null)
-        {
-            oppositeDirectionDefPos = oppositeDirectionImage.AnchoredPosition;
-            oppositeDirectionImage.AnchoredPosition = oppositeDirectionDefPos + new Vector2(PanelOffset, 0f);
-        }
-        if (bombRect is not null)
-        {
-            // waits off the right edge until the bomb is armed
-            bombDefPos = bombRect.AnchoredPosition;
-            bombRect.AnchoredPosition = bombDefPos + new Vector2(PanelOffset, 0f);
-        }
+        Park(comboMImage, ref comboDefPos, -PanelOffset);
+        Park(highSpeedImage, ref highSpeedDefPos, PanelOffset);
+        Park(oppositeDirectionImage, ref oppositeDirectionDefPos, PanelOffset);
+        // waits off the right edge until the bomb is armed
+        Park(bombRect, ref bombDefPos, PanelOffset);
         RecordCareerPanels();
         if (im_Objective?.RectTransform is { } banner)
         {
@@ -334,19 +318,18 @@ public sealed class Velo_UIDashboardDisplay : Component
     // the career's panels wait off the right edge until their level kind calls them in
     private void RecordCareerPanels()
     {
-        if (closeCallImage is not null)
+        Park(closeCallImage, ref closeCallDefPos, PanelOffset);
+        Park(takeDownImage, ref takeDownDefPos, PanelOffset);
+        Park(nearMissImage, ref nearMissDefPos, 0f);
+    }
+
+    // notes a panel's place on the screen and moves it that far sideways, out of view until it is called in
+    private static void Park(RectTransform? panel, ref Vector2 place, float offsetX)
+    {
+        if (panel is not null)
         {
-            closeCallDefPos = closeCallImage.AnchoredPosition;
-            closeCallImage.AnchoredPosition = closeCallDefPos + new Vector2(PanelOffset, 0f);
-        }
-        if (takeDownImage is not null)
-        {
-            takeDownDefPos = takeDownImage.AnchoredPosition;
-            takeDownImage.AnchoredPosition = takeDownDefPos + new Vector2(PanelOffset, 0f);
-        }
-        if (nearMissImage is not null)
-        {
-            nearMissDefPos = nearMissImage.AnchoredPosition;
+            place = panel.AnchoredPosition;
+            panel.AnchoredPosition = place + new Vector2(offsetX, 0f);
         }
     }
 
