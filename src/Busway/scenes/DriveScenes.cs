@@ -31,12 +31,18 @@ public static class DriveScenes
     /// <summary>How far the camera draws small parts of vehicles and the roadside, m.</summary>
     public const float DetailDistance = 160f;
 
-    public static void Register()
+    /// <summary>The day highway and the day race: the theme scenes 5 and 6.</summary>
+    public static void RegisterHighwayAndRace()
     {
         SceneManager.Register(Highway, s => Build(s, Trako_GamePlayHandler.DayOrNight.Day, versus: false));
+        SceneManager.Register(Versus, s => Build(s, Trako_GamePlayHandler.DayOrNight.Day, versus: true));
+    }
+
+    /// <summary>The night and rain looks of the highway and the race.</summary>
+    public static void RegisterOtherLooks()
+    {
         SceneManager.Register(HighwayNight, s => Build(s, Trako_GamePlayHandler.DayOrNight.Night, versus: false));
         SceneManager.Register(HighwayRain, s => Build(s, Trako_GamePlayHandler.DayOrNight.Rainy, versus: false));
-        SceneManager.Register(Versus, s => Build(s, Trako_GamePlayHandler.DayOrNight.Day, versus: true));
         SceneManager.Register(VersusNight, s => Build(s, Trako_GamePlayHandler.DayOrNight.Night, versus: true));
         SceneManager.Register(VersusRain, s => Build(s, Trako_GamePlayHandler.DayOrNight.Rainy, versus: true));
     }

@@ -177,7 +177,7 @@ public static class ShowcaseScene
         {
             // the slider may have left the clock slowed or stopped
             Time.TimeScale = 1f;
-            SceneManager.LoadScene(SceneTable.PlaceholderMenu);
+            SceneManager.LoadScene(SceneTable.MenuPage);
         };
     }
 

@@ -50,7 +50,7 @@ public sealed class CareerSceneTests : DriveFixture
         SceneTable.RegisterAll(new GameSettings());
         Assert.Equal(CareerScenes.FreeDrive, SceneManager.Find(1)!.Name);
         Assert.Equal(SceneTable.StartUp, SceneManager.Find(0)!.Name);
-        Assert.All(new[] { CareerScenes.City, CareerScenes.Desert, CareerScenes.Desert1, SceneTable.PlaceholderMenu }, n => Assert.NotNull(SceneManager.Find(n)));
+        Assert.All(new[] { CareerScenes.City, CareerScenes.Desert, CareerScenes.Desert1, SceneTable.MenuPage }, n => Assert.NotNull(SceneManager.Find(n)));
     }
 
     [Theory]

@@ -62,7 +62,8 @@ public sealed class DriveChoiceTests : DriveFixture
     public void AModePickedOnTheMenuSetsTheDrivesModeLightRoadAndTraffic()
     {
         SceneManager.Register("Menu", _ => new GameObject("DrivePage").AddComponent<DriveMenuPage>());
-        DriveScenes.Register();
+        DriveScenes.RegisterHighwayAndRace();
+        DriveScenes.RegisterOtherLooks();
         Runtime.Step(Dt);
         var page = World.FindObjectOfType<DriveMenuPage>()!;
 
@@ -83,7 +84,8 @@ public sealed class DriveChoiceTests : DriveFixture
     public void TheWorldPickedOnTheMenuIsTheWorldRaced()
     {
         SceneManager.Register("Menu", _ => new GameObject("DrivePage").AddComponent<DriveMenuPage>());
-        DriveScenes.Register();
+        DriveScenes.RegisterHighwayAndRace();
+        DriveScenes.RegisterOtherLooks();
         Runtime.Step(Dt);
         var page = World.FindObjectOfType<DriveMenuPage>()!;
 
