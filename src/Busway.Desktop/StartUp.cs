@@ -60,6 +60,9 @@ public sealed class StartUp
             }
             lines.Release();
             Server = begun;
+            // the window is still opening: the start-up scene is built here, not in the first frame
+            Engine.Hosting.Runtime.LoadFirstScene();
+            StartTrace.Mark("start-up scene built");
         }
 
         if (inParallel)

@@ -244,9 +244,20 @@ public sealed class RaylibHost : IHostBackend
         return dt;
     }
 
+    // the first frame, when it was not drawn
+    private bool skipped;
+
     public void Draw(EngineState state)
     {
         TraceFrame(state, "stepped");
+        skipped = frames == 1 && state.Host.ScreenshotRequests.Count == 0 && !state.World.QuitRequested;
+        if (skipped)
+        {
+            // the first frame is stepped, not drawn: offline the menu replaces the splash in the
+            // next frame, so the first picture and its swap would only hold the menu back; online
+            // the splash shows a frame later
+            return;
+        }
         RenderCollector.Collect(frame);
         BeginDrawing();
         // the last frame is shown only as this one starts to draw: its rasterising ran beside
@@ -290,7 +301,11 @@ public sealed class RaylibHost : IHostBackend
         // the rasteriser now and shown when the next frame is drawn, so a software rasteriser
         // works while the next frame's input, game step and scene reading run, not after them
         Rlgl.DrawRenderBatchActive();
-        if (frames <= PrimeAfterFrames)
+        if (skipped)
+        {
+            // nothing was drawn (see Draw)
+        }
+        else if (frames <= PrimeAfterFrames)
         {
             // the start-up's frames are shown at once: they decide how soon the menu is seen
             // (handing the first to the rasteriser to show as the next draws was slower here)

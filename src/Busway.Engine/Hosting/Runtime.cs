@@ -91,6 +91,20 @@ public static class Runtime
         return state.World.ExitCode;
     }
 
+    /// <summary>
+    /// Loads build index 0 now rather than in the first frame, for a host that has time to spare
+    /// before it (a window still opening); nothing when the run has begun or has no scene.
+    /// </summary>
+    public static void LoadFirstScene()
+    {
+        var state = EngineState.Current;
+        if (!state.Host.Started && state.Scenes.SceneCount > 0)
+        {
+            state.Host.Started = true;
+            state.Scenes.LoadNow(state.Scenes.Table[0]);
+        }
+    }
+
     /// <summary>Loads build index 0 the first time; afterwards one frame of the current run.</summary>
     public static void Step(double unscaledDelta) => Step(EngineState.Current, unscaledDelta);
 
