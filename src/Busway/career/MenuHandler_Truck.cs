@@ -110,6 +110,11 @@ public sealed class MenuHandler_Truck : Component
         {
             Prefs.SetInt(MyGamePrefs.PlayerNameSaved, 0);
         }
+        // the name saved in an earlier run, for the pages that show it
+        if (PlayerDetails.ProfileName.Length == 0)
+        {
+            PlayerDetails.ProfileName = PlayerDetails.SavedName();
+        }
         PluginManager.Instance?.RequestRewardedVideoAd();
     }
 

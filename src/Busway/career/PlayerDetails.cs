@@ -134,8 +134,9 @@ public sealed class PlayerDetails : Component
 
     protected override void Update()
     {
-        string text = PlayerName?.Content ?? string.Empty;
-        bool named = PlayerName is not null && text.Trim().Length > 0;
+        // the input's own text: its text component may show a placeholder or a caret
+        string text = NameInput?.Text ?? PlayerName?.Content ?? string.Empty;
+        bool named = (NameInput ?? (object?)PlayerName) is not null && text.Trim().Length > 0;
         if (ContinueBTn is not null && ContinueBTn.ActiveSelf != named)
         {
             ContinueBTn.SetActive(named);
