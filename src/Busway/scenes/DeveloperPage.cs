@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Busway.Career;
+using Busway.Career.Drive;
+using Busway.Career.Kit;
 using Busway.Engine.Core;
 using Busway.Engine.Logging;
 using Busway.Engine.Preferences;
@@ -42,8 +44,11 @@ public static class DeveloperPage
         var level = UiFactory.Button(body, "Btn_DevPlayLevel", "Play selected level", new Vector2(320f, 72f), UiButtonStyle.Secondary);
         level.GameObject.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -112f), new Vector2(320f, 72f));
         level.OnClick += PlaySelectedLevel;
-        UiFactory.Label(body, "DevPlayLevelNote", "Straight into the level, past the bus selection", UiTheme.SmallSize, TextAnchor.MiddleCenter, UiTheme.TextMuted)
-            .RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -172f), new Vector2(620f, 30f));
+        var oneWay = UiFactory.Button(body, "Btn_DevOneWay", "One-way drive", new Vector2(320f, 72f), UiButtonStyle.Secondary);
+        oneWay.GameObject.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -204f), new Vector2(320f, 72f));
+        oneWay.OnClick += PlayOneWay;
+        UiFactory.Label(body, "DevShortcutsNote", "Straight into a drive, past the menus on the way", UiTheme.SmallSize, TextAnchor.MiddleCenter, UiTheme.TextMuted)
+            .RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -268f), new Vector2(620f, 30f));
 
         ServiceButtons(body);
         AdCheckPanel.Build(body);
@@ -66,6 +71,21 @@ public static class DeveloperPage
         Prefs.SetInt(MyGamePrefs.SelectedLevel, selected);
         GameManager.theme = 0;
         Log.Debug($"Developer: level {selected.ToString(CultureInfo.InvariantCulture)} -> {scene}");
+        SceneManager.LoadScene(scene);
+    }
+
+    /// <summary>A one-way traffic drive with the stored vehicle (the first one if that is locked) at the stored time of day.</summary>
+    public static void PlayOneWay()
+    {
+        int vehicle = DriveChoice.StoredVehicleIndex();
+        if (!Trako_PlayerCars.Instance.IsUnlocked(vehicle))
+        {
+            vehicle = 0;
+        }
+        var choice = new DriveChoice(Trako_GamePlayHandler.Mode.OneWay, vehicle, DriveChoice.StoredTimeOfDay(), false);
+        choice.Store();
+        var scene = DriveScenes.SceneFor(choice);
+        Log.Debug($"Developer: one-way drive, vehicle {vehicle.ToString(CultureInfo.InvariantCulture)} -> {scene}");
         SceneManager.LoadScene(scene);
     }
 
