@@ -58,6 +58,14 @@ public static class MenuPageScene
         road.CornerRadius = 0f;
         road.OutlineWidth = 0f;
         road.RaycastTarget = false;
+        for (int i = 0; i < 9; i++)
+        {
+            var dash = UiFactory.Panel(road.Transform, "Dash", new Vector2(90f, 10f), Color.FromHex("#C9D2DF").WithAlpha(0.55f));
+            dash.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(60f + i * 160f, 0f), new Vector2(90f, 10f));
+            dash.CornerRadius = 3f;
+            dash.OutlineWidth = 0f;
+            dash.RaycastTarget = false;
+        }
 
         canvas.GameObject.AddComponent<AudioSource>();
         var menu = canvas.GameObject.AddComponent<MenuHandler_Truck>();
@@ -175,6 +183,7 @@ public static class MenuPageScene
             ring.RaycastTarget = false;
             var pic = UiFactory.Picture(panel.Transform, "Btn_Pic_" + i.ToString(CultureInfo.InvariantCulture), ProfilePortraits.All[i], new Vector2(120f, 120f));
             pic.RectTransform.Place(Top, new Vector2(x, -270f), new Vector2(120f, 120f));
+            pic.RaycastTarget = true;
             pic.GameObject.AddComponent<Button>().OnClick += () => details.SelectProfilePic(number);
             details.ProfilePics[i] = pic.GameObject;
             details.mg_Selector[i] = ring.GameObject;
@@ -264,25 +273,22 @@ public static class MenuPageScene
             LabelOf(button)!.FontSize = 56f;
             button.OnClick += () => list.Btn_LevelClick(number);
             // third child: the lock, over the face; the click still reaches the button, which refuses it
-            var locked = UiFactory.Panel(button.Transform, "Lock", new Vector2(LevelWidth, LevelHeight), UiTheme.Outline.WithAlpha(0.72f));
+            var locked = UiFactory.Panel(button.Transform, "Lock", new Vector2(LevelWidth, LevelHeight), UiTheme.Outline.WithAlpha(0.6f));
             locked.RectTransform.Stretch();
             locked.OutlineWidth = 0f;
             locked.RaycastTarget = false;
-            var lockText = UiFactory.Label(locked.Transform, "LockText", "LOCKED", GamePalette.CaptionSize, TextAnchor.MiddleCenter, UiTheme.TextMuted);
-            lockText.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 26f), new Vector2(LevelWidth, 28f));
-            lockText.Bold = true;
-            lockText.Wrap = false;
-            var shackle = UiFactory.Panel(locked.Transform, "Shackle", new Vector2(40f, 34f), Color.Clear);
-            shackle.RectTransform.Place(Middle, new Vector2(0f, 30f), new Vector2(40f, 34f));
-            shackle.CornerRadius = 18f;
+            // the number stays readable under the veil; the padlock sits at the foot
+            var shackle = UiFactory.Panel(locked.Transform, "Shackle", new Vector2(26f, 24f), Color.Clear);
+            shackle.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 48f), new Vector2(26f, 24f));
+            shackle.CornerRadius = 12f;
             shackle.OutlineColor = UiTheme.TextMuted;
-            shackle.OutlineWidth = 6f;
+            shackle.OutlineWidth = 5f;
             shackle.RaycastTarget = false;
-            var body2 = UiFactory.Panel(locked.Transform, "LockBody", new Vector2(58f, 44f), UiTheme.TextMuted);
-            body2.RectTransform.Place(Middle, new Vector2(0f, 2f), new Vector2(58f, 44f));
-            body2.CornerRadius = 8f;
-            body2.OutlineWidth = 0f;
-            body2.RaycastTarget = false;
+            var padlock = UiFactory.Panel(locked.Transform, "LockBody", new Vector2(40f, 30f), UiTheme.TextMuted);
+            padlock.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 32f), new Vector2(40f, 30f));
+            padlock.CornerRadius = 6f;
+            padlock.OutlineWidth = 0f;
+            padlock.RaycastTarget = false;
             list.mg_Levels[i] = button.GameObject;
         }
         var selector = UiFactory.Panel(content, "Selector", new Vector2(100f, 16f), UiTheme.AccentYellow);
@@ -344,8 +350,9 @@ public static class MenuPageScene
         developer.GameObject.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 56f), new Vector2(240f, 64f));
         developer.OnClick += () => UIHandler.Instance?.RequestToEnableObject(DeveloperPageNumber);
 
-        var host = UiFactory.Panel(body, "OptionsHost", new Vector2(860f, 580f));
-        host.RectTransform.Place(Middle, new Vector2(170f, -40f), new Vector2(860f, 580f));
+        // the options draw their own panel: the host only places them
+        var host = new GameObject("OptionsHost", body, ui: true) { Layer = Layers.UI };
+        host.RectTransform!.Place(Middle, new Vector2(170f, -40f), new Vector2(860f, 580f));
         OptionsPanel.Build(host.Transform);
         Animate(page);
         return page;
