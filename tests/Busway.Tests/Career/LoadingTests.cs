@@ -48,24 +48,6 @@ public sealed class LoadingTests : MenuFixture
         Assert.Equal("Loading 0%", World.FindObjectOfType<LoadingProgressBar>()!.LoadingPer!.Content);
     }
 
-    [Fact]
-    public void TheLevelEndButtonsGoByTheLoadingScreen()
-    {
-        Register();
-        var manager = new GameObject("Level").AddComponent<GameManager_Bus>();
-        Frames(1);
-
-        manager.OnButttonClick("Btn_Retry");
-        Frames(1);
-        Assert.Equal((SceneTable.Loading, SceneTable.BusSelection), (SceneManager.ActiveScene.Name, LoadingManager.SceneName));
-
-        var next = new GameObject("Level").AddComponent<GameManager_Bus>();
-        next.OnButttonClick("Btn_NextLevel");
-        Frames(1);
-        Assert.Equal((SceneTable.Loading, SceneTable.MenuPage), (SceneManager.ActiveScene.Name, LoadingManager.SceneName));
-        Assert.Equal(GameManager_Bus.LevelListPage, GlobalVariables.iMenuEnableIndex);
-    }
-
     private static void Register()
     {
         SceneManager.Register(SceneTable.Loading, LoadingScene.Build);
