@@ -279,13 +279,13 @@ public static class MenuPageScene
             locked.RaycastTarget = false;
             // the number stays readable under the veil; the padlock sits at the foot
             var shackle = UiFactory.Panel(locked.Transform, "Shackle", new Vector2(26f, 24f), Color.Clear);
-            shackle.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 48f), new Vector2(26f, 24f));
+            shackle.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(26f, 24f));
             shackle.CornerRadius = 12f;
             shackle.OutlineColor = UiTheme.TextMuted;
             shackle.OutlineWidth = 5f;
             shackle.RaycastTarget = false;
             var padlock = UiFactory.Panel(locked.Transform, "LockBody", new Vector2(40f, 30f), UiTheme.TextMuted);
-            padlock.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 32f), new Vector2(40f, 30f));
+            padlock.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(40f, 30f));
             padlock.CornerRadius = 6f;
             padlock.OutlineWidth = 0f;
             padlock.RaycastTarget = false;
