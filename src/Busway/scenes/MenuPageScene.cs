@@ -30,6 +30,13 @@ public static class MenuPageScene
 
     public static readonly int[] Pages = { MainPage, ProfilePage, ModePage, WorldsPage, LevelsPage, StorePage, SettingsPage, PlacesPage, DeveloperPageNumber };
 
+    // the back button of each page, which the back key presses
+    private static readonly (int Page, string Button)[] BackNames =
+    {
+        (ProfilePage, "PlayerBack"), (ModePage, "Btn_ModeBack"), (WorldsPage, "Btn_WorldBack"), (LevelsPage, "Btn_LSBack"),
+        (StorePage, "Btn_StoreBack"), (SettingsPage, "Settings_Back"), (PlacesPage, "Btn_EnviBack"), (DeveloperPageNumber, "Btn_DeveloperBack"),
+    };
+
     private const float LevelWidth = 140f;
     private const float LevelHeight = 180f;
     private const float LevelGap = 22f;
@@ -86,6 +93,14 @@ public static class MenuPageScene
             new(DeveloperPageNumber, DeveloperPage.Build(root, () => handler.RequestToEnableObject(SettingsPage))),
         };
         handler._UIObject = pages.ToArray();
+        var backKey = canvas.GameObject.AddComponent<MenuBackKey>();
+        foreach (var (page, back) in BackNames)
+        {
+            if (pages.Find(p => p.ID == page)?._object?.Transform.FindDeep(back)?.GameObject.GetComponent<Button>() is { } button)
+            {
+                backKey.BackButtons[page] = button;
+            }
+        }
 
         // the maker's other games, over the main page only: on the other pages they would cover its buttons
         var houseAds = HouseAdsMenu.Build().Transform.Parent!.GameObject;

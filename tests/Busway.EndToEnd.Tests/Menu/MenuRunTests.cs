@@ -36,12 +36,16 @@ public sealed class MenuRunTests
     }
 
     [Fact]
-    public async Task AVersusWorldTakesItsFeeAndAFreeDriveStartsInTheChosenPlace()
+    public async Task TheBackKeyLeavesAPageAVersusWorldTakesItsFeeAndAFreeDriveStartsInTheChosenPlace()
     {
         using var run = Named(coins: 2000);
         var result = await DesktopProcess.Run(run.Args("""
             wait-scene MenuPage 20
             click Btn_Play
+            click Btn_MultiPlayer
+            # the back key does what the page's back button does
+            key-down Escape
+            key-up Escape
             click Btn_MultiPlayer
             click Btn_World_2
             wait-scene BusSelection 10

@@ -1,4 +1,5 @@
 using Busway.Career;
+using Busway.Career.Drive;
 using Busway.Engine.Core;
 using Busway.Engine.Preferences;
 using Busway.Engine.Scenes;
@@ -117,5 +118,15 @@ public sealed class LevelListTests : MenuFixture
         // the store's way back is the page it was opened from
         Click("Btn_StoreBack");
         Assert.Equal(MenuPageScene.WorldsPage, Pages.currentPage);
+    }
+
+    [Fact]
+    public void ATrafficDriveStoresNoCareerMode()
+    {
+        Prefs.SetInt(MyGamePrefs.SelectedMode, 2);
+
+        new DriveChoice(Trako_GamePlayHandler.Mode.TwoWay, 0, Trako_GamePlayHandler.DayOrNight.Day, false).Store();
+
+        Assert.Equal(0, Prefs.GetInt(MyGamePrefs.SelectedMode));
     }
 }

@@ -127,4 +127,39 @@ public sealed class MenuTests : MenuFixture
         Assert.Equal(CareerScenes.FreeDrive, SceneManager.ActiveScene.Name);
         Assert.Equal(1, SceneManager.ActiveScene.BuildIndex);
     }
+
+    [Fact]
+    public void BackOpensTheStoredPreviousSceneOnItsPageAndStaysWhenThereIsNone()
+    {
+        OpenMenu();
+        var menu = MenuHandler_Truck.Instance!;
+        Prefs.SetString("PreviousScene", "Nowhere");
+        menu.OnBtnClick("Btn_Back");
+        Frames(1);
+        Assert.Equal(SceneTable.MenuPage, SceneManager.ActiveScene.Name);
+        Assert.Contains(Lines, l => l.Contains("no previous scene", StringComparison.Ordinal));
+
+        Prefs.SetString("PreviousScene", SceneTable.BusSelection);
+        Prefs.SetInt("PreviousPage", 4);
+        menu.OnBtnClick("Btn_Back");
+        Frames(1);
+        Assert.Equal((SceneTable.BusSelection, 4), (SceneManager.ActiveScene.Name, GlobalVariables.iMenuEnableIndex));
+    }
+
+    [Fact]
+    public void TheBusSelectionHeaderShowsTheNameAndWalletAndSelectsTheNewestBus()
+    {
+        Prefs.SetString(MyGamePrefs.PlayerName, "Ann");
+        Prefs.SetInt(StoreManager.KEY_COINS, 750);
+        GlobalVariables.iMenuEnableIndex = 3;
+        var header = new GameObject("Header").AddComponent<BusLock>();
+        header.Text_PlayerName = new GameObject("Name").AddComponent<Text>();
+        header.Text_TotalCoins = new GameObject("Coins").AddComponent<Text>();
+        Frames(1);
+
+        Assert.Equal(0, GlobalVariables.iMenuEnableIndex);
+        Assert.Equal(("Ann", "750"), (header.Text_PlayerName.Content, header.Text_TotalCoins.Content));
+        Assert.Equal(0, Prefs.GetInt(MyGamePrefs.SelectedBus));
+        Assert.True(Prefs.HasKey(MyGamePrefs.TotalUnlockedBus));
+    }
 }
