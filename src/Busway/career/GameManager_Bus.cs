@@ -155,12 +155,16 @@ public sealed class GameManager_Bus : Component, IDriveCareer
     {
         switch (Btn_Name)
         {
-            // until the bus selection exists, a retry and the next level go through the menu's level list
             case "Btn_Retry":
+                // a retry goes by the bus selection, not straight back into the level
+                Time.TimeScale = 1f;
+                LoadingManager.Open("BusSelection");
+                break;
             case "Btn_NextLevel":
+                // the level list picks the newest unlocked level when it opens
                 Time.TimeScale = 1f;
                 GlobalVariables.iMenuEnableIndex = LevelListPage;
-                SceneManager.LoadScene("MenuPage");
+                LoadingManager.Open("MenuPage");
                 break;
             case "Btn_Home":
                 Time.TimeScale = 1f;

@@ -32,8 +32,23 @@ public sealed class PageAnimHandler : Component
         }
     }
 
-    // the page's own element first, then its active children in hierarchy order
-    protected override void Awake() => Tween_Objs = GetComponentsInChildren<TweenHandler>().ToArray();
+    // the page's own element first, then its active children in hierarchy order. A page woken by
+    // its first activation wakes before its children are marked active, so "active" is the
+    // children's own flag here, not their place in the active hierarchy.
+    protected override void Awake() =>
+        Tween_Objs = GetComponentsInChildren<TweenHandler>(includeInactive: true).Where(ShownWithPage).ToArray();
+
+    private bool ShownWithPage(TweenHandler element)
+    {
+        for (var t = element.Transform; t is not null && t != Transform; t = t.Parent)
+        {
+            if (!t.GameObject.ActiveSelf)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
 
     protected override void OnEnable() => mb_FstTime = true;
 }

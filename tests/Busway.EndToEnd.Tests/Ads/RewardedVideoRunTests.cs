@@ -16,6 +16,8 @@ public sealed class RewardedVideoRunTests
             # the house ad comes up over the menu on a first start
             click Btn_MenuAdClose 10
             expect-log "Rewarded Video Request Loaded" 5
+            click Btn_Settings
+            click Btn_Developer
             click Btn_RewardedVideo
             # the countdown runs; nothing is paid before it ends
             wait 1

@@ -16,8 +16,9 @@ public sealed partial class RecordTests
         // the autopilot's pad, then the keyboard: both reach the recording as the input they wrote
         var recorded = await DesktopProcess.Run(run.Args("""
             wait-scene MenuPage 20
-            click Btn_Drive
-            click Btn_OneWay
+            click Btn_Settings
+            click Btn_Developer
+            click Btn_DevOneWay
             wait-scene Highway 5
             autopilot 110
             wait 20
@@ -54,7 +55,7 @@ public sealed partial class RecordTests
         // whatever frame the clock gives it, as a window run's answers do
         run.Settings.Services.TimeServiceURL += "?delayMs=2150";
         // a game the maker's menu house ad leaves out: whether the ad's picture is in before the menu
-        // opens would depend on the machine's load, and a shown ad covers the career button
+        // opens would depend on the machine's load, and a shown ad covers the menu's buttons
         run.Settings.PackageId = "com.buswaystudio.coachrush";
         string recording = Path.Combine(run.Root, "replay.txt");
         var recorded = await DesktopProcess.Run(run.Args("""
@@ -62,9 +63,9 @@ public sealed partial class RecordTests
             wait-scene MenuPage 20
             dt 0.0162
             wait 3
-            click Btn_Career
-            click Btn_Level_1
-            click Btn_Start
+            click Btn_Settings
+            click Btn_Developer
+            click Btn_DevPlayLevel
             wait-scene City_Theme 10
             autopilot
             wait 6

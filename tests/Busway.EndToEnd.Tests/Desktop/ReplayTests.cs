@@ -8,8 +8,9 @@ public sealed partial class ReplayTests
     private const string Script = """
         wait-scene MenuPage 20
         click Btn_MenuAdClose 10
-        click Btn_Drive
-        click Btn_OneWay
+        click Btn_Settings
+        click Btn_Developer
+        click Btn_DevOneWay
         wait-scene Highway 5
         hold Up 8
         hold Left 1

@@ -6,8 +6,8 @@ using Busway.Engine.Preferences;
 namespace Busway.EndToEnd.Tests.Drive;
 
 /// <summary>
-/// One career level of each kind in the real executable, headless, from the menu's career page.
-/// Each script waits a moment before it clicks a dialog that has just opened: the click lands once
+/// One career level of each kind in the real executable, headless, entered from the menu's developer
+/// page (the newest unlocked level, as the level list would choose it). Each script waits a moment before it clicks a dialog that has just opened: the click lands once
 /// the dialog has settled, as a player's would.
 /// </summary>
 public sealed partial class CareerRunTests
@@ -18,14 +18,15 @@ public sealed partial class CareerRunTests
         using var run = Career(unlocked: 3);
         var result = await DesktopProcess.Run(run.Args("""
             wait-scene MenuPage 20
-            click Btn_Career
-            click Btn_Level_3
-            click Btn_Start
+            click Btn_Settings
+            click Btn_Developer
+            click Btn_DevPlayLevel
             wait-scene Desert_theme 10
             expect-log "---- LC With ScoreBased" 60
             expect-log "---- TotalUnlockedLevels:::: 4" 1
             wait 1
             click Btn_NextLevel 5
+            wait-scene Loading 5
             wait-scene MenuPage 10
             click Btn_Level_4 5
             expect-no-log "[error]"
@@ -44,9 +45,9 @@ public sealed partial class CareerRunTests
         using var run = Career(unlocked: 1);
         var result = await DesktopProcess.Run(run.Args("""
             wait-scene MenuPage 20
-            click Btn_Career
-            click Btn_Level_1
-            click Btn_Start
+            click Btn_Settings
+            click Btn_Developer
+            click Btn_DevPlayLevel
             wait-scene City_Theme 10
             expect-log "---- Level Fail BY TIME" 70
             wait 1
@@ -72,9 +73,9 @@ public sealed partial class CareerRunTests
         var result = await DesktopProcess.Run(run.Args("""
             wait-scene MenuPage 20
             click Btn_MenuAdClose 10
-            click Btn_Career
-            click Btn_Level_4
-            click Btn_Start
+            click Btn_Settings
+            click Btn_Developer
+            click Btn_DevPlayLevel
             wait-scene "Desert_theme 1" 10
             expect-log "---- Level Fail BY TIME" 70
             wait 1
@@ -102,9 +103,9 @@ public sealed partial class CareerRunTests
         var result = await DesktopProcess.Run(run.Args("""
             wait-scene MenuPage 20
             click Btn_MenuAdClose 10
-            click Btn_Career
-            click Btn_Level_2
-            click Btn_Start
+            click Btn_Settings
+            click Btn_Developer
+            click Btn_DevPlayLevel
             wait-scene "Desert_theme 1" 10
             key-down Up
             expect-log ":===COl" 60
@@ -131,9 +132,9 @@ public sealed partial class CareerRunTests
         using var run = Career(unlocked: 12);
         var result = await DesktopProcess.Run(run.Args("""
             wait-scene MenuPage 20
-            click Btn_Career
-            click Btn_Level_12
-            click Btn_Start
+            click Btn_Settings
+            click Btn_Developer
+            click Btn_DevPlayLevel
             wait-scene City_Theme 10
             wait 30
             expect-no-log "---- Level Fail BY TIME"
@@ -151,13 +152,14 @@ public sealed partial class CareerRunTests
         Assert.Equal(12, prefs.GetInt("TotalUnlockedLevelsA"));
     }
 
-    // a run whose store has the first levels unlocked
+    // a run whose store has the first levels unlocked and the newest of them selected
     private static RunFolder Career(int unlocked)
     {
         var run = new RunFolder();
         Directory.CreateDirectory(run.DataDir);
         using var prefs = PreferenceStore.Open(Path.Combine(run.DataDir, "preferences.db"));
         prefs.SetInt("TotalUnlockedLevelsA", unlocked);
+        prefs.SetInt("SelectedLevelA", unlocked);
         return run;
     }
 

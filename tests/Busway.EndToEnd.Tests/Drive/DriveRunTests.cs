@@ -14,8 +14,9 @@ public sealed partial class DriveRunTests
         using var run = new RunFolder();
         var result = await DesktopProcess.Run(run.Args("""
             wait-scene MenuPage 20
-            click Btn_Drive
-            click Btn_OneWay
+            click Btn_Settings
+            click Btn_Developer
+            click Btn_DevOneWay
             wait-scene Highway 5
             # the countdown, then a minute with the accelerator down: the traffic ends it sooner or later
             hold Up 60
@@ -54,8 +55,9 @@ public sealed partial class DriveRunTests
             wait-scene MenuPage 20
             # the house ad comes up over the menu on a first start
             click Btn_MenuAdClose 10
-            click Btn_Drive
-            click Btn_OneWay
+            click Btn_Settings
+            click Btn_Developer
+            click Btn_DevOneWay
             wait-scene Highway 5
             hold Up 60
             click Btn_Revive 120

@@ -114,13 +114,14 @@ public sealed class LevelFlowTests : CareerFixture
     }
 
     [Theory]
-    [InlineData("Btn_Retry", "MenuPage", 4)]
-    [InlineData("Btn_NextLevel", "MenuPage", 4)]
-    [InlineData("Btn_Home", "MenuPage", 0)]
-    [InlineData("Btn_retry", "City_Theme", -1)]
-    public void TheEndScreenButtonsLeadThroughTheMenu(string button, string scene, int page)
+    [InlineData("Btn_Retry", "Loading", "BusSelection", -1)]
+    [InlineData("Btn_NextLevel", "Loading", "MenuPage", 4)]
+    [InlineData("Btn_Home", "MenuPage", "", 0)]
+    [InlineData("Btn_retry", "City_Theme", "", -1)]
+    public void TheEndScreenButtonsLeadWhereTheLevelEndSends(string button, string scene, string pending, int page)
     {
         StartLevel(1, 1, levels: score);
+        SceneManager.Register("Loading", _ => new GameObject("Loading screen"));
         UntilStarted();
         GlobalVariables.iMenuEnableIndex = -1;
 
@@ -128,6 +129,7 @@ public sealed class LevelFlowTests : CareerFixture
         Frames(2);
 
         Assert.Equal(scene, SceneManager.ActiveScene.Name);
+        Assert.Equal(pending, LoadingManager.SceneName);
         Assert.Equal(page, GlobalVariables.iMenuEnableIndex);
     }
 }
