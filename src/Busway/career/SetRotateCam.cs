@@ -23,6 +23,9 @@ public sealed class SetRotateCam : Component
     /// <summary>The bus selection's menu, hidden while the rotation camera is on.</summary>
     public GameObject? BusSelectionMenu;
 
+    /// <summary>Shown with the rotation camera: how to look round and how to get back.</summary>
+    public GameObject? RotateHint;
+
     /// <summary>The drag angle from the press point, degrees 0–360.</summary>
     public float angle;
 
@@ -75,6 +78,7 @@ public sealed class SetRotateCam : Component
     {
         rotating = !rotating;
         RotateCam?.SetActive(rotating);
+        RotateHint?.SetActive(rotating);
         BusSelectionMenu?.SetActive(!rotating);
         MainCam?.SetActive(!rotating);
     }
