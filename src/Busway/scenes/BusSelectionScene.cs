@@ -16,6 +16,8 @@ namespace Busway.Scenes;
 /// </summary>
 public static class BusSelectionScene
 {
+    private static readonly Color Studio = Color.FromHex("#1B2433");
+
     private static readonly string[] modeNames = { "One Way", "Two Way", "Time Attack", "Bomb" };
 
     public static void Build(Scene scene)
@@ -27,9 +29,16 @@ public static class BusSelectionScene
         stage.SetShown(true);
         // the studio's own camera frames a window; here the whole screen is the studio
         stage.StageCamera.Enabled = false;
+        // the orbit sees the studio from every side: its back wall would show its edges
+        stage.Transform.Find("Backdrop")?.GameObject.SetActive(false);
 
         var sun = new GameObject("Sun").AddComponent<DirectionalLight>();
         sun.Transform.EulerAngles = new Vector3(42f, 150f, 0f);
+        // the far floor melts into the studio's dark, so no edge or horizon shows as the camera goes round
+        var air = new GameObject("Atmosphere").AddComponent<Atmosphere>();
+        air.FogColor = Studio;
+        air.FogStart = 35f;
+        air.FogEnd = 70f;
 
         var target = new GameObject("OrbitTarget", stage.Transform).Transform;
         var mainCamera = new GameObject("Main Camera") { Tag = "MainCamera" };
@@ -37,7 +46,7 @@ public static class BusSelectionScene
         camera.FieldOfView = 30f;
         camera.NearClip = 0.3f;
         camera.FarClip = 140f;
-        camera.ClearColor = Color.FromHex("#1B2433");
+        camera.ClearColor = Studio;
         var orbit = mainCamera.AddComponent<CamRotate>();
         orbit.Targetobj = target;
         orbit.y = 12f;
@@ -52,7 +61,7 @@ public static class BusSelectionScene
         rotateCamera.FieldOfView = 40f;
         rotateCamera.NearClip = 0.3f;
         rotateCamera.FarClip = 140f;
-        rotateCamera.ClearColor = Color.FromHex("#1B2433");
+        rotateCamera.ClearColor = Studio;
         var free = pivot.AddComponent<CameraMovementHandler>();
         free.cam = rotateCamera;
 

@@ -15,7 +15,7 @@ namespace Busway.Scenes;
 public sealed class BusSelectionView : Component
 {
     /// <summary>How far the camera slides aside while the garage covers the right half.</summary>
-    public const float GarageShift = 0.33f;
+    public const float GarageShift = 0.19f;
 
     /// <summary>The studio's fit is for a narrow window; the whole screen wants the camera further back.</summary>
     public const float ScreenFit = 1.75f;
