@@ -29,6 +29,9 @@ public sealed class GaragePanel : Component
     /// <summary>Raised after an upgrade or a paint was bought, with the vehicle's index.</summary>
     public event Action<int>? Changed;
 
+    /// <summary>Raised when the player closes the garage ("Done").</summary>
+    public event Action? Closed;
+
     /// <summary>Builds the panel, hidden, at <paramref name="position"/> (centre anchor, top pivot).</summary>
     public static GaragePanel Build(Transform root, Vector2 position, float width, float height)
     {
@@ -111,7 +114,7 @@ public sealed class GaragePanel : Component
 
         garage.closeButton = UiFactory.Button(t, "Btn_GarageClose", "Done", new Vector2(220f, 60f), UiButtonStyle.Primary);
         garage.closeButton.GameObject.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 46f), new Vector2(220f, 60f));
-        garage.closeButton.OnClick += () => garage.GameObject.SetActive(false);
+        garage.closeButton.OnClick += garage.Close;
         panel.GameObject.SetActive(false);
         return garage;
     }
@@ -126,6 +129,12 @@ public sealed class GaragePanel : Component
         {
             Refresh();
         }
+    }
+
+    public void Close()
+    {
+        GameObject.SetActive(false);
+        Closed?.Invoke();
     }
 
     public void Upgrade(int kind)
