@@ -144,6 +144,8 @@ public sealed class Trako_MainMenuHandler : Component
             }
         }
         SetVideoCount();
+        // a video ready for the first tap on "watch", as the menu asks for one
+        Services.PluginManager.Instance?.RequestRewardedVideoAd();
     }
 
     protected override void OnEnable() => BtnAct_AdsRelated.OnWatchSuccess += WatchSuccess;
@@ -394,6 +396,11 @@ public sealed class Trako_MainMenuHandler : Component
         if (scene == CareerScenes.Desert)
         {
             async = SceneManager.LoadSceneAsync(SceneTable.Loading);
+            // the bar follows the background load meanwhile
+            if (loadingScreen is { ActiveSelf: false })
+            {
+                EnableMenu(loadingScreen);
+            }
             return;
         }
         SceneManager.LoadScene(SceneTable.Loading);

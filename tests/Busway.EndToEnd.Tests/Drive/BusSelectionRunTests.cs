@@ -42,4 +42,34 @@ public sealed class BusSelectionRunTests
         Assert.Equal(1, prefs.GetInt("PlayerCar1Owned"));
         Assert.Equal(1, prefs.GetInt("SelectedPlayerCarIndex"));
     }
+
+    [Fact]
+    public async Task WatchedVideosCountDownTowardTheNextBusAndBackGoesToTheMenu()
+    {
+        using var run = new RunFolder();
+        run.Settings.NextScene = "BusSelection";
+        run.Settings.Ads.RewardedOutcome = "watch";
+        run.Settings.Ads.RewardedLength = 1f;
+        var result = await DesktopProcess.Run(run.Args("""
+            wait-scene BusSelection 20
+            click Btn_Next
+            # the video the scene asked for when it opened has had time to load
+            wait 5
+            click Btn_WatchVideo
+            expect-log "Videos To watch:: 2" 20
+            click Busback
+            wait-scene Loading 5
+            wait-scene MenuPage 10
+            expect-no-log "[error]"
+            quit
+            """, "--seed", "5"));
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        using var prefs = PreferenceStore.Open(Path.Combine(run.DataDir, "preferences.db"));
+        Assert.Equal(2, prefs.GetInt("VideoForUpgrade1"));
+        Assert.Equal(0, prefs.GetInt("PlayerCar1Owned"));
+        Assert.Equal(StartingCoins, prefs.GetInt("totalcoins"));
+    }
+
+    private const int StartingCoins = 100;
 }

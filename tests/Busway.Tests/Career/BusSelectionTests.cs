@@ -168,6 +168,20 @@ public sealed class BusSelectionTests : DriveFixture
         Assert.Equal(string.Empty, LoadingManager.SceneName);
     }
 
+    [Fact]
+    public void BeforeAVersusRaceThePlayButtonOpensTheFaceOff()
+    {
+        Busway.Racer.GameManager.theme = Busway.Career.Drive.Trako_GamePlayHandler.VersusTheme;
+        Prefs.SetInt(MyGamePrefs.SelectedLevel, 7);
+        Open();
+        Assert.Equal(0, Menu.mi_SelectedLevel);
+
+        Click("Btn_GoIngame");
+
+        Assert.True(Menu.versusPage!.ActiveSelf);
+        Assert.Equal(SceneTable.BusSelection, SceneManager.ActiveScene.Name);
+    }
+
     [Theory]
     [InlineData("Abcdefg", "Abcdefg")]
     [InlineData("Abcdefgh", "Abcdefg")]
