@@ -14,11 +14,11 @@ public sealed class BusLock : Component
     public int mi_UnlockedBus;
     public int mi_SelectedBus;
 
-    /// <summary>The lock panels of vehicles 1 to 4 (vehicle 0 is never locked).</summary>
-    public GameObject?[] LockPanels = Array.Empty<GameObject?>();
-
-    /// <summary>The lock information beside the buy button.</summary>
-    public GameObject? LockInfo;
+    // the lock panels of vehicles 1 to 4 (vehicle 0 is never locked)
+    public GameObject? SecondBus;
+    public GameObject? ThirdBus;
+    public GameObject? FourthBus;
+    public GameObject? FifthBus;
 
     public static BusLock? Instance => ClassWide<BusLock>.Slot;
 

@@ -207,84 +207,9 @@ public static class DriveMenu
 
     private static void Garage(Transform root, DriveMenuPage page)
     {
-        const float height = 576f;
-        var garage = UiFactory.Panel(root, "Garage", new Vector2(ColumnWidth + 20f, height));
-        garage.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(RightX, ColumnTop), new Vector2(ColumnWidth + 20f, height), new Vector2(0.5f, 1f));
-        var t = garage.Transform;
-        page.garage = garage.GameObject;
-        var top = new Vector2(0.5f, 1f);
-        var left = new Vector2(0f, 1f);
-        page.garageTitle = UiFactory.Title(t, "GarageTitle", string.Empty, UiTheme.HeadingSize);
-        page.garageTitle.RectTransform.Place(top, new Vector2(0f, -40f), new Vector2(500f, 48f));
-        Caption(t, "UpgradeCaption", "UPGRADES", -88f);
-        string[] names = { "Speed", "Handling", "Brakes" };
-        int levels = ModificationShop.MaxLevel;
-        page.upgradeLevels = new Text[3];
-        page.upgradePips = new Image[3][];
-        page.upgradeButtons = new Button[3];
-        for (int i = 0; i < 3; i++)
-        {
-            int kind = i;
-            float y = -134f - i * 66f;
-            var caption = UiFactory.Label(t, names[i] + "Caption", names[i], UiTheme.BodySize, TextAnchor.MiddleLeft);
-            caption.RectTransform.Place(left, new Vector2(30f, y), new Vector2(140f, 40f), new Vector2(0f, 0.5f));
-            // one pip per level: filled for the bought ones
-            page.upgradePips[i] = new Image[levels];
-            float pipWidth = MathF.Min(34f, 180f / MathF.Max(1, levels) - 6f);
-            for (int l = 0; l < levels; l++)
-            {
-                var pip = UiFactory.Panel(t, names[i] + "Pip " + l, new Vector2(pipWidth, 22f), UiTheme.PanelDark);
-                pip.RectTransform.Place(left, new Vector2(176f + l * (pipWidth + 6f), y), new Vector2(pipWidth, 22f), new Vector2(0f, 0.5f));
-                pip.CornerRadius = 6f;
-                pip.OutlineWidth = 2f;
-                pip.RaycastTarget = false;
-                page.upgradePips[i][l] = pip;
-            }
-            page.upgradeLevels[i] = UiFactory.Label(t, names[i] + "Level", string.Empty, GamePalette.CaptionSize, TextAnchor.MiddleLeft, UiTheme.TextMuted);
-            page.upgradeLevels[i].RectTransform.Place(left, new Vector2(176f, y - 24f), new Vector2(180f, 22f), new Vector2(0f, 0.5f));
-            var b = UiFactory.Button(t, "Btn_Upgrade" + names[i], "0", new Vector2(150f, 54f), UiButtonStyle.Highlight);
-            b.GameObject.RectTransform!.Place(new Vector2(1f, 1f), new Vector2(-100f, y), new Vector2(150f, 54f));
-            b.OnClick += () => page.Upgrade(kind);
-            page.upgradeButtons[i] = b;
-        }
-
-        Caption(t, "PaintCaption", "PAINT", -344f);
-        var paints = Trako_TrakoProperties.Instance.Shop.Colors;
-        int count = Math.Min(paints.Count, 8);
-        float step = 60f;
-        float first = -(count - 1) * step / 2f;
-        page.paintPrices = new Text[count];
-        for (int i = 0; i < count; i++)
-        {
-            int paint = i;
-            var swatch = UiFactory.Button(t, "Btn_Paint_" + i, string.Empty, new Vector2(50f, 50f), UiButtonStyle.Secondary);
-            swatch.GameObject.RectTransform!.Place(top, new Vector2(first + i * step, -396f), new Vector2(50f, 50f));
-            swatch.SetBaseColor(Color.FromHex(paints[i].Color, Color.Gray));
-            swatch.OnClick += () => page.Paint(paint);
-            page.paintButtons.Add(swatch);
-            // the price of a paint not bought yet, under it
-            page.paintPrices[i] = UiFactory.Label(t, "PaintPrice " + i, string.Empty, GamePalette.CaptionSize, TextAnchor.MiddleCenter, UiTheme.AccentYellow);
-            page.paintPrices[i].RectTransform.Place(top, new Vector2(first + i * step, -440f), new Vector2(58f, 24f));
-            page.paintPrices[i].Wrap = false;
-            page.paintPrices[i].BestFit = true;
-        }
-        // a ring round the paint the vehicle wears
-        var ring = new GameObject("PaintSelected", t, ui: true) { Layer = Layers.UI };
-        ring.RectTransform!.Place(top, new Vector2(first, -396f), new Vector2(66f, 66f));
-        var ringImage = ring.AddComponent<Image>();
-        ringImage.Color = Color.Clear;
-        ringImage.OutlineColor = UiTheme.TextColor;
-        ringImage.OutlineWidth = 4f;
-        ringImage.CornerRadius = 16f;
-        ringImage.RaycastTarget = false;
-        page.paintRing = ring.RectTransform;
-        page.paintName = UiFactory.Label(t, "PaintName", string.Empty, UiTheme.SmallSize, TextAnchor.MiddleCenter, UiTheme.TextMuted);
-        page.paintName.RectTransform.Place(top, new Vector2(0f, -472f), new Vector2(500f, 28f));
-        page.paintName.Wrap = false;
-
-        var close = UiFactory.Button(t, "Btn_GarageClose", "Done", new Vector2(220f, 64f), UiButtonStyle.Primary);
-        close.GameObject.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 52f), new Vector2(220f, 64f));
-        close.OnClick += () => page.OpenGarage(false);
+        page.garage = GaragePanel.Build(root, new Vector2(RightX, ColumnTop), ColumnWidth + 20f, 576f);
+        page.garage.Closed += () => page.OpenGarage(false);
+        page.garage.Changed += _ => page.Refresh();
     }
 
     private static void Caption(Transform parent, string name, string text, float y)

@@ -52,15 +52,7 @@ public sealed class DriveMenuPage : Component
     public GameObject? lockNotice;
     public Text? lockReason;
     public GameObject? lockedTag;
-    public GameObject? garage;
-    public Text? garageTitle;
-    public Text[] upgradeLevels = Array.Empty<Text>();
-    public Image[][] upgradePips = Array.Empty<Image[]>();
-    public Button[] upgradeButtons = Array.Empty<Button>();
-    public List<Button> paintButtons = new();
-    public Text[] paintPrices = Array.Empty<Text>();
-    public RectTransform? paintRing;
-    public Text? paintName;
+    public GaragePanel? garage;
     public VehicleStage? stage;
 
     /// <summary>The canvases under the page, hidden while it is open.</summary>
@@ -94,7 +86,7 @@ public sealed class DriveMenuPage : Component
         carIndex = stored;
         timeOfDay = (int)DriveChoice.StoredTimeOfDay();
         world = DriveChoice.StoredWorld();
-        garage?.SetActive(false);
+        garage?.GameObject.SetActive(false);
         Refresh();
     }
 
@@ -130,7 +122,7 @@ public sealed class DriveMenuPage : Component
         SetUnderShown(true);
         DropBack(ref pageEntry);
         DropBack(ref garageEntry);
-        garage?.SetActive(false);
+        garage?.GameObject.SetActive(false);
     }
 
     /// <summary>Closes the page, back to the menu.</summary>
@@ -166,7 +158,14 @@ public sealed class DriveMenuPage : Component
     public void OpenGarage(bool open)
     {
         bool shown = open && Trako_PlayerCars.Instance.IsUnlocked(carIndex);
-        garage?.SetActive(shown);
+        if (shown)
+        {
+            garage?.Open(carIndex);
+        }
+        else
+        {
+            garage?.GameObject.SetActive(false);
+        }
         if (shown && garageEntry is null)
         {
             garageEntry = PushBack(() => OpenGarage(false));
@@ -175,18 +174,6 @@ public sealed class DriveMenuPage : Component
         {
             DropBack(ref garageEntry);
         }
-        Refresh();
-    }
-
-    public void Upgrade(int kind)
-    {
-        ModificationShop.BuyUpgrade(carIndex, (ModificationShop.Upgrade)kind);
-        Refresh();
-    }
-
-    public void Paint(int paint)
-    {
-        ModificationShop.BuyPaint(carIndex, paint);
         Refresh();
     }
 
@@ -207,29 +194,14 @@ public sealed class DriveMenuPage : Component
         SceneManager.LoadScene(scene);
     }
 
-    /// <summary>The paint the vehicle wears, as an index into the shop's colours; −1 for one of its own.</summary>
-    public static int WornPaint(int car)
-    {
-        var paints = Trako_TrakoProperties.Instance.Shop.Colors;
-        var worn = ModificationShop.Paint(car) ?? Color.FromHex(Trako_PlayerCars.Instance.cars[car].Look.BodyColor, Color.Gray);
-        for (int i = 0; i < paints.Count; i++)
-        {
-            if (Color.FromHex(paints[i].Color, Color.Clear) == worn)
-            {
-                return i;
-            }
-        }
-        return -1;
-    }
-
-    private void Refresh()
+    internal void Refresh()
     {
         var cars = Trako_PlayerCars.Instance;
         var car = cars.cars[carIndex];
         bool owned = cars.IsUnlocked(carIndex);
         var inv = CultureInfo.InvariantCulture;
         var handling = ModificationShop.Effective(car);
-        bool inGarage = garage is { ActiveSelf: true };
+        bool inGarage = garage is { GameObject.ActiveSelf: true };
         Set(carName, car.Name);
         Set(carKind, car.Kind);
         Set(carStatus, !owned ? "Price  " + car.price.ToString("N0", inv) : inGarage ? "In the garage" : "Ready to drive");
@@ -279,47 +251,10 @@ public sealed class DriveMenuPage : Component
             timeRing.AnchoredPosition = timeButtons[timeOfDay].GameObject.RectTransform!.AnchoredPosition;
         }
 
-        Set(garageTitle, "Garage  -  " + car.Name);
-        for (int i = 0; i < upgradeButtons.Length; i++)
+        if (inGarage)
         {
-            var kind = (ModificationShop.Upgrade)i;
-            int level = ModificationShop.Level(carIndex, kind);
-            int price = ModificationShop.NextPrice(carIndex, kind);
-            if (i < upgradePips.Length)
-            {
-                for (int l = 0; l < upgradePips[i].Length; l++)
-                {
-                    upgradePips[i][l].Color = l < level ? UiTheme.Accent : UiTheme.PanelDark;
-                }
-            }
-            if (i < upgradeLevels.Length)
-            {
-                Set(upgradeLevels[i], $"Level {level} of {ModificationShop.MaxLevel}");
-            }
-            var label = upgradeButtons[i].GetComponentInChildren<Text>();
-            Set(label, price < 0 ? "Top" : price.ToString("N0", inv));
-            upgradeButtons[i].Interactable = price >= 0 && ModificationShop.Currency >= price;
+            garage!.Refresh();
         }
-        var paints = Trako_TrakoProperties.Instance.Shop.Colors;
-        int worn = WornPaint(carIndex);
-        for (int i = 0; i < paintButtons.Count && i < paints.Count; i++)
-        {
-            bool ownedPaint = Prefs.GetInt(ModificationShop.PaintOwnedKey(carIndex, i)) == 1 || paints[i].price == 0;
-            paintButtons[i].Interactable = ownedPaint || ModificationShop.Currency >= paints[i].price;
-            if (i < paintPrices.Length)
-            {
-                Set(paintPrices[i], ownedPaint ? string.Empty : paints[i].price.ToString("N0", inv));
-            }
-        }
-        if (paintRing is not null)
-        {
-            paintRing.GameObject.SetActive(worn >= 0 && worn < paintButtons.Count);
-            if (worn >= 0 && worn < paintButtons.Count)
-            {
-                paintRing.AnchoredPosition = paintButtons[worn].GameObject.RectTransform!.AnchoredPosition;
-            }
-        }
-        Set(paintName, worn >= 0 ? "Wearing " + paints[worn].Name : "Wearing its own paint");
     }
 
     private void SetUnderShown(bool shown) => SetShown(under, shown);

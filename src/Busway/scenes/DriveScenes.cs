@@ -100,7 +100,8 @@ public static class DriveScenes
 
         var environment = world.Look;
         Light(environment);
-        BuildCamera(environment);
+        var mainCamera = BuildCamera(environment);
+        FlyThroughIntro.AddIfFirstDrive(mainCamera, spawn.Position);
         Weather(environment);
 
         var layout = choice.Layout;
@@ -166,7 +167,7 @@ public static class DriveScenes
         air.Rain = look.Rain;
     }
 
-    private static void BuildCamera(EnvironmentLook look)
+    private static GameObject BuildCamera(EnvironmentLook look)
     {
         var go = new GameObject("Main Camera") { Tag = "MainCamera" };
         go.Transform.Position = new Vector3(0f, 6f, -26f);
@@ -181,6 +182,7 @@ public static class DriveScenes
         go.AddComponent<BrokenGlassEffect>();
         // the view from above and behind over the road's centre first; C or Y swaps to the side view
         go.AddComponent<CarCamera>().cameraSwitchCount = 0;
+        return go;
     }
 
     private static void FinishLine()

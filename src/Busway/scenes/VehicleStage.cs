@@ -32,6 +32,12 @@ public sealed class VehicleStage : Component
 
     public Camera StageCamera { get; private set; } = null!;
 
+    /// <summary>The top of the turntable: what stands on it turns with it.</summary>
+    public Transform Turntable => turntable;
+
+    /// <summary>Whether the turntable turns on its own.</summary>
+    public bool Turning { get; set; } = true;
+
     /// <summary>The vehicle on the turntable (its index in the player-car list), −1 before the first.</summary>
     public int ShownIndex { get; private set; } = -1;
 
@@ -72,19 +78,31 @@ public sealed class VehicleStage : Component
         VehicleModel.Build(model.Transform, look, paint);
         vehicle = model.Transform;
 
-        // the disc a little wider than the vehicle; the camera back far enough to keep it all in view as it turns
-        float reach = MathF.Sqrt(look.Length * look.Length + look.Width * look.Width) / 2f;
-        disc.Transform.LocalScale = new Vector3(2f * reach + 1.2f, 0.16f, 2f * reach + 1.2f);
-        rim.Transform.LocalScale = new Vector3(2f * reach + 1.5f, 0.08f, 2f * reach + 1.5f);
-        float distance = MathF.Max(reach * 2.05f, look.Height * 2.6f) + 2.5f;
+        float distance = Fit(look);
         var target = new Vector3(0f, look.Height * 0.42f, 0f);
         var from = new Vector3(0f, MathF.Sin(13f * MathEx.Deg2Rad), MathF.Cos(13f * MathEx.Deg2Rad)) * distance;
         StageCamera.Transform.LocalPosition = target + from;
         StageCamera.Transform.LookAt(Transform.Position + target);
     }
 
+    /// <summary>
+    /// Sizes the disc a little wider than <paramref name="look"/>; returns how far back a camera of
+    /// 30° must stand to keep the vehicle in view as it turns.
+    /// </summary>
+    public float Fit(VehicleLook look)
+    {
+        float reach = MathF.Sqrt(look.Length * look.Length + look.Width * look.Width) / 2f;
+        disc.Transform.LocalScale = new Vector3(2f * reach + 1.2f, 0.16f, 2f * reach + 1.2f);
+        rim.Transform.LocalScale = new Vector3(2f * reach + 1.5f, 0.08f, 2f * reach + 1.5f);
+        return MathF.Max(reach * 2.05f, look.Height * 2.6f) + 2.5f;
+    }
+
     protected override void Update()
     {
+        if (!Turning)
+        {
+            return;
+        }
         angle += TurnSpeed * Time.UnscaledDeltaTime;
         if (angle > 360f)
         {

@@ -59,17 +59,14 @@ public sealed class DriveChoiceTests : DriveFixture
     }
 
     [Fact]
-    public void AModePickedOnTheMenuSetsTheDrivesModeLightRoadAndTraffic()
+    public void AStoredModeSetsTheDrivesModeLightRoadAndTraffic()
     {
-        SceneManager.Register("Menu", _ => new GameObject("DrivePage").AddComponent<DriveMenuPage>());
+        SceneManager.Register("Menu", _ => new GameObject("Menu"));
         DriveScenes.RegisterHighwayAndRace();
         DriveScenes.RegisterOtherLooks();
         Runtime.Step(Dt);
-        var page = World.FindObjectOfType<DriveMenuPage>()!;
 
-        page.SetTime(1);
-        page.StartMode((int)Trako_GamePlayHandler.Mode.TwoWay);
-        Frames(2);
+        Start(new DriveChoice(Trako_GamePlayHandler.Mode.TwoWay, 0, Trako_GamePlayHandler.DayOrNight.Night, false));
 
         Assert.Equal(DriveScenes.HighwayNight, SceneManager.ActiveScene.Name);
         Assert.Equal(Trako_GamePlayHandler.Mode.TwoWay, Controller.mode);
@@ -81,20 +78,25 @@ public sealed class DriveChoiceTests : DriveFixture
     }
 
     [Fact]
-    public void TheWorldPickedOnTheMenuIsTheWorldRaced()
+    public void TheStoredWorldIsTheWorldRaced()
     {
-        SceneManager.Register("Menu", _ => new GameObject("DrivePage").AddComponent<DriveMenuPage>());
+        SceneManager.Register("Menu", _ => new GameObject("Menu"));
         DriveScenes.RegisterHighwayAndRace();
         DriveScenes.RegisterOtherLooks();
         Runtime.Step(Dt);
-        var page = World.FindObjectOfType<DriveMenuPage>()!;
 
-        page.SetWorld(2);
-        page.StartMode(DriveMenuPage.VersusMode);
-        Frames(2);
+        Start(new DriveChoice(Trako_GamePlayHandler.Mode.OneWay, 0, Trako_GamePlayHandler.DayOrNight.Day, true, 2));
 
         Assert.Equal(DriveScenes.Versus, SceneManager.ActiveScene.Name);
         Assert.Equal(2, Controller.choice!.World);
         Assert.Equal(Trako_TrakoProperties.Instance.Versus.World(2).TrafficCars, TrafficPool.Instance!.Count);
+    }
+
+    // what a menu does with the player's choice: store it, open its scene
+    private static void Start(DriveChoice choice)
+    {
+        choice.Store();
+        SceneManager.LoadScene(DriveScenes.SceneFor(choice));
+        Frames(2);
     }
 }

@@ -29,6 +29,8 @@ public abstract class DriveFixture : IDisposable
         Log.ToStandardOutput = false;
         Log.Written += OnLog;
         Prefs.Current = PreferenceStore.InMemory();
+        // an ordinary drive: the first-drive fly-through has its own tests
+        Prefs.SetInt(Mycam.KEY_FLY_THROUGH_PLAYED, 1);
     }
 
     protected IReadOnlyList<string> Lines => log;

@@ -29,6 +29,12 @@ public sealed class Trako_PlayerCars
     /// <summary>Key of a vehicle bought in the shop.</summary>
     public static string UnlockKey(int index) => "PlayerCarUnlocked_" + index;
 
+    /// <summary>Name of a vehicle's showroom object in the bus selection.</summary>
+    public const string ShowroomName = "PlayerCar";
+
+    /// <summary>Key of a vehicle the bus selection counts as owned: its showroom object's name, its index, "Owned".</summary>
+    public static string OwnedKey(string objectName, int index) => objectName + index.ToString(System.Globalization.CultureInfo.InvariantCulture) + "Owned";
+
     public static Trako_PlayerCars Load()
     {
         var problems = new List<string>();
@@ -65,7 +71,7 @@ public sealed class Trako_PlayerCars
     public int ClampIndex(int index) => index >= 0 && index < cars.Count ? index : 0;
 
     public bool IsUnlocked(int index) =>
-        index >= 0 && index < cars.Count && (cars[index].unlocked || Prefs.GetInt(UnlockKey(index)) == 1);
+        index >= 0 && index < cars.Count && (cars[index].unlocked || Prefs.GetInt(UnlockKey(index)) == 1 || Prefs.GetInt(OwnedKey(ShowroomName, index)) == 1);
 
     internal void Validate(List<string> problems)
     {
