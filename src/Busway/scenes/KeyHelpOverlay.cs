@@ -81,6 +81,7 @@ public sealed class KeyHelpOverlay : Component
         int count = KeyBindings.Actions.Count;
         float height = 196f + count * RowHeight;
         var panel = UiFactory.Panel(canvas.Transform, "KeyHelpPanel", new Vector2(Width, height), UiTheme.Panel);
+        panel.OutlineColor = UiTheme.Accent;
         var p = panel.RectTransform;
         var title = UiFactory.Title(p, "KeyHelpTitle", "Keys", UiTheme.HeadingSize);
         title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(Width - 64f, 52f));

@@ -51,6 +51,7 @@ public static class ShowcaseScene
         var root = canvas.Transform;
         var widgets = WidgetPanel(root, director);
         RightColumn(root, director, state, widgets);
+        OptionsPanel.BuildPreview(root);
         director.SetLighting(1);
     }
 
