@@ -31,6 +31,8 @@ public sealed class KeyBindings
     public KeyBindings()
     {
         SetDefaults(new KeySettings(), warn: false);
+        defaultsFrom = null;
+        Array.Copy(defaults, keys, keys.Length);
     }
 
     /// <summary>The current run's table.</summary>
