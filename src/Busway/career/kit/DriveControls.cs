@@ -62,23 +62,59 @@ public static class DriveControls
         {
             var k = Keys;
             return $"{k.KeysText(DriveAction.Accelerate)}  accelerate     {k.KeysText(DriveAction.Brake)}  brake     "
-                + $"{k.KeysText(DriveAction.SteerLeft)}, {k.KeysText(DriveAction.SteerRight)}  steer\n"
+                + $"{SteerKeys(k)}  steer\n"
                 + $"{k.KeysText(DriveAction.Handbrake)}  handbrake     {k.KeysText(DriveAction.HighBeams)}  high beams     "
                 + $"{k.KeysText(DriveAction.Camera)}  camera     {k.KeysText(DriveAction.Horn)}  horn     {k.KeysText(DriveAction.Pause)}  pause";
         }
     }
 
-    /// <summary>The bindings as the pause screen's table shows them: what it does, its keys, its gamepad control.</summary>
+    /// <summary>The first keys in one line, as the dashboard's hint shows them.</summary>
+    public static string HudHint
+    {
+        get
+        {
+            var k = Keys;
+            string First(DriveAction a) => KeyBindings.KeyName(k.Get(a, 0));
+            return $"{First(DriveAction.Accelerate)} accelerate   {First(DriveAction.Brake)} brake   "
+                + $"{First(DriveAction.SteerLeft)}/{First(DriveAction.SteerRight)} steer   {First(DriveAction.Handbrake)} handbrake   "
+                + $"{First(DriveAction.HighBeams)} beams   {First(DriveAction.Camera)} camera   {First(DriveAction.Pause)} pause   F1 keys";
+        }
+    }
+
+    /// <summary>
+    /// The bindings as the pause screen's table shows them: what it does, its keys, its gamepad
+    /// control; the two steering keys share a row ("Left Right / A D").
+    /// </summary>
     public static (string Action, string Keys, string Gamepad)[] Bindings()
     {
         var k = Keys;
-        var rows = new (string, string, string)[KeyBindings.Actions.Count];
-        for (int i = 0; i < rows.Length; i++)
+        var rows = new List<(string, string, string)>(KeyBindings.Actions.Count - 1);
+        foreach (var action in KeyBindings.Actions)
         {
-            var action = KeyBindings.Actions[i];
-            rows[i] = (KeyBindings.ActionName(action), k.KeysText(action), KeyBindings.GamepadName(action));
+            if (action == DriveAction.SteerRight)
+            {
+                continue;
+            }
+            rows.Add(action == DriveAction.SteerLeft
+                ? ("Steer", SteerKeys(k), KeyBindings.GamepadName(action))
+                : (KeyBindings.ActionName(action), k.KeysText(action), KeyBindings.GamepadName(action)));
         }
-        return rows;
+        return rows.ToArray();
+    }
+
+    private static string SteerKeys(KeyBindings k)
+    {
+        string first = $"{KeyBindings.KeyName(k.Get(DriveAction.SteerLeft, 0))} {KeyBindings.KeyName(k.Get(DriveAction.SteerRight, 0))}";
+        var left = k.Get(DriveAction.SteerLeft, 1);
+        var right = k.Get(DriveAction.SteerRight, 1);
+        string second = (left, right) switch
+        {
+            (Key.None, Key.None) => string.Empty,
+            (Key.None, _) => KeyBindings.KeyName(right),
+            (_, Key.None) => KeyBindings.KeyName(left),
+            _ => $"{KeyBindings.KeyName(left)} {KeyBindings.KeyName(right)}",
+        };
+        return second.Length == 0 ? first : $"{first} / {second}";
     }
 
     public const string GamepadHelp = "Left stick  steer     RT  accelerate     LT  brake     A  handbrake\nB  horn     Y  camera     Start  pause";
