@@ -15,9 +15,6 @@ public sealed class KeyBindings
 {
     public const int Slots = 2;
 
-    /// <summary>Escape is the back key (and pauses a drive), F1 the key help, F11 full screen, F12 the screenshot key of the window.</summary>
-    public static readonly IReadOnlyList<Key> Reserved = new[] { Key.Escape, Key.F1, Key.F11, Key.F12 };
-
     public static readonly IReadOnlyList<DriveAction> Actions = Enum.GetValues<DriveAction>();
 
     private const string PrefPrefix = "Options.Key.";
@@ -37,9 +34,6 @@ public sealed class KeyBindings
 
     /// <summary>The current run's table.</summary>
     public static KeyBindings Current => EngineState.Current.Local<KeyBindings>();
-
-    /// <summary>Raised after any key of the table changed (a rebinding, a reset, new defaults).</summary>
-    public event Action? Changed;
 
     public Key Get(DriveAction action, int slot) => keys[Index(action, slot)];
 
@@ -108,7 +102,6 @@ public sealed class KeyBindings
         keys[i] = key;
         Store(i);
         Log.Debug($"Key for {ActionName(action)} ({slot + 1}): {KeyName(key)}");
-        Changed?.Invoke();
         return null;
     }
 
@@ -122,7 +115,6 @@ public sealed class KeyBindings
         }
         Resolve(warn: false);
         Log.Debug("Keys reset to their defaults");
-        Changed?.Invoke();
     }
 
     /// <summary>
@@ -137,7 +129,6 @@ public sealed class KeyBindings
         }
         SetDefaults(settings, warn: true);
         Resolve(warn: true);
-        Changed?.Invoke();
     }
 
     /// <summary>Reads the player's choices from the preferences store; a stored name that is no key (or no longer may be bound) falls back to its default, with a warning.</summary>
@@ -162,7 +153,6 @@ public sealed class KeyBindings
             chosen[i] = key;
         }
         Resolve(warn: true);
-        Changed?.Invoke();
     }
 
     /// <summary>The keys of an action as the help shows them: "Up / W".</summary>
@@ -228,7 +218,10 @@ public sealed class KeyBindings
         _ => key.ToString(),
     };
 
-    /// <summary>What a kept key is for, or null when it may be bound.</summary>
+    /// <summary>
+    /// What a kept key is for, or null when it may be bound: Escape is the back key (and pauses a
+    /// drive), F1 the key help, F11 full screen, F12 the window's screenshot key.
+    /// </summary>
     public static string? ReservedFor(Key key) => key switch
     {
         Key.Escape => "going back",
