@@ -17,7 +17,6 @@ public static class HostOptionsFactory
             FullScreen = settings.Display.FullScreen,
             TargetFps = settings.Display.TargetFps,
             Title = settings.ProductName,
-            MasterVolume = settings.Audio.MasterVolume,
             QuitAfterSeconds = options.Seconds,
             ScreenshotOnQuit = options.ScreenshotPath,
             FrameStatsPath = options.FrameStatsPath,

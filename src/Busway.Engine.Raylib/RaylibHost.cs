@@ -25,6 +25,10 @@ public sealed class RaylibHost : IHostBackend
     private readonly RenderFrame frame = new();
     private readonly InputReader input = new();
     private bool fullScreen;
+    private bool vSync;
+    private int refreshRate;
+    private int windowWidth;
+    private int windowHeight;
     private int targetFps;
     private bool everFocused;
     private bool focused;
@@ -80,14 +84,16 @@ public sealed class RaylibHost : IHostBackend
             return problem;
         }
         state.Rendering.TargetFrameRate = targetFps;
-        if (options.FullScreen)
+        // a display the run chose itself (the player's stored options) wins over the start-up's
+        if (options.FullScreen && !state.Rendering.DisplayChosen)
         {
             state.Rendering.FullScreen = true;
         }
-        ApplyFullScreen(state);
+        ApplyDisplay(state);
         if (audio)
         {
-            SetMasterVolume(Math.Clamp(options.MasterVolume, 0f, 1f));
+            // the volumes are mixed per source (master, music and effects); the device stays at full
+            SetMasterVolume(1f);
             // the audio system advances the backend itself at the end of every frame
             audioBackend = new RaylibAudioBackend();
             state.Audio.Backend = audioBackend;
@@ -151,6 +157,8 @@ public sealed class RaylibHost : IHostBackend
         // the glyphs and the sound device need no window: they are made while it opens
         var glyphs = preparedGlyphs ?? Task.Run(() => TextRenderer.RasterizeGlyphs(options.FontPath, options.ExtraCharacters));
         BeginSound();
+        windowWidth = Math.Max(1, options.Width);
+        windowHeight = Math.Max(1, options.Height);
         if (!windowOpen)
         {
             CreateWindow(options, hidden: false);
@@ -224,7 +232,7 @@ public sealed class RaylibHost : IHostBackend
         // the input is read here, after the frame was let start, not before the wait ends: the
         // frame's start keeps to the schedule and the events are as fresh as they can be
         PollInputEvents();
-        ApplyFullScreen(state);
+        ApplyDisplay(state);
         // the close button ends the run after this frame, like any other quit
         if (WindowShouldClose())
         {
@@ -321,7 +329,7 @@ public sealed class RaylibHost : IHostBackend
             GlFlush.Run();
             unshown = true;
         }
-        targetFps = state.Rendering.TargetFrameRate;
+        targetFps = state.Rendering.PaceFor(refreshRate);
         // the start-up's frames are not held to the schedule: each starts as soon as the last is
         // handed over, and the schedule begins after them. Unseen frames (minimised, or the focus
         // lost) are paced by sleeping alone: no core is kept busy for them.
@@ -372,15 +380,57 @@ public sealed class RaylibHost : IHostBackend
         }
     }
 
-    private void ApplyFullScreen(EngineState state)
+    /// <summary>Full screen, the windowed size and vertical sync as the run asks for them, at once.</summary>
+    private void ApplyDisplay(EngineState state)
     {
-        if (state.Rendering.FullScreen == fullScreen)
+        var r = state.Rendering;
+        if (r.FullScreen != fullScreen)
         {
-            return;
+            fullScreen = r.FullScreen;
+            // borderless at the desktop's resolution: no video mode switch, quick to leave again
+            ToggleBorderlessWindowed();
         }
-        fullScreen = state.Rendering.FullScreen;
-        // borderless at the desktop's resolution: no video mode switch, quick to leave again
-        ToggleBorderlessWindowed();
+        // a size asked for in full screen waits until the window leaves it
+        if (!fullScreen && r.WindowWidth > 0 && (r.WindowWidth != windowWidth || r.WindowHeight != windowHeight))
+        {
+            windowWidth = r.WindowWidth;
+            windowHeight = r.WindowHeight;
+            ResizeWindow(windowWidth, windowHeight);
+        }
+        if (r.VSync != vSync)
+        {
+            vSync = r.VSync;
+            if (vSync)
+            {
+                SetWindowState(ConfigFlags.VSyncHint);
+            }
+            else
+            {
+                ClearWindowState(ConfigFlags.VSyncHint);
+            }
+            int monitor = GetCurrentMonitor();
+            refreshRate = GetMonitorRefreshRate(monitor);
+        }
+    }
+
+    /// <summary>Sizes the window, kept within its monitor, and centres it there.</summary>
+    private static void ResizeWindow(int width, int height)
+    {
+        int monitor = GetCurrentMonitor();
+        int mw = GetMonitorWidth(monitor);
+        int mh = GetMonitorHeight(monitor);
+        int w = mw > 0 ? Math.Min(width, mw) : width;
+        int h = mh > 0 ? Math.Min(height, mh) : height;
+        if (w != width || h != height)
+        {
+            Log.Warning($"Window size {width}×{height} is larger than the display ({mw}×{mh}); using {w}×{h}");
+        }
+        SetWindowSize(w, h);
+        if (mw > 0 && mh > 0)
+        {
+            var origin = GetMonitorPosition(monitor);
+            SetWindowPosition((int)origin.X + (mw - w) / 2, (int)origin.Y + (mh - h) / 2);
+        }
     }
 
     /// <summary>

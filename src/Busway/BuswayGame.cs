@@ -27,6 +27,8 @@ public static class BuswayGame
             Prefs.Current = PreferenceStore.InMemory();
         }
         SceneTable.RegisterAll(settings);
+        PlayerOptions.Load(settings);
+        KeyHelpOverlay.Install();
         Log.Debug($"{settings.ProductName} {settings.AppVersion} ready; data folder {Application.PersistentDataPath}");
     }
 }

@@ -70,6 +70,9 @@ public sealed class AudioSource : Component
 
     public bool Loop { get; set; }
 
+    /// <summary>Which of the player's volumes (music or effects) it plays under.</summary>
+    public AudioKind Kind { get; set; }
+
     /// <summary>Keeps playing (and keeps its place) without being heard.</summary>
     public bool Mute { get; set; }
 
@@ -444,13 +447,14 @@ public sealed class AudioSource : Component
         paused = false;
     }
 
-    /// <summary>Volume and pan after mute, the listener's volume and the distance to it.</summary>
+    /// <summary>Volume and pan after mute, the listener's volume, the player's volumes and the distance to the listener.</summary>
     private void Mix(in AudioState.ListenerFrame frame, out float gain, out float pan)
     {
-        gain = Mute ? 0f : volume;
+        var audio = State.Audio;
+        gain = Mute ? 0f : volume * audio.BusGain(Kind);
         if (!IgnoreListenerVolume)
         {
-            gain *= State.Audio.Volume;
+            gain *= audio.Volume;
         }
         pan = panStereo;
         if (spatialBlend <= 0f || !frame.Present)

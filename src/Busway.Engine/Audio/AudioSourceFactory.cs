@@ -10,8 +10,9 @@ public static class AudioSourceFactory
     /// parent's origin. A positive <paramref name="maxDistance"/> makes it spatial (fading
     /// logarithmically from <paramref name="minDistance"/>); distances of 0 give a flat source.
     /// With <paramref name="destroyAfterFinished"/> the child goes once its sound has ended.
+    /// <paramref name="kind"/> picks the player's volume it plays under (music or effects).
     /// </summary>
-    public static AudioSource Create(GameObject parent, string name, float volume, float minDistance, float maxDistance, bool loop, AudioClip? clip, bool playNow, bool destroyAfterFinished)
+    public static AudioSource Create(GameObject parent, string name, float volume, float minDistance, float maxDistance, bool loop, AudioClip? clip, bool playNow, bool destroyAfterFinished, AudioKind kind = AudioKind.Effects)
     {
         ArgumentNullException.ThrowIfNull(parent);
         var go = new GameObject(name, parent.Transform);
@@ -25,6 +26,7 @@ public static class AudioSourceFactory
         source.Loop = loop;
         source.Clip = clip;
         source.DestroyWhenFinished = destroyAfterFinished;
+        source.Kind = kind;
         if (playNow)
         {
             source.Play();

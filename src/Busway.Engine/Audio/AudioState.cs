@@ -15,6 +15,9 @@ public sealed class AudioState
     private readonly List<AudioListener> listeners = new();
     private IAudioBackend backend = new SilentAudioBackend();
     private float volume = 1f;
+    private float masterVolume = 1f;
+    private float musicVolume = 1f;
+    private float effectsVolume = 1f;
     private bool pause;
 
     private readonly Core.EngineState state;
@@ -30,6 +33,30 @@ public sealed class AudioState
         get => volume;
         set => volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
+
+    /// <summary>The player's master volume 0..1, over every source.</summary>
+    public float MasterVolume
+    {
+        get => masterVolume;
+        set => masterVolume = Unit(value);
+    }
+
+    /// <summary>The player's music volume 0..1, over the music sources.</summary>
+    public float MusicVolume
+    {
+        get => musicVolume;
+        set => musicVolume = Unit(value);
+    }
+
+    /// <summary>The player's effects volume 0..1, over every source that is not music.</summary>
+    public float EffectsVolume
+    {
+        get => effectsVolume;
+        set => effectsVolume = Unit(value);
+    }
+
+    /// <summary>What the player's volumes make of a source of <paramref name="kind"/>.</summary>
+    public float BusGain(AudioKind kind) => masterVolume * (kind == AudioKind.Music ? musicVolume : effectsVolume);
 
     /// <summary>Holds every source that doesn't ignore the listener's pause; they go on where they stopped.</summary>
     public bool Pause
@@ -129,6 +156,8 @@ public sealed class AudioState
             sources[i].Tick(backend, in frame);
         }
     }
+
+    private static float Unit(float value) => float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
 
     /// <summary>Where the listener is this frame.</summary>
     internal readonly record struct ListenerFrame(bool Present, Vector3 Position, Vector3 Right);

@@ -31,8 +31,6 @@ public sealed class HostOptions
     /// <summary>Characters the font must be able to draw (besides ASCII).</summary>
     public string? ExtraCharacters { get; set; }
 
-    public float MasterVolume { get; set; } = 1f;
-
     /// <summary>Called once per frame before the world's frame (scripts feed input here).</summary>
     public Action? BeforeFrame { get; set; }
 

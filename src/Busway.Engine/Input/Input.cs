@@ -28,6 +28,9 @@ public static class Input
 
     public static bool AnyKey => State.AnyKey;
 
+    /// <summary>The first key that went down this frame and wasn't taken; <see cref="Key.None"/> when none did.</summary>
+    public static Key FirstKeyDown() => State.FirstKeyDown();
+
     /// <summary>The phone's back key.</summary>
     public static bool BackPressed => State.BackPressed;
 

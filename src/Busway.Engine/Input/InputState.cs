@@ -64,6 +64,19 @@ public sealed class InputState
 
     public bool GetKeyUp(Key key) => !current.Keys[(int)key] && previous.Keys[(int)key];
 
+    /// <summary>The first key (in <see cref="Key"/> order) that went down this frame and wasn't taken; <see cref="Key.None"/> when none did.</summary>
+    public Key FirstKeyDown()
+    {
+        for (int k = (int)Key.None + 1; k < (int)Key.Count; k++)
+        {
+            if (GetKeyDown((Key)k))
+            {
+                return (Key)k;
+            }
+        }
+        return Key.None;
+    }
+
     public bool AnyKey
     {
         get

@@ -19,6 +19,12 @@ public sealed class AudioMixTests : AudioTest
         { "log holds from the max on", s => Spatial(s, AudioRolloffMode.Logarithmic, 2f, 4f, new Vector3(0f, 0f, -8f)), 0.5f, 0f },
         { "inside min is full", s => Spatial(s, AudioRolloffMode.Logarithmic, 2f, 4f, new Vector3(1f, 0f, 0f)), 1f, 1f },
         { "half blended", s => { Spatial(s, AudioRolloffMode.Linear, 1f, 2f, new Vector3(30f, 0f, 0f)); s.SpatialBlend = 0.5f; }, 0.5f, 0.5f },
+        { "effects source under master and effects", s => { AudioBuses.Master = 0.5f; AudioBuses.Effects = 0.5f; AudioBuses.Music = 0f; }, 0.25f, 0f },
+        { "music source under master and music", s => { s.Kind = AudioKind.Music; AudioBuses.Master = 0.5f; AudioBuses.Music = 0.4f; AudioBuses.Effects = 0f; }, 0.2f, 0f },
+        { "buses and the listener's volume multiply", s => { s.Kind = AudioKind.Music; s.Volume = 0.5f; AudioBuses.Music = 0.5f; AudioListener.Volume = 0.5f; }, 0.125f, 0f },
+        { "the game's mute (listener volume 0) silences at full buses", s => { s.Kind = AudioKind.Music; AudioListener.Volume = 0f; }, 0f, 0f },
+        { "the player's volumes reach a source that ignores the listener", s => { AudioBuses.Effects = 0.5f; AudioListener.Volume = 0f; s.IgnoreListenerVolume = true; }, 0.5f, 0f },
+        { "a muted source stays silent", s => { s.Mute = true; AudioBuses.Master = 1f; }, 0f, 0f },
     };
 
     [Theory]

@@ -118,7 +118,7 @@ public static class DriveCanvases
         hud.speedBar = UiFactory.ProgressBar(speedo, "SpeedBar", 0f, new Vector2(250f, 18f), UiTheme.Accent);
         hud.speedBar.Transform.Parent!.GameObject.RectTransform!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(250f, 18f));
 
-        var help = UiFactory.Label(dash.Transform, "ControlsHint", "Up accelerate   Down brake   Left/Right steer   Space handbrake   H beams   C camera   P pause", GamePalette.CaptionSize, TextAnchor.MiddleLeft, UiTheme.TextMuted);
+        var help = UiFactory.Label(dash.Transform, "ControlsHint", DriveControls.HudHint, GamePalette.CaptionSize, TextAnchor.MiddleLeft, UiTheme.TextMuted);
         help.RectTransform.Place(new Vector2(0f, 0f), new Vector2(24f, 18f), new Vector2(900f, 26f), new Vector2(0f, 0f));
         help.Wrap = false;
         help.BestFit = true;

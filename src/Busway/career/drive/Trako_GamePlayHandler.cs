@@ -154,7 +154,7 @@ public sealed class Trako_GamePlayHandler : Component
         if (settings.gameplayClips.Count > 0)
         {
             var clip = Trako_TrakoProperties.Clip(settings.gameplayClips[GameRandom.Range(0, settings.gameplayClips.Count)]);
-            AudioSourceFactory.Create(GameObject, "GamePlay Soundtrack", 0.35f, 0f, 0f, true, clip, true, false);
+            AudioSourceFactory.Create(GameObject, "GamePlay Soundtrack", 0.35f, 0f, 0f, true, clip, true, false, AudioKind.Music);
         }
         choice ??= DriveChoice.Stored(mode);
         selectedCarIndex = choice.VehicleIndex;
@@ -190,7 +190,7 @@ public sealed class Trako_GamePlayHandler : Component
         if (settings.gameplayClips.Count > 0)
         {
             var first = Trako_TrakoProperties.Clip(settings.gameplayClips[0]);
-            var soundtrack = AudioSourceFactory.Create(GameObject, "Main Menu Soundtrack", 1f, 0f, 0f, true, first, true, false);
+            var soundtrack = AudioSourceFactory.Create(GameObject, "Main Menu Soundtrack", 1f, 0f, 0f, true, first, true, false, AudioKind.Music);
             // the same tune as the quiet soundtrack plays in step with it, never as an echo
             var quiet = GameObject.Transform.Find("GamePlay Soundtrack")?.GameObject.GetComponent<AudioSource>();
             if (quiet is { IsPlaying: true } && ReferenceEquals(quiet.Clip, first))

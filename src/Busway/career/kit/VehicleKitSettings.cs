@@ -16,9 +16,9 @@ public static class VehicleKitSettings
     /// <summary>Pops of the exhaust flame, by sound name.</summary>
     public static ref List<string> exhaustFlameClips => ref V.exhaustFlameClips;
 
-    /// <summary>The change-camera key, or Y on a pad, went down this frame.</summary>
+    /// <summary>The change-camera key (either camera key of the key table), or Y on a pad, went down this frame.</summary>
     public static bool ChangeCameraPressed =>
-        Input.GetKeyDown(changeCameraKey) || Input.GetGamepadButtonDown(GamepadButton.North);
+        Input.GetKeyDown(changeCameraKey) || DriveControls.CameraPressed || Input.GetGamepadButtonDown(GamepadButton.North);
 
     public static AudioClip? ExhaustFlameClip(int index) =>
         index >= 0 && index < exhaustFlameClips.Count ? Trako_TrakoProperties.Clip(exhaustFlameClips[index]) : null;
