@@ -138,7 +138,8 @@ public static class BusSelectionScene
 
         picture = UiFactory.Picture(t, "Profile_Pic", null, new Vector2(60f, 60f));
         picture.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(210f, 0f), new Vector2(60f, 60f));
-        picture.Color = UiTheme.PanelLight;
+        // the portrait as drawn: a tint would darken it
+        picture.Color = Color.White;
         picture.CornerRadius = 30f;
         name = UiFactory.Label(t, "Player_Name", string.Empty, UiTheme.BodySize, TextAnchor.MiddleLeft);
         name.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(256f, 0f), new Vector2(200f, 44f), new Vector2(0f, 0.5f));
@@ -170,14 +171,15 @@ public static class BusSelectionScene
 
     private static void Stats(Transform menu, Trako_MainMenuHandler handler, BusSelectionView view)
     {
-        var panel = UiFactory.Panel(menu, "VehicleStats", new Vector2(420f, 196f), UiTheme.Panel.WithAlpha(0.94f));
-        panel.RectTransform.Place(new Vector2(0f, 0f), new Vector2(30f, 30f), new Vector2(420f, 196f), new Vector2(0f, 0f));
+        // narrow enough to leave the garage button beside it clear
+        var panel = UiFactory.Panel(menu, "VehicleStats", new Vector2(350f, 196f), UiTheme.Panel.WithAlpha(0.94f));
+        panel.RectTransform.Place(new Vector2(0f, 0f), new Vector2(30f, 30f), new Vector2(350f, 196f), new Vector2(0f, 0f));
         var t = panel.Transform;
         handler.im_Accelval = Stat(t, "Acceleration", -34f);
         handler.im_Handlingval = Stat(t, "Handling", -76f);
         handler.im_Braekeval = Stat(t, "Braking", -118f);
         view.topSpeed = UiFactory.Label(t, "TopSpeed", string.Empty, UiTheme.SmallSize, TextAnchor.MiddleLeft, UiTheme.AccentYellow);
-        view.topSpeed.RectTransform.Place(new Vector2(0f, 1f), new Vector2(26f, -160f), new Vector2(370f, 30f), new Vector2(0f, 0.5f));
+        view.topSpeed.RectTransform.Place(new Vector2(0f, 1f), new Vector2(26f, -160f), new Vector2(300f, 30f), new Vector2(0f, 0.5f));
         view.topSpeed.Bold = true;
     }
 
@@ -187,8 +189,8 @@ public static class BusSelectionScene
         caption.RectTransform.Place(new Vector2(0f, 1f), new Vector2(26f, y), new Vector2(150f, 30f), new Vector2(0f, 0.5f));
         caption.Bold = true;
         caption.Wrap = false;
-        var bar = UiFactory.ProgressBar(card, name + "Bar", 0.5f, new Vector2(210f, 18f));
-        bar.Transform.Parent!.GameObject.RectTransform!.Place(new Vector2(0f, 1f), new Vector2(186f, y), new Vector2(210f, 18f), new Vector2(0f, 0.5f));
+        var bar = UiFactory.ProgressBar(card, name + "Bar", 0.5f, new Vector2(150f, 18f));
+        bar.Transform.Parent!.GameObject.RectTransform!.Place(new Vector2(0f, 1f), new Vector2(176f, y), new Vector2(150f, 18f), new Vector2(0f, 0.5f));
         return bar;
     }
 
