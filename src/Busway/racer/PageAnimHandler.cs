@@ -32,8 +32,29 @@ public sealed class PageAnimHandler : Component
         }
     }
 
-    // the page's own element first, then its active children in hierarchy order
-    protected override void Awake() => Tween_Objs = GetComponentsInChildren<TweenHandler>().ToArray();
+    // the page's own element first, then its active children in hierarchy order. A page wakes
+    // before its children are marked active, so "active" is each child's own flag here.
+    protected override void Awake()
+    {
+        var found = new List<TweenHandler?>();
+        Collect(Transform, found);
+        Tween_Objs = found.ToArray();
+    }
 
     protected override void OnEnable() => mb_FstTime = true;
+
+    private static void Collect(Transform at, List<TweenHandler?> found)
+    {
+        foreach (var t in at.GameObject.GetComponents<TweenHandler>())
+        {
+            found.Add(t);
+        }
+        foreach (var child in at.Children)
+        {
+            if (child.GameObject.ActiveSelf)
+            {
+                Collect(child, found);
+            }
+        }
+    }
 }

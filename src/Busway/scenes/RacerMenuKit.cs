@@ -52,7 +52,7 @@ internal static class RacerMenuKit
         var tween = card.GameObject.AddComponent<TweenHandler>();
         tween.m_EffectType = TweenHandler.e_EffectType.ScaleOne;
         tween.effectType = EaseType.EaseOutBack;
-        tween.mf_Time = 0.35f;
+        tween.mf_Time = 0.25f;
         tween.mf_Delay = delay;
         return card;
     }
