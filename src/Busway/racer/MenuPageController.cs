@@ -36,6 +36,16 @@ public abstract class MenuPageController : Component
         return name.Length > 7 ? name[..7] : name;
     }
 
+    /// <summary>
+    /// The profile name the pages show, cut to seven characters: the one typed on the profile page
+    /// in this run, else the stored one (a later start has typed none yet).
+    /// </summary>
+    public static string ProfileName()
+    {
+        string typed = Career.PlayerDetails.ProfileName;
+        return ShortName(string.IsNullOrEmpty(typed) ? Engine.Preferences.Prefs.GetString(Career.MyGamePrefs.PlayerName) : typed);
+    }
+
     /// <summary>The page's mask object opens its wipe, when it has one.</summary>
     protected static void OpenMask(GameObject? maskImg) => maskImg?.GetComponent<MaskPage>()?.pageOpen();
 

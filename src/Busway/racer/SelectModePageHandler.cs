@@ -107,7 +107,7 @@ public sealed class SelectModePageHandler : MenuPageController
         {
             Profilepic.Texture = handler.ProfilePic(PlayerDetails.ProfilePicNo);
         }
-        Show(PlayerName, ShortName(PlayerDetails.ProfileName));
+        Show(PlayerName, ProfileName());
     }
 
     protected override void OnDestroy() => ClassWide<SelectModePageHandler>.Unregister(this);

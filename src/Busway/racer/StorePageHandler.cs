@@ -61,7 +61,7 @@ public sealed class StorePageHandler : MenuPageController
         {
             Profilepic.Texture = handler.ProfilePic(PlayerDetails.ProfilePicNo);
         }
-        Show(PlayerName, ShortName(PlayerDetails.ProfileName));
+        Show(PlayerName, ProfileName());
         ShowCoins();
         if (scrollRect is not null)
         {

@@ -173,14 +173,14 @@ public static class TrafficMenuScene
         };
         foreach (var offer in offers)
         {
-            var card = UiFactory.Panel(scroll.Content!, offer.Name, new Vector2(320f, 340f), UiTheme.PanelLight);
-            card.GameObject.AddComponent<LayoutElement>().PreferredWidth = 320f;
+            var card = UiFactory.Panel(scroll.Content!, offer.Name, new Vector2(262f, 340f), UiTheme.PanelLight);
+            card.GameObject.AddComponent<LayoutElement>().PreferredWidth = 262f;
             card.GameObject.GetComponent<LayoutElement>()!.PreferredHeight = 340f;
             var ct = card.Transform;
-            Label(ct, "Title", offer.Title, new Vector2(0f, 110f), new Vector2(280f, 48f), 34f, UiTheme.AccentYellow).Bold = true;
-            Label(ct, "Text", offer.Text, new Vector2(0f, 20f), new Vector2(280f, 80f), 22f, UiTheme.TextMuted).Wrap = true;
-            var b = UiFactory.Button(ct, "BTN_" + offer.Name.ToUpperInvariant(), offer.Button, new Vector2(240f, 68f), UiButtonStyle.Highlight);
-            b.GameObject.RectTransform!.Place(Centre, new Vector2(0f, -100f), new Vector2(240f, 68f));
+            Label(ct, "Title", offer.Title, new Vector2(0f, 110f), new Vector2(236f, 48f), 34f, UiTheme.AccentYellow).Bold = true;
+            Label(ct, "Text", offer.Text, new Vector2(0f, 20f), new Vector2(236f, 80f), 22f, UiTheme.TextMuted).Wrap = true;
+            var b = UiFactory.Button(ct, "BTN_" + offer.Name.ToUpperInvariant(), offer.Button, new Vector2(220f, 68f), UiButtonStyle.Highlight);
+            b.GameObject.RectTransform!.Place(Centre, new Vector2(0f, -100f), new Vector2(220f, 68f));
             b.OnClickName += c.OnClick;
             b.OnClick += offer.Act;
         }
@@ -328,14 +328,25 @@ public static class TrafficMenuScene
         var page = Page(root, "MultiplayerPage", "VERSUS RACE");
         var t = page.Transform;
         var coins = Coins(t, "COINS");
-        Label(t, "Hint", "Pay the entry, race one rival to the finish, the winner takes the pot", new Vector2(0f, 250f), new Vector2(1000f, 36f), 24f, UiTheme.TextMuted);
+        // the world choice; the face-off takes its place, and the page's own backdrop steps aside so
+        // the face-off's window onto its stage stays clear
+        var worlds = new GameObject("Worlds", t, ui: true) { Layer = Layers.UI };
+        worlds.RectTransform!.Stretch();
+        var wt = worlds.Transform;
+        var backdrop = page.GetComponent<Image>()!;
+        Label(wt, "Hint", "Pay the entry, race one rival to the finish, the winner takes the pot", new Vector2(0f, 250f), new Vector2(1000f, 36f), 24f, UiTheme.TextMuted);
         GameObject? faceOff = null;
         void Refresh() => coins.Content = StoreManager.GET_COINS().ToString(CultureInfo.InvariantCulture);
+        void ShowWorlds(bool shown)
+        {
+            worlds.SetActive(shown);
+            backdrop.Enabled = shown;
+        }
         for (int i = 0; i < Worlds.Length; i++)
         {
             int world = i + 1;
             var (fee, prize) = Worlds[i];
-            var card = Card(t, "World_" + world, new Vector2(-380f + i * 380f, 30f), new Vector2(340f, 340f), i * 0.05f);
+            var card = Card(wt, "World_" + world, new Vector2(-380f + i * 380f, 30f), new Vector2(340f, 340f), i * 0.05f);
             var ct = card.Transform;
             Label(ct, "Title", "WORLD " + world, new Vector2(0f, 120f), new Vector2(300f, 48f), 34f, UiTheme.AccentYellow).Bold = true;
             Label(ct, "Fee", "Entry  " + fee.ToString("N0", CultureInfo.InvariantCulture), new Vector2(0f, 50f), new Vector2(300f, 36f), 26f);
@@ -360,10 +371,20 @@ public static class TrafficMenuScene
                     GameObject.Destroy(faceOff);
                 }
                 faceOff = VersusFaceOff.Build(t);
+                var shown = faceOff;
+                // closed by its own back button, not hidden along with the page
+                shown.AddComponent<PageRefresh>().closed = () =>
+                {
+                    if (!shown.ActiveSelf)
+                    {
+                        ShowWorlds(true);
+                    }
+                };
+                ShowWorlds(false);
                 faceOff.SetActive(true);
             };
         }
-        var back = UiFactory.Button(t, "BTN_VERSUS_BACK", "BACK", new Vector2(260f, 64f), UiButtonStyle.Secondary);
+        var back = UiFactory.Button(wt, "BTN_VERSUS_BACK", "BACK", new Vector2(260f, 64f), UiButtonStyle.Secondary);
         back.GameObject.RectTransform!.Place(Centre, new Vector2(0f, -250f), new Vector2(260f, 64f));
         back.OnClick += () => UIHandler.Instance?.RequestToEnableObject(2);
         page.AddComponent<PageRefresh>().refresh = Refresh;

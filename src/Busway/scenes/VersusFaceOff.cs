@@ -40,7 +40,7 @@ public static class VersusFaceOff
         var window = new GameObject("StageWindow", t, ui: true) { Layer = Layers.UI };
         window.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(480f, 420f));
         cutout.Window = window.RectTransform;
-        window.AddComponent<CameraWindow>().Camera = stage.GetComponentInChildren<Camera>();
+        window.AddComponent<CameraWindow>().Camera = stage.GetComponentInChildren<Camera>(includeInactive: true);
         var frame = window.AddComponent<Image>();
         frame.Color = Color.Clear;
         frame.OutlineColor = UiTheme.AccentYellow;
@@ -142,14 +142,16 @@ public static class VersusFaceOff
         root.Transform.Position = StageOrigin;
         Part(root.Transform, "Floor", MeshShape.Plane, Vector3.Zero, new Vector3(120f, 1f, 120f), Color.FromHex("#222C3B"));
         Part(root.Transform, "Backdrop", MeshShape.Box, new Vector3(0f, 12f, -30f), new Vector3(140f, 24f, 1f), StageColor);
-        Part(root.Transform, "Line", MeshShape.Box, new Vector3(0f, 0.02f, 0f), new Vector3(0.3f, 0.02f, 16f), UiTheme.AccentYellow).Emission = 0.4f;
+        // a start line across the floor in front of both
+        Part(root.Transform, "Line", MeshShape.Box, new Vector3(0f, 0.02f, 5.5f), new Vector3(12f, 0.02f, 0.3f), UiTheme.AccentYellow).Emission = 0.4f;
 
         var playerStand = new GameObject("PlayerPosi", root.Transform).Transform;
-        playerStand.LocalPosition = new Vector3(-2.4f, 0f, -2f);
+        // seen from the camera the player's stand is on the left, the rival's on the right, both facing out
+        playerStand.LocalPosition = new Vector3(2.6f, 0f, -2.5f);
+        playerStand.LocalEulerAngles = new Vector3(0f, -18f, 0f);
         var rivalStand = new GameObject("AICar_Posi", root.Transform).Transform;
-        rivalStand.LocalPosition = new Vector3(2.4f, 0f, 2f);
-        rivalStand.LocalEulerAngles = new Vector3(0f, 180f + 20f, 0f);
-        playerStand.LocalEulerAngles = new Vector3(0f, 180f + 20f, 0f);
+        rivalStand.LocalPosition = new Vector3(-2.6f, 0f, 1.5f);
+        rivalStand.LocalEulerAngles = new Vector3(0f, 18f, 0f);
         v.PlayerPosi = playerStand;
         v.AICar_Posi = rivalStand;
 
@@ -162,6 +164,10 @@ public static class VersusFaceOff
             model.SetActive(false);
             v.Player[i] = model;
         }
+
+        var sun = new GameObject("FaceOff Light", root.Transform).AddComponent<DirectionalLight>();
+        sun.Transform.EulerAngles = new Vector3(50f, 150f, 0f);
+        sun.Ambient = Color.FromHex("#5A6478");
 
         var cameraObject = new GameObject("FaceOff Camera", root.Transform);
         cameraObject.Transform.LocalPosition = new Vector3(0f, 9f, 24f);
