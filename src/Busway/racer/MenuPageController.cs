@@ -1,18 +1,64 @@
-using System.Collections;
 using Busway.Engine.Core;
-using Busway.Engine.Routines;
+using Busway.Engine.Timing;
 using Busway.Engine.UI;
 
 namespace Busway.Racer;
 
 /// <summary>
-/// A page of the racer's menu that acts on its buttons by name a moment after the press. The press
-/// waits on the page object, so hiding the page before the moment is up drops the action.
+/// A page of the racer's menu that acts on its buttons by name a moment after the press
+/// (<see cref="GlobalVariables.navigationTime"/> of game time). Hiding the page before that moment
+/// drops the press; presses that fall due in the same frame all act, even when the first one
+/// hides the page.
 /// </summary>
 public abstract class MenuPageController : Component
 {
+    private readonly List<(string Name, double Due)> pending = new();
+    private readonly List<string> due = new();
+
     /// <summary>Bound to the page's buttons with the button's own name.</summary>
-    public void OnClick(string _click) => StartRoutine(Press(_click));
+    public void OnClick(string _click)
+    {
+        if (!IsActiveAndEnabled)
+        {
+            return;
+        }
+        pending.Add((_click, Time.GameTimeAsDouble + GlobalVariables.navigationTime));
+    }
+
+    /// <summary>Presses waiting for their moment.</summary>
+    public int PendingPresses => pending.Count;
+
+    protected override void Update() => ActOnDuePresses();
+
+    protected override void OnDisable()
+    {
+        // a press whose moment has come stays (it acts this frame); the others are dropped
+        double now = Time.GameTimeAsDouble;
+        pending.RemoveAll(p => p.Due > now);
+    }
+
+    /// <summary>Acts on every press whose moment has come, in the order they were made.</summary>
+    protected void ActOnDuePresses()
+    {
+        double now = Time.GameTimeAsDouble;
+        due.Clear();
+        for (int i = 0; i < pending.Count; i++)
+        {
+            if (pending[i].Due <= now)
+            {
+                due.Add(pending[i].Name);
+            }
+        }
+        if (due.Count == 0)
+        {
+            return;
+        }
+        pending.RemoveAll(p => p.Due <= now);
+        foreach (var name in due)
+        {
+            Act(name);
+        }
+    }
 
     /// <summary>What the page does for a button name; other names do nothing.</summary>
     protected abstract void Act(string name);
@@ -48,10 +94,4 @@ public abstract class MenuPageController : Component
 
     /// <summary>The page's mask object opens its wipe, when it has one.</summary>
     protected static void OpenMask(GameObject? maskImg) => maskImg?.GetComponent<MaskPage>()?.pageOpen();
-
-    private IEnumerator Press(string name)
-    {
-        yield return new WaitForSeconds(GlobalVariables.navigationTime);
-        Act(name);
-    }
 }

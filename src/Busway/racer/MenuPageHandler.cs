@@ -111,6 +111,7 @@ public sealed class MenuPageHandler : MenuPageController
 
     protected override void Update()
     {
+        base.Update();
         bool saved = Prefs.GetInt(MyGamePrefs.PlayerNameSaved) != 0;
         if (im_Profilepic is not null)
         {
