@@ -31,6 +31,8 @@ public static class TrafficMenuScene
         new GameObject("GameManager").AddComponent<GameManager>();
         new GameObject("AdsRelated").AddComponent<BtnAct_AdsRelated>();
         new GameObject("PowerupsCost").AddComponent<SetpowerupsCost>();
+        // the gift, the store's offer and a drive's revive page all want a video ready
+        Services.PluginManager.Instance?.RequestRewardedVideoAd();
 
         var canvas = Canvas.Create("TrafficMenuCanvas");
         var root = canvas.Transform;
