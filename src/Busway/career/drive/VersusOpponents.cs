@@ -11,6 +11,12 @@ namespace Busway.Career.Drive;
 public static class VersusOpponents
 {
     /// <summary>
+    /// The rival's weight whatever it looks like: the worlds were tuned against a rival this heavy,
+    /// so a knock from the player or the traffic moves it as much in every model.
+    /// </summary>
+    public const float RivalMass = 12000f;
+
+    /// <summary>
     /// The twenty rivals of <see cref="VersusRivals"/> (the one the face-off showed is picked by its
     /// index), each driven at the pace of <paramref name="world"/> (the racing settings' world 1 when
     /// none is given): the world decides how hard the race is, the model only how the rival appears.
@@ -22,7 +28,7 @@ public static class VersusOpponents
         for (int i = 0; i < VersusRivals.Count; i++)
         {
             var (kind, paint) = VersusRivals.Model(i);
-            list.Add(new Template("Opponent " + i + " " + kind.Name, () => Build(kind.Look, paint, kind.Mass, speed)));
+            list.Add(new Template("Opponent " + i + " " + kind.Name, () => Build(kind.Look, paint, RivalMass, speed)));
         }
         return list;
     }
