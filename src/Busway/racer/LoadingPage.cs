@@ -4,6 +4,7 @@ using Busway.Engine.Core;
 using Busway.Engine.Logging;
 using Busway.Engine.Routines;
 using Busway.Engine.Scenes;
+using Busway.Engine.Timing;
 
 namespace Busway.Racer;
 
@@ -25,7 +26,26 @@ public sealed class LoadingPage : Component
     /// <summary>The scene being loaded, once the load has started.</summary>
     public string? loadingScene;
 
-    protected override void Start() => StartRoutine(LoadTheme());
+    /// <summary>How far along the screen is, 0..1: the first half is the wait, the second the load.</summary>
+    public float Progress
+    {
+        get
+        {
+            if (_async is { } op)
+            {
+                return op.IsDone ? 1f : 0.5f + 0.5f * Math.Clamp(op.Progress / 0.9f, 0f, 1f);
+            }
+            return 0.5f * Math.Clamp((float)((Time.GameTimeAsDouble - started) / Delay), 0f, 1f);
+        }
+    }
+
+    private double started;
+
+    protected override void Start()
+    {
+        started = Time.GameTimeAsDouble;
+        StartRoutine(LoadTheme());
+    }
 
     private IEnumerator LoadTheme()
     {

@@ -1,5 +1,4 @@
 using Busway.Engine.Core;
-using Busway.Engine.Scenes;
 using Busway.Engine.UI;
 using Busway.Racer;
 
@@ -10,8 +9,8 @@ internal sealed class LoadingBarFill : Component
 {
     public Image? bar;
 
-    /// <summary>The load to follow; when none is given, the racer menu's pages' own.</summary>
-    public Func<SceneLoadOperation?>? load;
+    /// <summary>The share to show; when none is given, the progress of the racer menu's pages' own load.</summary>
+    public Func<float>? progress;
 
     protected override void Update()
     {
@@ -19,7 +18,12 @@ internal sealed class LoadingBarFill : Component
         {
             return;
         }
-        var op = load is not null ? load() : SelectModePageHandler.Instance?.async ?? SelectThemePageHandler.Instance?.async;
+        if (progress is not null)
+        {
+            bar.FillAmount = Math.Clamp(progress(), 0f, 1f);
+            return;
+        }
+        var op = SelectModePageHandler.Instance?.async ?? SelectThemePageHandler.Instance?.async;
         // the load stops short of 1 while the scene waits to switch: show that as full
         bar.FillAmount = op is null ? 0f : op.IsDone ? 1f : Math.Clamp(op.Progress / 0.9f, 0f, 1f);
     }

@@ -32,7 +32,7 @@ public static class RacerLoadingScene
         hint.RectTransform.Place(RacerMenuKit.Centre, new Vector2(0f, -40f), new Vector2(900f, 36f));
         var bar = UiFactory.ProgressBar(root, "Bar", 0f, new Vector2(520f, 28f));
         bar.Transform.Parent!.GameObject.RectTransform!.Place(RacerMenuKit.Centre, new Vector2(0f, -110f), new Vector2(520f, 28f));
-        canvas.GameObject.AddComponent<LoadingBarFill>().load = () => loader._async;
+        canvas.GameObject.AddComponent<LoadingBarFill>().progress = () => loader.Progress;
     }
 
     /// <summary>What the loading screen calls the drive ahead.</summary>
