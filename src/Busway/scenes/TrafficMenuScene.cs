@@ -138,8 +138,9 @@ public static class TrafficMenuScene
         var row = Card(t, "ModeRow", new Vector2(0f, -170f), new Vector2(1170f, 200f), 0.2f);
         var rt = row.Transform;
         Button(rt, "BTN_MULTIPLAYER", "VERSUS RACE", new Vector2(-300f, 40f), new Vector2(420f, 76f), UiButtonStyle.Danger, c.OnClick);
-        var themes = Button(rt, "BTN_SINGLE_MODE", "PICK A THEME", new Vector2(300f, 40f), new Vector2(420f, 76f), UiButtonStyle.Primary, _ => { });
-        // the best scores page leads on to the themes
+        // the way to the themes: the best scores page, whose mode buttons lead on to them
+        var themes = UiFactory.Button(rt, "BTN_SINGLE_MODE", "PICK A THEME", new Vector2(420f, 76f), UiButtonStyle.Primary);
+        themes.GameObject.RectTransform!.Place(Centre, new Vector2(300f, 40f), new Vector2(420f, 76f));
         themes.OnClick += () => UIHandler.Instance?.RequestToEnableObject(4);
         Button(rt, "BTN_HOME", "BACK", new Vector2(-380f, -50f), new Vector2(260f, 64f), UiButtonStyle.Secondary, c.OnClick);
         Button(rt, "BTN_SETTING", "SETTINGS", new Vector2(0f, -50f), new Vector2(260f, 64f), UiButtonStyle.Secondary, c.OnClick);

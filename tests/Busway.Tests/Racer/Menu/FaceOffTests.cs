@@ -130,6 +130,32 @@ public sealed class FaceOffTests : RacerMenuFixture
         Assert.NotNull(Trako_GamePlayHandler.Instance!.AI_car);
     }
 
+    [Fact]
+    public void TheRacerMenuTakesTheEntryFeeBeforeTheFaceOffOrSendsThePlayerToTheStore()
+    {
+        Prefs.SetInt(StoreManager.KEY_COINS, 2500);
+        Open();
+        Pages.RequestToEnableObject(8);
+        Seconds(0.5f);
+        Click("BTN_WORLD_3");
+        Frames(1);
+        Assert.Equal((3, 2500), (Pages.currentPage, StoreManager.GET_COINS()));
+
+        Pages.RequestToEnableObject(8);
+        Seconds(0.5f);
+        Click("BTN_WORLD_2");
+        Frames(2);
+        Assert.Equal((500, 2, 4000), (StoreManager.GET_COINS(), MultiplayerPage.Multi_world_No, StoreManager.RewardAmount));
+        Assert.Equal(Trako_GamePlayHandler.VersusTheme, GameManager.theme);
+        var v = World.FindObjectOfType<VersusPage>()!;
+        Assert.Equal("4000", v.BetAmount!.Content);
+        // the world cards step aside so the face-off's window onto its stage stays clear
+        Assert.False(GameObject.Find("MultiplayerPage")!.Transform.Find("Worlds")!.GameObject.ActiveSelf);
+        Click("Btn_FaceOffBack");
+        Frames(1);
+        Assert.True(GameObject.Find("MultiplayerPage")!.Transform.Find("Worlds")!.GameObject.ActiveSelf);
+    }
+
     private static GameObject Player(VersusPage v, int i) => v.Player[i]!;
 
     private static VersusPage FaceOff(bool start = true)
