@@ -76,6 +76,8 @@ public static class VersusRace
         TrafficCatalog.Instance = TrafficCatalog.Load();
         Trako_GamePlayHandler.Career = null;
         new DriveChoice(Trako_GamePlayHandler.Mode.OneWay, vehicle, Trako_GamePlayHandler.DayOrNight.Day, Versus: true, World: world).Store();
+        // a rival of the world's own models, as the face-off draws it
+        Trako_GamePlayHandler.AICar_Index = VersusRivals.WorldRange(world).Start + seed % Math.Max(1, VersusRivals.WorldRange(world).End - VersusRivals.WorldRange(world).Start);
         SceneManager.Register(DriveScenes.Versus, scene => DriveScenes.Build(scene, Trako_GamePlayHandler.DayOrNight.Day, versus: true));
         Runtime.Step(Dt);
 

@@ -28,6 +28,10 @@ public sealed class Texture
 
     public int Height { get; }
 
+    /// <summary>A picture from straight RGBA pixels, rows from the top (kept as a PNG).</summary>
+    public static Texture FromRgba(int width, int height, ReadOnlySpan<byte> rgba, string name = "") =>
+        FromBytes(PngWriter.Encode(width, height, rgba), name)!;
+
     /// <summary>Decodes the header; null when the bytes are not a known picture format.</summary>
     public static Texture? FromBytes(byte[] data, string name = "")
     {

@@ -1,5 +1,3 @@
-using System.Buffers.Binary;
-using System.IO.Compression;
 using Busway.Engine.Rendering;
 
 namespace Busway.Career;
@@ -45,64 +43,17 @@ internal static class SoftFramePicture
 
     private static Texture Make()
     {
-        int stride = 1 + Width * 4;
-        var raw = new byte[stride * Height];
+        var rgba = new byte[Width * Height * 4];
         for (int y = 0; y < Height; y++)
         {
-            raw[y * stride] = 0;
             for (int x = 0; x < Width; x++)
             {
-                int at = y * stride + 1 + x * 4;
-                raw[at] = raw[at + 1] = raw[at + 2] = 255;
+                int at = (y * Width + x) * 4;
+                rgba[at] = rgba[at + 1] = rgba[at + 2] = 255;
                 float a = AlphaAt((x + 0.5f) / Width, (y + 0.5f) / Height);
-                raw[at + 3] = (byte)Math.Clamp((int)MathF.Round(a * 255f), 0, 255);
+                rgba[at + 3] = (byte)Math.Clamp((int)MathF.Round(a * 255f), 0, 255);
             }
         }
-        using var packed = new MemoryStream();
-        using (var z = new ZLibStream(packed, CompressionLevel.Optimal, leaveOpen: true))
-        {
-            z.Write(raw);
-        }
-        using var png = new MemoryStream();
-        png.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);
-        var header = new byte[13];
-        BinaryPrimitives.WriteInt32BigEndian(header, Width);
-        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), Height);
-        header[8] = 8; // bits per channel
-        header[9] = 6; // RGBA
-        Chunk(png, "IHDR", header);
-        Chunk(png, "IDAT", packed.ToArray());
-        Chunk(png, "IEND", []);
-        return Texture.FromBytes(png.ToArray(), "police-siren-frame")!;
-    }
-
-    private static void Chunk(Stream png, string type, byte[] data)
-    {
-        Span<byte> word = stackalloc byte[4];
-        BinaryPrimitives.WriteInt32BigEndian(word, data.Length);
-        png.Write(word);
-        var typed = new byte[4 + data.Length];
-        for (int i = 0; i < 4; i++)
-        {
-            typed[i] = (byte)type[i];
-        }
-        data.CopyTo(typed, 4);
-        png.Write(typed);
-        BinaryPrimitives.WriteUInt32BigEndian(word, Crc(typed));
-        png.Write(word);
-    }
-
-    private static uint Crc(byte[] bytes)
-    {
-        uint c = 0xFFFFFFFFu;
-        foreach (byte b in bytes)
-        {
-            c ^= b;
-            for (int k = 0; k < 8; k++)
-            {
-                c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-            }
-        }
-        return c ^ 0xFFFFFFFFu;
+        return Texture.FromRgba(Width, Height, rgba, "police-siren-frame");
     }
 }

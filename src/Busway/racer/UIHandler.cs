@@ -67,9 +67,21 @@ public sealed class UIHandler : Component
     public Texture? ProfilePic(int number) =>
         number >= 0 && number < ProfilePics.Length ? ProfilePics[number] : null;
 
-    protected override void Awake() => ClassWide<UIHandler>.Register(this);
+    protected override void Awake()
+    {
+        ClassWide<UIHandler>.Register(this);
+        // the game database opens the store page through the scene's page switcher
+        GameManager.OpenPage = RequestToEnableObject;
+    }
 
     protected override void Start() => RequestToEnableObject(GlobalVariables.iMenuEnableIndex);
 
-    protected override void OnDestroy() => ClassWide<UIHandler>.Unregister(this);
+    protected override void OnDestroy()
+    {
+        if (GameManager.OpenPage == (Action<int>)RequestToEnableObject)
+        {
+            GameManager.OpenPage = null;
+        }
+        ClassWide<UIHandler>.Unregister(this);
+    }
 }

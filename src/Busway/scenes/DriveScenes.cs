@@ -31,10 +31,10 @@ public static class DriveScenes
     /// <summary>How far the camera draws small parts of vehicles and the roadside, m.</summary>
     public const float DetailDistance = 160f;
 
-    /// <summary>The day highway and the day race: the theme scenes 5 and 6.</summary>
+    /// <summary>The day highway and the day race: the theme scenes 5 and 6. The highway runs the race too when the theme is the race's.</summary>
     public static void RegisterHighwayAndRace()
     {
-        SceneManager.Register(Highway, s => Build(s, Trako_GamePlayHandler.DayOrNight.Day, versus: false));
+        SceneManager.Register(Highway, s => Build(s, Trako_GamePlayHandler.DayOrNight.Day, versus: Trako_GamePlayHandler.IsVersus));
         SceneManager.Register(Versus, s => Build(s, Trako_GamePlayHandler.DayOrNight.Day, versus: true));
     }
 

@@ -1,5 +1,3 @@
-using System.Buffers.Binary;
-using System.IO.Compression;
 using Busway.Engine.Rendering;
 
 namespace Busway.Scenes;
@@ -29,8 +27,7 @@ public static class ProfilePortraits
 
     private static Texture Draw((uint Ground, uint Shirt, uint Skin, uint Hair) look, int index)
     {
-        int stride = 1 + Size * 4;
-        var raw = new byte[stride * Size];
+        var rgba = new byte[Size * Size * 4];
         float c = Size / 2f;
         for (int y = 0; y < Size; y++)
         {
@@ -61,14 +58,14 @@ public static class ProfilePortraits
                         }
                     }
                 }
-                int at = y * stride + 1 + x * 4;
-                raw[at] = (byte)(color >> 16);
-                raw[at + 1] = (byte)(color >> 8);
-                raw[at + 2] = (byte)color;
-                raw[at + 3] = (byte)Math.Clamp((int)MathF.Round(alpha * 255f), 0, 255);
+                int at = (y * Size + x) * 4;
+                rgba[at] = (byte)(color >> 16);
+                rgba[at + 1] = (byte)(color >> 8);
+                rgba[at + 2] = (byte)color;
+                rgba[at + 3] = (byte)Math.Clamp((int)MathF.Round(alpha * 255f), 0, 255);
             }
         }
-        return Png(raw, "profile-" + index);
+        return Texture.FromRgba(Size, Size, rgba, "profile-" + index);
     }
 
     private static float Distance(float x, float y, float cx, float cy) => MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy));
@@ -80,55 +77,5 @@ public static class ProfilePortraits
     {
         float dx = (x - cx) / rx, dy = (y - cy) / ry;
         return dx * dx + dy * dy <= 1f;
-    }
-
-    private static Texture Png(byte[] raw, string name)
-    {
-        using var packed = new MemoryStream();
-        using (var z = new ZLibStream(packed, CompressionLevel.Optimal, leaveOpen: true))
-        {
-            z.Write(raw);
-        }
-        using var png = new MemoryStream();
-        png.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);
-        var header = new byte[13];
-        BinaryPrimitives.WriteInt32BigEndian(header, Size);
-        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), Size);
-        header[8] = 8; // bits per channel
-        header[9] = 6; // RGBA
-        Chunk(png, "IHDR", header);
-        Chunk(png, "IDAT", packed.ToArray());
-        Chunk(png, "IEND", []);
-        return Texture.FromBytes(png.ToArray(), name)!;
-    }
-
-    private static void Chunk(Stream png, string type, byte[] data)
-    {
-        Span<byte> word = stackalloc byte[4];
-        BinaryPrimitives.WriteInt32BigEndian(word, data.Length);
-        png.Write(word);
-        var typed = new byte[4 + data.Length];
-        for (int i = 0; i < 4; i++)
-        {
-            typed[i] = (byte)type[i];
-        }
-        data.CopyTo(typed, 4);
-        png.Write(typed);
-        BinaryPrimitives.WriteUInt32BigEndian(word, Crc(typed));
-        png.Write(word);
-    }
-
-    private static uint Crc(byte[] bytes)
-    {
-        uint c = 0xFFFFFFFFu;
-        foreach (byte b in bytes)
-        {
-            c ^= b;
-            for (int k = 0; k < 8; k++)
-            {
-                c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-            }
-        }
-        return c ^ 0xFFFFFFFFu;
     }
 }

@@ -5,19 +5,29 @@ using Busway.Engine.Preferences;
 
 namespace Busway.EndToEnd.Tests.Drive;
 
-/// <summary>A one-way drive in the real executable, headless: menu to highway, a minute at full throttle, a crash, the revive page declined, the results.</summary>
+/// <summary>
+/// Traffic drives in the real executable, headless, started from the racer's menu: a mode button
+/// opens the loading page, which opens a theme scene; a minute at full throttle, a crash, the
+/// revive page, the results. And the versus race from its face-off. Each script waits a moment
+/// after a page opens, so the click lands once its cards have scaled in, as a player's would.
+/// </summary>
 public sealed partial class DriveRunTests
 {
+    /// <summary>The scenes a mode button can draw.</summary>
+    private static readonly string[] trafficThemes = { "Desert Drive", "City Night Drive", "Highway" };
+
     [Fact]
     public async Task OneWayRunEndsOnTheResultsAndPaysItsMoneyIntoCurrency()
     {
-        using var run = new RunFolder();
+        using var run = RacerMenu();
         var result = await DesktopProcess.Run(run.Args("""
-            wait-scene MenuPage 20
-            click Btn_Settings
-            click Btn_Developer
-            click Btn_DevOneWay
-            wait-scene Highway 5
+            wait-scene TrafficMenu 20
+            wait 0.5
+            click BTN_START
+            wait 0.5
+            click BTN_ONE_WAY
+            wait-scene LoadingPage 5
+            expect-log "Scene loaded: " 5
             # the countdown, then a minute with the accelerator down: the traffic ends it sooner or later
             hold Up 60
             click Btn_Cancel 120
@@ -36,7 +46,8 @@ public sealed partial class DriveRunTests
         Assert.True(earned > 0, line.Value);
         // a first run: the racing money is what this run earned, and it is what was stored
         Assert.Equal(earned, currency);
-        Assert.Contains("Scene loaded: Highway", result.Stdout);
+        Assert.Contains("ONE_WAY", result.Stdout);
+        Assert.Contains(trafficThemes, t => result.Stdout.Contains("Scene loaded: " + t, StringComparison.Ordinal));
         Assert.Contains(":===COl", result.Stdout);
 
         using var prefs = PreferenceStore.Open(Path.Combine(run.DataDir, "preferences.db"));
@@ -48,17 +59,17 @@ public sealed partial class DriveRunTests
     [Fact]
     public async Task AWatchedVideoOnTheRevivePageLetsTheDriveGoOn()
     {
-        using var run = new RunFolder();
+        using var run = RacerMenu();
         run.Settings.Ads.RewardedOutcome = "watch";
         run.Settings.Ads.RewardedLength = 1f;
         var result = await DesktopProcess.Run(run.Args("""
-            wait-scene MenuPage 20
-            # the house ad comes up over the menu on a first start
-            click Btn_MenuAdClose 10
-            click Btn_Settings
-            click Btn_Developer
-            click Btn_DevOneWay
-            wait-scene Highway 5
+            wait-scene TrafficMenu 20
+            wait 0.5
+            click BTN_START
+            wait 0.5
+            click BTN_ONE_WAY
+            wait-scene LoadingPage 5
+            expect-log "Scene loaded: " 5
             hold Up 60
             click Btn_Revive 120
             expect-log "---- Drive goes on after a revive" 20
@@ -72,6 +83,49 @@ public sealed partial class DriveRunTests
         int revived = result.Stdout.IndexOf("---- Drive goes on after a revive", StringComparison.Ordinal);
         int results = result.Stdout.IndexOf("Results: score", StringComparison.Ordinal);
         Assert.True(revived > 0 && results > revived, result.Stdout);
+    }
+
+    [Fact]
+    public async Task TheVersusWorldIsPaidTheFaceOffShowsTheRivalAndTheRaceRunsAgainstIt()
+    {
+        using var run = RacerMenu(coins: 1500);
+        var result = await DesktopProcess.Run(run.Args("""
+            wait-scene TrafficMenu 20
+            wait 0.5
+            click BTN_START
+            wait 0.5
+            click BTN_MULTIPLAYER
+            wait 0.5
+            click BTN_WORLD_1
+            # the rival's car comes on, then the play button
+            click Btn_StartRace 5
+            expect-log "---- Versus race: world 1" 1
+            expect-log "Scene loaded: " 5
+            hold Up 20
+            expect-no-log "[error]"
+            quit
+            """, "--offline", "--seed", "4"));
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.Contains(trafficThemes, t => result.Stdout.Contains("Scene loaded: " + t, StringComparison.Ordinal));
+        using var prefs = PreferenceStore.Open(Path.Combine(run.DataDir, "preferences.db"));
+        // the entry fee paid, the prize not won yet
+        Assert.Equal(500, prefs.GetInt("totalcoins"));
+        Assert.Equal(1, prefs.GetInt("VersusWorld"));
+    }
+
+    /// <summary>A run that starts on the racer's menu, with <paramref name="coins"/> in the wallet when given.</summary>
+    private static RunFolder RacerMenu(int? coins = null)
+    {
+        var run = new RunFolder();
+        run.Settings.NextScene = "TrafficMenu";
+        if (coins is { } c)
+        {
+            Directory.CreateDirectory(run.DataDir);
+            using var prefs = PreferenceStore.Open(Path.Combine(run.DataDir, "preferences.db"));
+            prefs.SetInt("totalcoins", c);
+        }
+        return run;
     }
 
     [GeneratedRegex(@"Results: score (?<score>\d+), distance (?<distance>[\d.]+) km, near misses \d+, high speed [\d.]+ s, oncoming [\d.]+ s, earned (?<earned>\d+), Currency (?<currency>\d+)")]

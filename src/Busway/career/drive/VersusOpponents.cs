@@ -11,19 +11,24 @@ namespace Busway.Career.Drive;
 public static class VersusOpponents
 {
     /// <summary>
-    /// One opponent per player-car look, each driven at the pace of <paramref name="world"/> (the
-    /// racing settings' world 1 when none is given): the world decides how hard the race is, the
-    /// look only how the rival appears.
+    /// The rival's weight whatever it looks like: the worlds were tuned against a rival this heavy,
+    /// so a knock from the player or the traffic moves it as much in every model.
+    /// </summary>
+    public const float RivalMass = 12000f;
+
+    /// <summary>
+    /// The twenty rivals of <see cref="VersusRivals"/> (the one the face-off showed is picked by its
+    /// index), each driven at the pace of <paramref name="world"/> (the racing settings' world 1 when
+    /// none is given): the world decides how hard the race is, the model only how the rival appears.
     /// </summary>
     public static List<Template> Templates(Trako_TrakoProperties.VersusWorld? world = null)
     {
         float speed = (world ?? Trako_TrakoProperties.Instance.Versus.World(1)).RivalSpeed;
         var list = new List<Template>();
-        var cars = Trako_PlayerCars.Instance.cars;
-        for (int i = 0; i < cars.Count; i++)
+        for (int i = 0; i < VersusRivals.Count; i++)
         {
-            var car = cars[i];
-            list.Add(new Template("Opponent " + car.Name, () => Build(car, speed)));
+            var (kind, paint) = VersusRivals.Model(i);
+            list.Add(new Template("Opponent " + i + " " + kind.Name, () => Build(kind.Look, paint, RivalMass, speed)));
         }
         return list;
     }
@@ -56,18 +61,17 @@ public static class VersusOpponents
         return m.Transform;
     }
 
-    private static GameObject Build(Trako_PlayerCars.PlayerCar car, float speed)
+    private static GameObject Build(VehicleLook look, Color paint, float mass, float speed)
     {
         GameLayers.Register();
-        var look = car.Look;
         var go = new GameObject("AI_Car") { Layer = GameLayers.TrafficCar };
-        // the opponent in the colour of danger, so it reads apart from the player's vehicle
-        VehicleModel.Build(go.Transform, look, UiTheme.Danger);
+        // the rival in a livery of its own, so it reads apart from the traffic
+        VehicleModel.Build(go.Transform, look, paint);
         var box = go.AddComponent<BoxCollider>();
         box.Size = new Vector3(look.Width, look.Height, look.Length);
         box.Center = new Vector3(0f, look.Height / 2f, 0f);
         var body = go.AddComponent<Rigidbody>();
-        body.Mass = car.Handling.Mass;
+        body.Mass = mass;
         var driver = go.AddComponent<Trako_AICar>();
         driver.rigid = body;
         driver.bodyCollider = box;
