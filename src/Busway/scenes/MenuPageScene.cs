@@ -369,7 +369,8 @@ public static class MenuPageScene
         var host = new GameObject("OptionsHost", body, ui: true) { Layer = Layers.UI };
         host.RectTransform!.Place(Middle, new Vector2(170f, -40f), new Vector2(860f, 580f));
         OptionsPanel.Build(host.Transform);
-        Animate(page);
+        // the options show and hide their own tabs and rows
+        Animate(page, leaveOut: host.Transform);
         return page;
     }
 
@@ -428,11 +429,22 @@ public static class MenuPageScene
     /// centre, so a button never moves away from a pointer already over it.
     /// </summary>
     /// <remarks>Leave out what code shows and hides: an element is put back to its start each time it is shown.</remarks>
-    internal static void Animate(GameObject page, GameObject? shownByCode = null)
+    internal static void Animate(GameObject page, GameObject? shownByCode = null, Transform? leaveOut = null)
     {
+        bool Left(Transform t)
+        {
+            for (var at = t; at is not null; at = at.Parent)
+            {
+                if (at == leaveOut)
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
         foreach (var card in page.GetComponentsInChildren<Image>(includeInactive: true))
         {
-            if (card.GameObject.Name.StartsWith("Card_", StringComparison.Ordinal))
+            if (card.GameObject.Name.StartsWith("Card_", StringComparison.Ordinal) && !Left(card.Transform))
             {
                 var fade = card.GameObject.AddComponent<TweenHandler>();
                 fade.m_EffectType = TweenHandler.e_EffectType.AlphaFade;
@@ -444,7 +456,7 @@ public static class MenuPageScene
         int order = 0;
         foreach (var button in page.GetComponentsInChildren<Button>(includeInactive: true))
         {
-            if (button.GameObject == shownByCode)
+            if (button.GameObject == shownByCode || Left(button.Transform))
             {
                 continue;
             }

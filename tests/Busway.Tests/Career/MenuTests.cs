@@ -115,6 +115,19 @@ public sealed class MenuTests : MenuFixture
     }
 
     [Fact]
+    public void TheOptionsTabsShowTheirButtonsAtFullSizeOnTheSettingsPage()
+    {
+        // the page's entrance grows its own buttons; the options' tabs show theirs themselves
+        OpenMenu(7);
+        Frames(60);
+        Click("Tab_Controls");
+        Frames(30);
+        var key = GameObject.Find("Bind_Accelerate_1")!;
+        Assert.True(key.ActiveInHierarchy);
+        Assert.Equal(1f, key.Transform.LocalScale.X, 3);
+    }
+
+    [Fact]
     public void AnEnvironmentStoresTheFreeDriveAndLoadsBuildSceneOne()
     {
         OpenMenu(MenuPageScene.PlacesPage);
