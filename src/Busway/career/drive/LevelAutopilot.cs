@@ -25,7 +25,10 @@ public sealed class LevelAutopilot
     public const float MaxSpeedKmh = 400f;
 
     // how far ahead the rays look, m
-    private const float LookAhead = 90f;
+    private const float LookAhead = 150f;
+
+    // how far down a lane it looks for something standing (a barrier, a car stopped behind one), m
+    private const float ClosedLook = 260f;
 
     // beyond the car's own flank, the side rays of a lane look this much wider: a car partly in the lane blocks it
     private const float RayMargin = 0.35f;
@@ -53,6 +56,12 @@ public sealed class LevelAutopilot
     private int[] drift = new int[3];
     private float[] aheadHalfWidth = new float[3];
     private float[] nudge = new float[3];
+    private float[] closedAt = new float[3];
+    private float[] besideSpeed = new float[3];
+    // the lane it wants, taken by a car alongside: it drops back behind that car
+    private int yieldTo = -1;
+    // a black car just taken down, still at its flank: it steers clear before it drives on
+    private TakeDownTarget? recoil;
     private TakeDownTarget? quarry;
     private bool oncomingBeside;
     private bool backing;
@@ -188,6 +197,8 @@ public sealed class LevelAutopilot
             drift = new int[lanes.Length];
             aheadHalfWidth = new float[lanes.Length];
             nudge = new float[lanes.Length];
+            closedAt = new float[lanes.Length];
+            besideSpeed = new float[lanes.Length];
             target = -1;
             from = -1;
         }
@@ -213,6 +224,10 @@ public sealed class LevelAutopilot
         float cruise = (TargetSpeedKmh ?? car.handling.TopSpeed * TopSpeedShare) / 3.6f;
         float decel = MathF.Max(1f, car.handling.BrakeDeceleration * 0.5f);
 
+        if (Recoil(car, lanes, p, halfWidth, speed) is { } steerClear)
+        {
+            return steerClear;
+        }
         // a take-down level: alongside a black car, then into its flank
         if (kind == Level_Info.e_LevelType.TakeDown && Hunt(car, lanes, p, half, halfWidth, speed, decel, cruise) is { } attack)
         {
@@ -226,6 +241,11 @@ public sealed class LevelAutopilot
         // while it changes lanes the lane it leaves counts too, until it is clear of it
         // out in the oncoming lane the pass was planned for what comes the other way: only something standing there counts
         float wanted = passing && aheadSpeed[target] < -0.5f ? cruise : MathF.Min(cruise, Allowed(target, speed, decel));
+        if (yieldTo >= 0 && yieldTo < lanes.Length)
+        {
+            // the lane it needs is taken alongside: fall back behind the car there
+            wanted = MathF.Min(wanted, MathF.Max(Crawl, besideSpeed[yieldTo] - 3f));
+        }
         if (passing && dropping)
         {
             // the pass no longer fits: hard back behind the car it was passing
@@ -413,6 +433,26 @@ public sealed class LevelAutopilot
             target = Math.Max(lane, oncoming);
             from = -1;
         }
+        yieldTo = -1;
+        // something stands in its lane far ahead: over to an open lane in good time, behind whatever moves there
+        if (target >= oncoming && Closing(target, speed))
+        {
+            for (int k = target - 1; k <= target + 1; k += 2)
+            {
+                if (k < oncoming || k >= lanes.Length || Closing(k, speed))
+                {
+                    continue;
+                }
+                float closing = MathF.Max(0f, speed - MathF.Max(0f, aheadSpeed[k]));
+                if (!beside[k] && gap[k] > 6f + closing * 1.5f)
+                {
+                    from = target;
+                    target = k;
+                    return;
+                }
+                yieldTo = k;
+            }
+        }
         // out in the oncoming lane the pass decides when it goes back
         if (settled && target >= oncoming && Clearance(target, speed) < 30f + speed * 2f)
         {
@@ -423,7 +463,8 @@ public sealed class LevelAutopilot
                 // a lane two over is worth the longer move only when clearly better, and only past a lane it can cross;
                 // and only a lane clear far enough to be worth moving into
                 float score = Clearance(k, speed) - 4f * Math.Abs(k - target);
-                if (k == target || k < oncoming || score <= bestScore + 6f || Clearance(k, speed) < 15f + speed || !Crossable(target, k, speed))
+                if (k == target || k < oncoming || score <= bestScore + 6f || Clearance(k, speed) < 15f + speed || !Crossable(target, k, speed)
+                    || Closing(k, speed) && !Closing(target, speed))
                 {
                     continue;
                 }
@@ -603,6 +644,41 @@ public sealed class LevelAutopilot
         return room <= 0f ? MathF.Max(0f, ahead - 1f) : MathF.Sqrt(ahead * ahead + 2f * decel * room);
     }
 
+    /// <summary>Whether something stands in the lane close enough ahead that it must leave the lane now, at this speed.</summary>
+    private bool Closing(int lane, float speed) => closedAt[lane] < 50f + speed * 5f;
+
+    /// <summary>
+    /// Just after a take-down the black car coasts beside the car's flank, slower: it steers away
+    /// from it and holds its pace until it is clear, so that its nose does not catch the car's tail.
+    /// Null once clear (or when there is nothing to clear).
+    /// </summary>
+    private (float Steer, float Throttle, float Brake)? Recoil(CarController car, float[] lanes, Vector3 p, float halfWidth, float speed)
+    {
+        if (quarry is { takenDown: true } taken)
+        {
+            recoil = taken;
+            quarry = null;
+        }
+        if (recoil is not { } r)
+        {
+            return null;
+        }
+        var tp = r.Transform.Position;
+        float reach = halfWidth + r.halfSize.X;
+        if (!r.GameObject.ActiveInHierarchy || MathF.Abs(tp.X - p.X) > reach + 0.8f || tp.Z < p.Z - 8f)
+        {
+            recoil = null;
+            return null;
+        }
+        float away = tp.X > p.X ? -1f : 1f;
+        float line = Math.Clamp(tp.X + away * (reach + 1.2f), lanes[oncoming] - 0.6f, lanes[^1] + 0.6f);
+        target = Nearest(lanes, line);
+        from = -1;
+        // slower than it while still close, so it falls behind rather than scraping past
+        float wanted = MathF.Max(0f, (r.GetComponent<Rigidbody>()?.Velocity.Z ?? 0f) - 2f);
+        return (SteerTo(car, line, 0.18f, lowSpeedBoost: 0.2f, gain: 0.3f), Throttle(wanted, speed), Brake(wanted, speed));
+    }
+
     /// <summary>Road left ahead in a lane after a few seconds at the present closing speed, m.</summary>
     private float Clearance(int lane, float speed) => gap[lane] + MathF.Min(0f, aheadSpeed[lane] - speed) * Horizon;
 
@@ -667,7 +743,19 @@ public sealed class LevelAutopilot
         // alongside: a ray starting inside a car does not see it, so the strip beside is a box
         var centre = new Vector3(x, 0.5f, z);
         var extent = new Vector3(1.2f, 2f, half + 3f);
-        beside[lane] = Physics.OverlapBox(centre, extent, seen, Quaternion.Identity, GameLayers.TrafficCarMask, QueryTriggers.Ignore) > 0;
+        int alongside = Physics.OverlapBox(centre, extent, seen, Quaternion.Identity, GameLayers.TrafficCarMask, QueryTriggers.Ignore);
+        beside[lane] = alongside > 0;
+        besideSpeed[lane] = 99f;
+        for (int i = 0; i < alongside; i++)
+        {
+            besideSpeed[lane] = MathF.Min(besideSpeed[lane], seen[i].AttachedRigidbody?.Velocity.Z ?? 0f);
+        }
+        closedAt[lane] = float.PositiveInfinity;
+        if (Physics.Raycast(new Vector3(x, 0.5f, z + half + 0.1f), Vector3.UnitZ, out var far, ClosedLook, GameLayers.TrafficCarMask, QueryTriggers.Ignore)
+            && MathF.Abs(far.Collider?.AttachedRigidbody?.Velocity.Z ?? 0f) < 3f)
+        {
+            closedAt[lane] = far.Distance;
+        }
     }
 
     /// <summary>Whether something stands close behind the car, so that it must not back up further.</summary>
