@@ -37,6 +37,9 @@ public static class LevelTable
     /// <summary>With <c>--trace</c>: one line a second of where the bus is and how the level stands.</summary>
     public static bool Trace { get; set; }
 
+    /// <summary>Frames between trace lines (<c>--trace-every N</c>).</summary>
+    public static int TraceEvery { get; set; } = 60;
+
     /// <summary>Arguments: <c>[--speed KMH] [--level N] [--seed N] [--trace]</c>.</summary>
     public static int Run(string[] args)
     {
@@ -55,6 +58,11 @@ public static class LevelTable
                     break;
                 case "--level" when int.TryParse(value, NumberStyles.None, inv, out var n) && n is >= 1 and <= LevelCount:
                     only = n;
+                    i++;
+                    break;
+                case "--trace-every" when int.TryParse(value, NumberStyles.None, inv, out var every) && every > 0:
+                    Trace = true;
+                    TraceEvery = every;
                     i++;
                     break;
                 case "--trace":
@@ -171,11 +179,11 @@ public static class LevelTable
             {
                 driving++;
             }
-            if (Trace && frames % 60 == 0 && Trako_PlayerHandler.Obj is { carController: { } bus } h)
+            if (Trace && frames % (TraceEvery > 0 ? TraceEvery : 60) == 0 && Trako_PlayerHandler.Obj is { carController: { } bus } h)
             {
                 var bp = bus.Transform.Position;
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"  t={frames * Dt,5:F1} z={bp.Z,6:F0} x={bp.X,5:F1} {h.speed,4:F0} km/h score={h.score,5:F0} near={h.nearMisses} km={h.distance:F2} takedowns={h.mi_CurrentTDCount}"));
+                    $"  t={frames * Dt,5:F1} z={bp.Z,6:F0} x={bp.X,5:F1} {h.speed,4:F0} km/h score={h.score,5:F0} near={h.nearMisses} km={h.distance:F2} takedowns={h.mi_CurrentTDCount} {LevelAutopilot.Current?.Describe()}"));
             }
             var state = GameManager_Bus.Instance?.m_GameState ?? GameManager_Bus.e_GAMESTATE.None;
             if (state == GameManager_Bus.e_GAMESTATE.LevelComplete)

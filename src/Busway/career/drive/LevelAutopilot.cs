@@ -57,6 +57,7 @@ public sealed class LevelAutopilot
     private float[] aheadHalfWidth = new float[3];
     private float[] nudge = new float[3];
     private float[] closedAt = new float[3];
+    private float[] aheadX = new float[3];
     private float[] besideSpeed = new float[3];
     // the lane it wants, taken by a car alongside: it drops back behind that car
     private int yieldTo = -1;
@@ -91,6 +92,19 @@ public sealed class LevelAutopilot
 
     /// <summary>The speed it keeps when the road ahead is clear, km/h; null: near the vehicle's top speed.</summary>
     public float? TargetSpeedKmh { get; set; }
+
+    /// <summary>What it is doing, for a trace: the lane it goes for and what it sees down each lane.</summary>
+    public string Describe()
+    {
+        var inv = CultureInfo.InvariantCulture;
+        var text = new System.Text.StringBuilder();
+        text.Append(inv, $"lane {target} from {from}{(yieldTo >= 0 ? " yield " + yieldTo.ToString(inv) : "")}{(backing ? " backing" : "")}{(quarry is null ? "" : " hunting")}{(recoil is null ? "" : " clearing")}");
+        for (int k = 0; k < gap.Length; k++)
+        {
+            text.Append(inv, $" | {k}: gap {gap[k]:F0} at {aheadSpeed[k] * 3.6f:F0}{(beside[k] ? " beside" : "")}{(float.IsFinite(closedAt[k]) ? " closed " + closedAt[k].ToString("F0", inv) : "")}");
+        }
+        return text.ToString();
+    }
 
     /// <summary>The autopilot of this run while it has the wheel.</summary>
     public static LevelAutopilot? Current => EngineState.Current.Local<Holder>().Pilot;
@@ -198,6 +212,7 @@ public sealed class LevelAutopilot
             aheadHalfWidth = new float[lanes.Length];
             nudge = new float[lanes.Length];
             closedAt = new float[lanes.Length];
+            aheadX = new float[lanes.Length];
             besideSpeed = new float[lanes.Length];
             target = -1;
             from = -1;
@@ -256,13 +271,14 @@ public sealed class LevelAutopilot
         int holding = -1;
         for (int k = 0; k < lanes.Length; k++)
         {
-            float clear = halfWidth + aheadHalfWidth[k] + 0.3f;
+            // measured from what is there, not the lane's centre: a barrier a little off it is passed close by
+            float clear = halfWidth + aheadHalfWidth[k] + 0.2f;
             if (k == from && from != target)
             {
                 clear = MathF.Max(ClearSideways, clear);
             }
             // the oncoming lane never holds it back: its cars come toward it, and a pass is planned for them
-            if (k != target && k >= oncoming && MathF.Abs(p.X - lanes[k]) < clear)
+            if (k != target && k >= oncoming && MathF.Abs(p.X - (k == from && from != target ? lanes[k] : aheadX[k])) < clear)
             {
                 // never to a standstill while it pulls out: a car must roll to steer, given room to
                 float allowed = MathF.Max(gap[k] > 8f ? Crawl : 0f, Allowed(k, speed, decel));
@@ -437,20 +453,26 @@ public sealed class LevelAutopilot
         // something stands in its lane far ahead: over to an open lane in good time, behind whatever moves there
         if (target >= oncoming && Closing(target, speed))
         {
+            // the next lane that stays open furthest
+            int open = -1;
             for (int k = target - 1; k <= target + 1; k += 2)
             {
-                if (k < oncoming || k >= lanes.Length || Closing(k, speed))
+                if (k >= oncoming && k < lanes.Length && !Closing(k, speed) && closedAt[k] > closedAt[target] + 40f
+                    && (open < 0 || closedAt[k] > closedAt[open]))
                 {
-                    continue;
+                    open = k;
                 }
-                float closing = MathF.Max(0f, speed - MathF.Max(0f, aheadSpeed[k]));
-                if (!beside[k] && gap[k] > 6f + closing * 1.5f)
+            }
+            if (open >= 0)
+            {
+                float closing = MathF.Max(0f, speed - MathF.Max(0f, aheadSpeed[open]));
+                if (!beside[open] && gap[open] > 6f + closing * 1.5f)
                 {
                     from = target;
-                    target = k;
+                    target = open;
                     return;
                 }
-                yieldTo = k;
+                yieldTo = open;
             }
         }
         // out in the oncoming lane the pass decides when it goes back
@@ -615,6 +637,7 @@ public sealed class LevelAutopilot
                 gap[into] = g;
                 aheadSpeed[into] = body.Velocity.Z;
                 aheadHalfWidth[into] = seen[i] is BoxCollider b2 ? b2.Size.X / 2f : 1f;
+                aheadX[into] = c.X;
             }
         }
     }
@@ -688,6 +711,7 @@ public sealed class LevelAutopilot
         gap[lane] = LookAhead;
         aheadSpeed[lane] = 99f;
         aheadHalfWidth[lane] = 1f;
+        aheadX[lane] = x;
         drift[lane] = 0;
         // the car's body and a margin beyond its flanks; something only in the margin of one side
         // is passed by sitting off the lane's centre, away from it, when the other side has room
@@ -724,6 +748,7 @@ public sealed class LevelAutopilot
                 gap[lane] = hit.Distance;
                 aheadSpeed[lane] = hit.Collider?.AttachedRigidbody?.Velocity.Z ?? 0f;
                 aheadHalfWidth[lane] = hit.Collider is BoxCollider box ? box.Size.X / 2f : 1f;
+                aheadX[lane] = hit.Collider?.Transform.Position.X ?? x;
                 // its signals say where it is going, as they tell a player
                 var ai = hit.Collider?.GameObject.GetComponentInParent<Trako_AICar>();
                 drift[lane] = ai?.changingLines switch
@@ -750,11 +775,22 @@ public sealed class LevelAutopilot
         {
             besideSpeed[lane] = MathF.Min(besideSpeed[lane], seen[i].AttachedRigidbody?.Velocity.Z ?? 0f);
         }
+        // past the cars ahead too: they will stop behind whatever stands there
         closedAt[lane] = float.PositiveInfinity;
-        if (Physics.Raycast(new Vector3(x, 0.5f, z + half + 0.1f), Vector3.UnitZ, out var far, ClosedLook, GameLayers.TrafficCarMask, QueryTriggers.Ignore)
-            && MathF.Abs(far.Collider?.AttachedRigidbody?.Velocity.Z ?? 0f) < 3f)
+        float from = z + half + 0.1f;
+        for (int hop = 0; hop < 4 && from < z + half + ClosedLook; hop++)
         {
-            closedAt[lane] = far.Distance;
+            if (!Physics.Raycast(new Vector3(x, 0.5f, from), Vector3.UnitZ, out var far, z + half + ClosedLook - from, GameLayers.TrafficCarMask, QueryTriggers.Ignore))
+            {
+                break;
+            }
+            if (MathF.Abs(far.Collider?.AttachedRigidbody?.Velocity.Z ?? 0f) < 3f)
+            {
+                closedAt[lane] = from + far.Distance - (z + half + 0.1f);
+                break;
+            }
+            float length = far.Collider is BoxCollider car ? car.Size.Z : 5f;
+            from += far.Distance + length + 0.2f;
         }
     }
 
@@ -777,6 +813,7 @@ public sealed class LevelAutopilot
                 gap[into] = gap[i];
                 aheadSpeed[into] = aheadSpeed[i];
                 aheadHalfWidth[into] = aheadHalfWidth[i];
+                aheadX[into] = aheadX[i];
             }
         }
     }
