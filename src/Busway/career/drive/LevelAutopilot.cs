@@ -405,15 +405,18 @@ public sealed class LevelAutopilot
         }
         along = Math.Clamp(along, lanes[0] - 1.2f, lanes[^1] + 1.2f);
         int alongLane = Nearest(lanes, along);
-        if (MathF.Abs(dz) < MathF.Max(quarry.halfSize.Y + 1f, half * 0.6f) && MathF.Abs(p.X - along) < 1.4f || MathF.Abs(tp.X - p.X) < reach + 0.4f && MathF.Abs(dz) < half)
+        // level enough while the whole of it is beside the flank: the flank meets its flank, not its nose or tail
+        float level = MathF.Max(quarry.halfSize.Y + 1f, half - quarry.halfSize.Y * 0.6f);
+        if (MathF.Abs(dz) < level && MathF.Abs(p.X - along) < 1.4f || MathF.Abs(tp.X - p.X) < reach + 0.4f && MathF.Abs(dz) < half)
         {
             // level with it: gently across into its flank, at its pace
-            float into = tp.X + sideSign * (reach - 0.8f);
+            // a touch is enough: a hard knock spins the car round into the flank a second time
+            float into = tp.X + sideSign * (reach - 0.5f);
             // its pace, a little quicker while it is ahead, slower once past; rolling, for a car must roll to steer
             float wantedLevel = MathF.Min(MathF.Max(itsSpeed + dz * 0.8f, MathF.Max(itsSpeed - 3f, 1f)), Allowed(alongLane, speed, decel));
             from = -1;
             target = alongLane;
-            return (SteerTo(car, into, 0.18f, lowSpeedBoost: 0f, gain: 0.3f), Throttle(wantedLevel, speed), Brake(wantedLevel, speed));
+            return (SteerTo(car, into, 0.06f, lowSpeedBoost: 0f, gain: 0.3f), Throttle(wantedLevel, speed), Brake(wantedLevel, speed));
         }
         // coming up beside it: into the lane of the line beside it, once that lane is free
         // clear for the time it closes in, or the nearest thing there is the black car itself
@@ -693,13 +696,13 @@ public sealed class LevelAutopilot
             recoil = null;
             return null;
         }
+        // straighten up, only just away from it: a long body turned hard swings its tail into the car;
+        // and on at its own pace, for the knocked car slows faster than it could brake
         float away = tp.X > p.X ? -1f : 1f;
-        float line = Math.Clamp(tp.X + away * (reach + 1.2f), lanes[oncoming] - 0.6f, lanes[^1] + 0.6f);
+        float line = Math.Clamp(p.X + away * 1.5f, lanes[oncoming] - 0.6f, lanes[^1] + 0.6f);
         target = Nearest(lanes, line);
         from = -1;
-        // slower than it while still close, so it falls behind rather than scraping past
-        float wanted = MathF.Max(0f, (r.GetComponent<Rigidbody>()?.Velocity.Z ?? 0f) - 2f);
-        return (SteerTo(car, line, 0.18f, lowSpeedBoost: 0.2f, gain: 0.3f), Throttle(wanted, speed), Brake(wanted, speed));
+        return (SteerTo(car, line, 0.08f, lowSpeedBoost: 0f, gain: 0.3f), Throttle(speed + 1f, speed), 0f);
     }
 
     /// <summary>Road left ahead in a lane after a few seconds at the present closing speed, m.</summary>
