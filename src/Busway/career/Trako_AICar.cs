@@ -113,6 +113,8 @@ public sealed class Trako_AICar : Component, ITrafficDriver
     private Collider? forwardSeen;
     private Collider? rightSeen;
     private Collider? leftSeen;
+    private Collider? playerInVolume;
+    private float playerInVolumeAt = float.NegativeInfinity;
 
     public enum ChangingLines
     {
@@ -396,6 +398,12 @@ public sealed class Trako_AICar : Component, ITrafficDriver
             return;
         }
         distance = Vector3.Distance(Transform.Position, other.Transform.Position);
+        if (!other.IsTrigger && other.GameObject.Layer == GameLayers.Player)
+        {
+            // the player's car reaching into the lane ahead, where the one ray may pass beside it
+            playerInVolume = other;
+            playerInVolumeAt = Time.GameTime;
+        }
         if (!IsOpponent && !other.IsTrigger && (Trako_TrakoProperties.Instance.trafficCarsLayer & (1 << other.GameObject.Layer)) != 0)
         {
             return;
@@ -498,6 +506,21 @@ public sealed class Trako_AICar : Component, ITrafficDriver
     /// car, a barrier or the player its forward ray sees, rather than running into the back of it.
     /// </summary>
     private float FollowingSpeed(Transform t)
+    {
+        float keep = float.MaxValue;
+        if (playerInVolume is { } player && Time.GameTime - playerInVolumeAt < 0.1f)
+        {
+            float itsSpeed = MathF.Max(0f, Vector3.Dot(player.AttachedRigidbody?.Velocity ?? Vector3.Zero, t.Forward));
+            // centre to the near end of its body along the way this car drives
+            var b = player.Bounds;
+            var p = t.Position;
+            float ahead = t.Forward.Z >= 0f ? b.Min.Z - p.Z : p.Z - b.Max.Z;
+            keep = MathF.Max(0f, itsSpeed + (MathF.Max(0f, ahead) + 2.5f - FollowGap) * 0.8f);
+        }
+        return MathF.Min(keep, RayFollowingSpeed(t));
+    }
+
+    private float RayFollowingSpeed(Transform t)
     {
         if (forwardSeen is not { } ahead || ahead.IsTrigger || (ahead.GameObject.Layer != GameLayers.TrafficCar && ahead.GameObject.Layer != GameLayers.Player))
         {

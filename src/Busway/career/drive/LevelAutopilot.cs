@@ -292,7 +292,7 @@ public sealed class LevelAutopilot
         // stopped too close to steer round what stands ahead: back up first, straight, as a driver would
         if (holding >= 0 && (backing || wanted < 0.5f && car.forwardSpeed < 0.5f))
         {
-            backing = gap[holding] < 20f && !BehindTaken(p, half);
+            backing = gap[holding] < 20f && !BehindTaken(p, half, halfWidth);
             if (backing)
             {
                 // the wheel turned away from the lane it wants: backing, the nose swings toward it
@@ -434,7 +434,8 @@ public sealed class LevelAutopilot
             float crawl = gap[from] > 8f ? Crawl : 0f;
             wanted = MathF.Min(wanted, MathF.Max(crawl, Allowed(from, speed, decel)));
         }
-        float line = target == alongLane && dz < 40f ? along : lanes[target];
+        // its own lane's centre until level: sitting off it, half in the next lane, invites what comes up there
+        float line = lanes[target];
         return (SteerTo(car, line), Throttle(wanted, speed), Brake(wanted, speed));
     }
 
@@ -798,8 +799,19 @@ public sealed class LevelAutopilot
     }
 
     /// <summary>Whether something stands close behind the car, so that it must not back up further.</summary>
-    private static bool BehindTaken(Vector3 p, float half) =>
-        Physics.Raycast(new Vector3(p.X, 0.5f, p.Z - half - 0.1f), -Vector3.UnitZ, out _, 4f, GameLayers.TrafficCarMask, QueryTriggers.Ignore);
+    private static bool BehindTaken(Vector3 p, float half, float halfWidth)
+    {
+        // across the whole tail: a car a little to one side is backed into by a corner
+        for (int r = -1; r <= 1; r++)
+        {
+            var from = new Vector3(p.X + r * (halfWidth + 0.2f), 0.5f, p.Z - half - 0.1f);
+            if (Physics.Raycast(from, -Vector3.UnitZ, out _, 5f, GameLayers.TrafficCarMask, QueryTriggers.Ignore))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 
     /// <summary>How far ahead a ray at <paramref name="offset"/> from the lane's centre x sees something, m (LookAhead: nothing).</summary>
     private static float Look(float x, float z, float offset) =>
