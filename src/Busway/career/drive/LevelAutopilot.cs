@@ -703,7 +703,9 @@ public sealed class LevelAutopilot
         float line = Math.Clamp(p.X + away * 1.5f, lanes[oncoming] - 0.6f, lanes[^1] + 0.6f);
         target = Nearest(lanes, line);
         from = -1;
-        return (SteerTo(car, line, 0.08f, lowSpeedBoost: 0f, gain: 0.3f), Throttle(speed + 1f, speed), 0f);
+        // beside its front half the nose turns away from it; beside the rear half a turn would swing the tail into it
+        float turn = tp.Z > p.Z ? 0.15f : 0.02f;
+        return (SteerTo(car, line, turn, lowSpeedBoost: 0f, gain: 0.5f), Throttle(speed + 1f, speed), 0f);
     }
 
     /// <summary>Road left ahead in a lane after a few seconds at the present closing speed, m.</summary>
