@@ -416,7 +416,10 @@ public sealed class LevelAutopilot
             float wantedLevel = MathF.Min(MathF.Max(itsSpeed + dz * 0.8f, MathF.Max(itsSpeed - 3f, 1f)), Allowed(alongLane, speed, decel));
             from = -1;
             target = alongLane;
-            return (SteerTo(car, into, 0.06f, lowSpeedBoost: 0f, gain: 0.3f), Throttle(wantedLevel, speed), Brake(wantedLevel, speed));
+            // a touch: sideways only as fast as it must to meet the flank before it has drawn past it
+            float sideways = Math.Clamp(MathF.Abs(speed - itsSpeed) * 0.3f, 0.5f, 1.2f);
+            float across = Math.Clamp(sideways / MathF.Max(speed, 1f), 0.06f, 0.3f);
+            return (SteerTo(car, into, across, lowSpeedBoost: 0f, gain: 0.3f), Throttle(wantedLevel, speed), Brake(wantedLevel, speed));
         }
         // coming up beside it: into the lane of the line beside it, once that lane is free
         // clear for the time it closes in, or the nearest thing there is the black car itself
