@@ -341,7 +341,9 @@ public sealed class LevelAutopilot
         bool Passable(int k) => k >= oncoming && k < gap.Length && gap[k] < 45f && drift[k] == 0 && aheadSpeed[k] < speed - 2f;
         if (Passable(left))
         {
-            return -0.4f;
+            // never nearer its flank than half a metre, wherever in its lane it drives
+            float keepOff = aheadX[left] + aheadHalfWidth[left] + halfWidth + 0.5f - lanes[lane];
+            return Math.Clamp(keepOff, -0.4f, 1f);
         }
         // beside the oncoming lane: every car coming the other way passes within the left ray
         if (left < oncoming && oncomingBeside)
