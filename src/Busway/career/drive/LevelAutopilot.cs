@@ -709,7 +709,7 @@ public sealed class LevelAutopilot
         target = Nearest(lanes, line);
         from = -1;
         // beside its front half the nose turns away from it; beside the rear half a turn would swing the tail into it
-        float turn = tp.Z > p.Z ? 0.15f : 0.02f;
+        float turn = tp.Z > p.Z ? 0.15f : 0.05f;
         return (SteerTo(car, line, turn, lowSpeedBoost: 0f, gain: 0.5f), Throttle(speed + 1f, speed), 0f);
     }
 
