@@ -34,7 +34,13 @@ public static class LevelTable
     // the end screens pay after their own short waits
     private const float PayWait = 3f;
 
-    /// <summary>Arguments: <c>[--speed KMH] [--level N] [--seed N]</c>.</summary>
+    /// <summary>With <c>--trace</c>: one line a second of where the bus is and how the level stands.</summary>
+    public static bool Trace { get; set; }
+
+    /// <summary>Frames between trace lines (<c>--trace-every N</c>).</summary>
+    public static int TraceEvery { get; set; } = 60;
+
+    /// <summary>Arguments: <c>[--speed KMH] [--level N] [--seed N] [--trace]</c>.</summary>
     public static int Run(string[] args)
     {
         var inv = CultureInfo.InvariantCulture;
@@ -53,6 +59,14 @@ public static class LevelTable
                 case "--level" when int.TryParse(value, NumberStyles.None, inv, out var n) && n is >= 1 and <= LevelCount:
                     only = n;
                     i++;
+                    break;
+                case "--trace-every" when int.TryParse(value, NumberStyles.None, inv, out var every) && every > 0:
+                    Trace = true;
+                    TraceEvery = every;
+                    i++;
+                    break;
+                case "--trace":
+                    Trace = true;
                     break;
                 case "--seed" when int.TryParse(value, NumberStyles.AllowLeadingSign, inv, out var s):
                     seed = s;
@@ -114,9 +128,9 @@ public static class LevelTable
         Log.Written += (_, line) =>
         {
             // a cone knocked aside is no crash: only what stands on the traffic layer is named
-            if (line.StartsWith(":===COl", StringComparison.Ordinal) && GameObject.Find(line.Substring(7)) is { Layer: Busway.Career.Kit.GameLayers.TrafficCar })
+            if (line.StartsWith(":===COl", StringComparison.Ordinal) && GameObject.Find(line.Substring(7)) is { Layer: Busway.Career.Kit.GameLayers.TrafficCar } other)
             {
-                hit = line.Substring(7);
+                hit = Describe(other);
             }
         };
         GameRandom.Seed(seed + level);
@@ -165,6 +179,12 @@ public static class LevelTable
             {
                 driving++;
             }
+            if (Trace && frames % (TraceEvery > 0 ? TraceEvery : 60) == 0 && Trako_PlayerHandler.Obj is { carController: { } bus } h)
+            {
+                var bp = bus.Transform.Position;
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"  t={frames * Dt,5:F1} z={bp.Z,6:F0} x={bp.X,5:F1} {h.speed,4:F0} km/h score={h.score,5:F0} near={h.nearMisses} km={h.distance:F2} takedowns={h.mi_CurrentTDCount} {LevelAutopilot.Current?.Describe()}"));
+            }
             var state = GameManager_Bus.Instance?.m_GameState ?? GameManager_Bus.e_GAMESTATE.None;
             if (state == GameManager_Bus.e_GAMESTATE.LevelComplete)
             {
@@ -193,6 +213,27 @@ public static class LevelTable
             Runtime.Step(Dt);
         }
         return new Row(scene, kind, target, result, driving * Dt, StoreManager.GET_COINS() - coinsBefore, why);
+    }
+
+    /// <summary>What the bus ran into and from where: "Taxi_1 from the left at z=412 (bus 62 km/h, it 40 km/h, moving over)".</summary>
+    private static string Describe(GameObject other)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        var bus = Trako_PlayerHandler.Obj?.carController;
+        if (bus is null)
+        {
+            return other.Name;
+        }
+        var p = bus.Transform.Position;
+        var o = other.Transform.Position;
+        float busHalf = (bus.GameObject.GetComponent<Busway.Engine.Physics.BoxCollider>()?.Size.Z ?? 10f) / 2f;
+        float itsHalf = (other.GetComponent<Busway.Engine.Physics.BoxCollider>()?.Size.Z ?? 1f) / 2f;
+        float dz = o.Z - p.Z, dx = o.X - p.X;
+        string where = MathF.Abs(dz) < (busHalf + itsHalf) * 0.8f ? (dx < 0f ? "from the left" : "from the right")
+            : dz > 0f ? "ahead" : "behind";
+        var v = other.GetComponent<Busway.Engine.Physics.Rigidbody>()?.Velocity ?? System.Numerics.Vector3.Zero;
+        string moving = MathF.Abs(v.X) > 0.4f ? (MathF.Sign(v.X) == MathF.Sign(-dx) ? ", moving over into the bus" : ", moving away") : string.Empty;
+        return string.Create(inv, $"{other.Name} {where} at z={o.Z:F0} dx={dx:F1} (bus {bus.speed:F0} km/h, it {v.Z * 3.6f:F0} km/h{moving})");
     }
 
     /// <summary>The level's target as the table shows it: the count and the clock, and a chase's limit.</summary>

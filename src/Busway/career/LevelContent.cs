@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Busway.Career.Kit;
 using Busway.Engine.Core;
+using Busway.Engine.Logging;
 using Busway.Engine.Physics;
 using Busway.Engine.Rendering;
 
@@ -37,7 +38,13 @@ public sealed class LevelContent : Component
         for (int i = 0; i < objects.Count; i++)
         {
             var o = objects[i];
-            float x = layout.SameLanes[Math.Clamp(o.Lane, 0, layout.SameLanes.Length - 1)];
+            int last = layout.SameLanes.Length - 1;
+            if (o.Lane > last)
+            {
+                // the file allows the widest road's lanes; this level's road may have fewer
+                Log.Warning($"{CareerLevels.Resource}: {GameObject.Name} 'objects[{i.ToString(CultureInfo.InvariantCulture)}].lane' is {o.Lane.ToString(CultureInfo.InvariantCulture)}; its road has lanes 0..{last.ToString(CultureInfo.InvariantCulture)}; using {last.ToString(CultureInfo.InvariantCulture)}");
+            }
+            float x = layout.SameLanes[Math.Clamp(o.Lane, 0, last)];
             var at = new Vector3(x, 0f, o.Z);
             switch (o.Kind)
             {

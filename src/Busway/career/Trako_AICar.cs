@@ -42,6 +42,9 @@ public sealed class Trako_AICar : Component, ITrafficDriver
 
     private const float LaneChangeYaw = 10f;
 
+    // centre to what is ahead at which a car that cannot change lanes stops behind it, m
+    private const float FollowGap = 7f;
+
     // how far past its side's outer lane centre a knocked car on a two-way road may sit
     private const float OffLane = 0.5f;
 
@@ -110,6 +113,8 @@ public sealed class Trako_AICar : Component, ITrafficDriver
     private Collider? forwardSeen;
     private Collider? rightSeen;
     private Collider? leftSeen;
+    private Collider? playerInVolume;
+    private float playerInVolumeAt = float.NegativeInfinity;
 
     public enum ChangingLines
     {
@@ -346,6 +351,10 @@ public sealed class Trako_AICar : Component, ITrafficDriver
 
         // the road decides: a level scene's two-way street has oncoming traffic whatever the mode
         bool twoWay = Trako_GamePlayHandler.Instance?.layout.TwoWay == true;
+        // the body's drag takes its share of every step: on a free road (the career levels) a traffic
+        // car asks that much more, so it really holds its cruising speed rather than three quarters
+        // of it; the highway modes and the opponent are balanced with the drag in their pace
+        bool freeRoad = Trako_GamePlayHandler.Instance?.mode == Trako_GamePlayHandler.Mode.FreeMode;
         var t = Transform;
         if (!immobilized && !twoWay)
         {
@@ -368,11 +377,11 @@ public sealed class Trako_AICar : Component, ITrafficDriver
             }
         }
 
-        // the body's drag takes its share of every step: on a free road (the career levels) a traffic
-        // car asks that much more, so it really holds its cruising speed rather than three quarters
-        // of it; the highway modes and the opponent are balanced with the drag in their pace
-        bool freeRoad = Trako_GamePlayHandler.Instance?.mode == Trako_GamePlayHandler.Mode.FreeMode;
         float dragShare = freeRoad && !IsOpponent ? 1f + step * rigid.Drag : 1f;
+        if (twoWay && freeRoad && !IsOpponent && !immobilized)
+        {
+            desiredSpeed = MathF.Min(desiredSpeed, FollowingSpeed(t));
+        }
         rigid.Velocity = Slerp(rigid.Velocity, t.Forward * desiredSpeed, step * 3f) * dragShare;
         rigid.AngularVelocity = Slerp(rigid.AngularVelocity, Vector3.Zero, step * 10f);
 
@@ -389,6 +398,12 @@ public sealed class Trako_AICar : Component, ITrafficDriver
             return;
         }
         distance = Vector3.Distance(Transform.Position, other.Transform.Position);
+        if (!other.IsTrigger && other.GameObject.Layer == GameLayers.Player)
+        {
+            // the player's car reaching into the lane ahead, where the one ray may pass beside it
+            playerInVolume = other;
+            playerInVolumeAt = Time.GameTime;
+        }
         if (!IsOpponent && !other.IsTrigger && (Trako_TrakoProperties.Instance.trafficCarsLayer & (1 << other.GameObject.Layer)) != 0)
         {
             return;
@@ -486,9 +501,71 @@ public sealed class Trako_AICar : Component, ITrafficDriver
         return dir * length;
     }
 
+    /// <summary>
+    /// On a level's two-way road a car cannot change lanes round what is ahead: it keeps behind a
+    /// car, a barrier or the player its forward ray sees, rather than running into the back of it.
+    /// </summary>
+    private float FollowingSpeed(Transform t)
+    {
+        float keep = float.MaxValue;
+        if (playerInVolume is { } player && Time.GameTime - playerInVolumeAt < 0.1f)
+        {
+            float itsSpeed = MathF.Max(0f, Vector3.Dot(player.AttachedRigidbody?.Velocity ?? Vector3.Zero, t.Forward));
+            // centre to the near end of its body along the way this car drives
+            var b = player.Bounds;
+            var p = t.Position;
+            float ahead = t.Forward.Z >= 0f ? b.Min.Z - p.Z : p.Z - b.Max.Z;
+            keep = MathF.Max(0f, itsSpeed + (MathF.Max(0f, ahead) + 2.5f - FollowGap) * 0.8f);
+        }
+        return MathF.Min(keep, RayFollowingSpeed(t));
+    }
+
+    private float RayFollowingSpeed(Transform t)
+    {
+        if (forwardSeen is not { } ahead || ahead.IsTrigger || (ahead.GameObject.Layer != GameLayers.TrafficCar && ahead.GameObject.Layer != GameLayers.Player))
+        {
+            return float.MaxValue;
+        }
+        var body = ahead.AttachedRigidbody;
+        float itsSpeed = body is null ? 0f : MathF.Max(0f, Vector3.Dot(body.Velocity, t.Forward));
+        return MathF.Max(0f, itsSpeed + (hit.Distance - FollowGap) * 0.8f);
+    }
+
+    /// <summary>
+    /// Whether the player's car takes the lane at <paramref name="laneX"/> beside this car or just
+    /// behind it, where a lane change would cut into it.
+    /// </summary>
+    private bool PlayerBlocks(float laneX)
+    {
+        var player = Trako_PlayerHandler.Obj?.carController;
+        if (player is null || bodyCollider is null)
+        {
+            return false;
+        }
+        var p = player.Transform.Position;
+        var own = Transform.Position;
+        float playerHalf = (player.GameObject.GetComponent<BoxCollider>()?.Size ?? new Vector3(2.5f, 3f, 10f)).X / 2f;
+        float playerLength = (player.GameObject.GetComponent<BoxCollider>()?.Size ?? new Vector3(2.5f, 3f, 10f)).Z / 2f;
+        float ownHalf = bodyCollider.Size.Z / 2f;
+        if (MathF.Abs(p.X - laneX) > RoadLayout.LaneWidth / 2f + playerHalf)
+        {
+            return false;
+        }
+        // beside it, or close enough behind to be cut off: a second and a half at the speed it gains
+        float closing = MathF.Max(0f, player.forwardSpeed - (rigid?.Velocity.Z ?? 0f));
+        float dz = own.Z - p.Z;
+        return dz > -(ownHalf + playerLength + 2f) && dz < ownHalf + playerLength + 6f + closing * 1.5f;
+    }
+
     private void SteerToLane(float step)
     {
         float x = Transform.Position.X;
+        // a change that has not started yet waits while the player's car takes the lane it goes to
+        if (changingLines != ChangingLines.Straight && Marker(currentLine) is { } here && MathF.Abs(x - here.Position.X) < 0.8f
+            && Marker(currentLine + (changingLines == ChangingLines.Right ? 1 : -1)) is { } into && PlayerBlocks(into.Position.X))
+        {
+            changingLines = ChangingLines.Straight;
+        }
         switch (changingLines)
         {
             case ChangingLines.Right:

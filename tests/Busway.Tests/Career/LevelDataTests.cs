@@ -1,5 +1,6 @@
 using Busway.Career;
 using Busway.Career.Kit;
+using Busway.Engine.Core;
 using Busway.Engine.Preferences;
 using Busway.Engine.Resources;
 using Busway.Scenes;
@@ -94,17 +95,19 @@ public sealed class LevelDataTests : IDisposable
         {
             var ofKind = levels.All.Where(l => l.Kind == kind).ToList();
             Assert.True(ofKind.Count >= 4, $"{kind}: {ofKind.Count} levels");
-            // later levels of a kind ask for more (or as much in less time)
+            // later levels of a kind ask for more (or as much in less time), in as much traffic or a car or two less;
+            // kinds differ: a chase on the one-lane desert road holds far fewer cars than close calls in the city
             for (int i = 1; i < ofKind.Count; i++)
             {
                 float before = Demand(ofKind[i - 1]);
                 Assert.True(Demand(ofKind[i]) >= before, $"level {ofKind[i].Number} is easier than level {ofKind[i - 1].Number}");
+                Assert.True(ofKind[i].TrafficDensity + 2 >= ofKind[i - 1].TrafficDensity, $"level {ofKind[i].Number} thins the traffic");
             }
+            Assert.True(ofKind[^1].TrafficDensity > ofKind[0].TrafficDensity, $"{kind}: the traffic does not grow");
         }
         for (int i = 1; i < levels.Count; i++)
         {
             Assert.True(levels.All[i].Reward > levels.All[i - 1].Reward, $"level {i + 1} pays no more than level {i}");
-            Assert.True(levels.All[i].TrafficDensity + 6 >= levels.All[i - 1].TrafficDensity, $"level {i + 1} thins the traffic");
         }
         Assert.True(levels.All[^1].TrafficDensity > levels.All[0].TrafficDensity);
         Assert.Contains(levels.All, l => l.Kind == Level_Info.e_LevelType.TakeDown && l.TakeDownType == Level_Info.e_TakeDownType.CountBased);
@@ -132,6 +135,56 @@ public sealed class LevelDataTests : IDisposable
         // the open desert is where the chases and the long drives are; the city has the crowds
         Assert.All(levels.All.Where(l => l.Kind is Level_Info.e_LevelType.PoliceChase), l => Assert.NotEqual(CareerScenes.City, CareerScenes.SceneForLevel(l.Number)));
         Assert.All(levels.All.Where(l => l.Kind is Level_Info.e_LevelType.TakeDown), l => Assert.Equal(CareerScenes.City, CareerScenes.SceneForLevel(l.Number)));
+    }
+
+    [Fact]
+    public void AnObjectInALaneTheLevelsRoadDoesNotHaveIsNamedAndStandsInItsOuterLane()
+    {
+        var road = RoadLayout.For(twoWay: true, lanes: 2);
+        var level = new GameObject("Level_7");
+        level.SetActive(false);
+        var content = level.AddComponent<LevelContent>();
+        content.layout = road;
+        content.objects = [new LevelObjectData { Kind = LevelObjectData.e_Kind.Barrier, Lane = 2, Z = 300f }];
+
+        level.SetActive(true);
+
+        var warning = Assert.Single(world.Warnings);
+        Assert.Contains("Level_7 'objects[0].lane' is 2", warning);
+        Assert.Equal(road.SameLanes[1], level.Transform.Find("Barrier_0")!.Position.X);
+    }
+
+    [Fact]
+    public void TheShippedLevelsPutTheirObjectsOnTheRoadTheyArePlayedOn()
+    {
+        var levels = CareerLevels.Load();
+        var worlds = DriveWorlds.Instance;
+        foreach (var level in levels.All)
+        {
+            string scene = CareerScenes.SceneForLevel(level.Number)!;
+            var road = (scene == CareerScenes.City ? worlds.City : scene == CareerScenes.Desert ? worlds.Desert : worlds.Desert1).Layout;
+            foreach (var o in level.Objects)
+            {
+                Assert.True(o.Lane < road.SameLanes.Length, $"level {level.Number}: a {o.Kind} in lane {o.Lane} of a road with {road.SameLanes.Length}");
+                // nothing stands in the way of the bus as it pulls away
+                Assert.True(o.Z > 60f, $"level {level.Number}: a {o.Kind} {o.Z} m ahead of the start");
+            }
+            var cars = level.Objects.Where(o => o.Kind is LevelObjectData.e_Kind.Traffic or LevelObjectData.e_Kind.BlackCar).ToList();
+            foreach (var barrier in level.Objects.Where(o => o.Kind == LevelObjectData.e_Kind.Barrier))
+            {
+                // a car placed behind a barrier of its own lane drives into it (it cannot change lanes there)
+                Assert.DoesNotContain(cars, c => c.Lane == barrier.Lane && c.Z < barrier.Z);
+            }
+            foreach (var lane in cars.GroupBy(c => c.Lane))
+            {
+                // down each lane the placed cars are no slower than the ones behind them: none catches the next
+                var inOrder = lane.Where(c => c.Kind == LevelObjectData.e_Kind.Traffic).OrderBy(c => c.Z).ToList();
+                for (int i = 1; i < inOrder.Count; i++)
+                {
+                    Assert.True(inOrder[i].Speed >= inOrder[i - 1].Speed, $"level {level.Number}: the car at {inOrder[i - 1].Z} m runs into the one at {inOrder[i].Z} m");
+                }
+            }
+        }
     }
 
     [Theory]

@@ -25,7 +25,10 @@ public sealed class LevelAutopilot
     public const float MaxSpeedKmh = 400f;
 
     // how far ahead the rays look, m
-    private const float LookAhead = 90f;
+    private const float LookAhead = 150f;
+
+    // how far down a lane it looks for something standing (a barrier, a car stopped behind one), m
+    private const float ClosedLook = 260f;
 
     // beyond the car's own flank, the side rays of a lane look this much wider: a car partly in the lane blocks it
     private const float RayMargin = 0.35f;
@@ -53,6 +56,13 @@ public sealed class LevelAutopilot
     private int[] drift = new int[3];
     private float[] aheadHalfWidth = new float[3];
     private float[] nudge = new float[3];
+    private float[] closedAt = new float[3];
+    private float[] aheadX = new float[3];
+    private float[] besideSpeed = new float[3];
+    // the lane it wants, taken by a car alongside: it drops back behind that car
+    private int yieldTo = -1;
+    // a black car just taken down, still at its flank: it steers clear before it drives on
+    private TakeDownTarget? recoil;
     private TakeDownTarget? quarry;
     private bool oncomingBeside;
     private bool backing;
@@ -82,6 +92,19 @@ public sealed class LevelAutopilot
 
     /// <summary>The speed it keeps when the road ahead is clear, km/h; null: near the vehicle's top speed.</summary>
     public float? TargetSpeedKmh { get; set; }
+
+    /// <summary>What it is doing, for a trace: the lane it goes for and what it sees down each lane.</summary>
+    public string Describe()
+    {
+        var inv = CultureInfo.InvariantCulture;
+        var text = new System.Text.StringBuilder();
+        text.Append(inv, $"lane {target} from {from}{(yieldTo >= 0 ? " yield " + yieldTo.ToString(inv) : "")}{(backing ? " backing" : "")}{(quarry is null ? "" : " hunting")}{(recoil is null ? "" : " clearing")}");
+        for (int k = 0; k < gap.Length; k++)
+        {
+            text.Append(inv, $" | {k}: gap {gap[k]:F0} at {aheadSpeed[k] * 3.6f:F0}{(beside[k] ? " beside" : "")}{(float.IsFinite(closedAt[k]) ? " closed " + closedAt[k].ToString("F0", inv) : "")}");
+        }
+        return text.ToString();
+    }
 
     /// <summary>The autopilot of this run while it has the wheel.</summary>
     public static LevelAutopilot? Current => EngineState.Current.Local<Holder>().Pilot;
@@ -188,6 +211,9 @@ public sealed class LevelAutopilot
             drift = new int[lanes.Length];
             aheadHalfWidth = new float[lanes.Length];
             nudge = new float[lanes.Length];
+            closedAt = new float[lanes.Length];
+            aheadX = new float[lanes.Length];
+            besideSpeed = new float[lanes.Length];
             target = -1;
             from = -1;
         }
@@ -213,6 +239,10 @@ public sealed class LevelAutopilot
         float cruise = (TargetSpeedKmh ?? car.handling.TopSpeed * TopSpeedShare) / 3.6f;
         float decel = MathF.Max(1f, car.handling.BrakeDeceleration * 0.5f);
 
+        if (Recoil(car, lanes, p, halfWidth, speed) is { } steerClear)
+        {
+            return steerClear;
+        }
         // a take-down level: alongside a black car, then into its flank
         if (kind == Level_Info.e_LevelType.TakeDown && Hunt(car, lanes, p, half, halfWidth, speed, decel, cruise) is { } attack)
         {
@@ -226,6 +256,11 @@ public sealed class LevelAutopilot
         // while it changes lanes the lane it leaves counts too, until it is clear of it
         // out in the oncoming lane the pass was planned for what comes the other way: only something standing there counts
         float wanted = passing && aheadSpeed[target] < -0.5f ? cruise : MathF.Min(cruise, Allowed(target, speed, decel));
+        if (yieldTo >= 0 && yieldTo < lanes.Length)
+        {
+            // the lane it needs is taken alongside: fall back behind the car there
+            wanted = MathF.Min(wanted, MathF.Max(Crawl, besideSpeed[yieldTo] - 3f));
+        }
         if (passing && dropping)
         {
             // the pass no longer fits: hard back behind the car it was passing
@@ -236,13 +271,14 @@ public sealed class LevelAutopilot
         int holding = -1;
         for (int k = 0; k < lanes.Length; k++)
         {
-            float clear = halfWidth + aheadHalfWidth[k] + 0.3f;
+            // measured from what is there, not the lane's centre: a barrier a little off it is passed close by
+            float clear = halfWidth + aheadHalfWidth[k] + 0.2f;
             if (k == from && from != target)
             {
                 clear = MathF.Max(ClearSideways, clear);
             }
             // the oncoming lane never holds it back: its cars come toward it, and a pass is planned for them
-            if (k != target && k >= oncoming && MathF.Abs(p.X - lanes[k]) < clear)
+            if (k != target && k >= oncoming && MathF.Abs(p.X - (k == from && from != target ? lanes[k] : aheadX[k])) < clear)
             {
                 // never to a standstill while it pulls out: a car must roll to steer, given room to
                 float allowed = MathF.Max(gap[k] > 8f ? Crawl : 0f, Allowed(k, speed, decel));
@@ -256,7 +292,7 @@ public sealed class LevelAutopilot
         // stopped too close to steer round what stands ahead: back up first, straight, as a driver would
         if (holding >= 0 && (backing || wanted < 0.5f && car.forwardSpeed < 0.5f))
         {
-            backing = gap[holding] < 20f && !BehindTaken(p, half);
+            backing = gap[holding] < 20f && !BehindTaken(p, half, halfWidth);
             if (backing)
             {
                 // the wheel turned away from the lane it wants: backing, the nose swings toward it
@@ -305,7 +341,9 @@ public sealed class LevelAutopilot
         bool Passable(int k) => k >= oncoming && k < gap.Length && gap[k] < 45f && drift[k] == 0 && aheadSpeed[k] < speed - 2f;
         if (Passable(left))
         {
-            return -0.4f;
+            // never nearer its flank than half a metre, wherever in its lane it drives
+            float keepOff = aheadX[left] + aheadHalfWidth[left] + halfWidth + 0.5f - lanes[lane];
+            return Math.Clamp(keepOff, -0.4f, 1f);
         }
         // beside the oncoming lane: every car coming the other way passes within the left ray
         if (left < oncoming && oncomingBeside)
@@ -369,15 +407,21 @@ public sealed class LevelAutopilot
         }
         along = Math.Clamp(along, lanes[0] - 1.2f, lanes[^1] + 1.2f);
         int alongLane = Nearest(lanes, along);
-        if (MathF.Abs(dz) < MathF.Max(quarry.halfSize.Y + 1f, half * 0.6f) && MathF.Abs(p.X - along) < 1.4f || MathF.Abs(tp.X - p.X) < reach + 0.4f && MathF.Abs(dz) < half)
+        // level enough while the whole of it is beside the flank: the flank meets its flank, not its nose or tail
+        float level = MathF.Max(quarry.halfSize.Y + 1f, half - quarry.halfSize.Y * 0.6f);
+        if (MathF.Abs(dz) < level && MathF.Abs(p.X - along) < 1.4f || MathF.Abs(tp.X - p.X) < reach + 0.4f && MathF.Abs(dz) < half)
         {
             // level with it: gently across into its flank, at its pace
-            float into = tp.X + sideSign * (reach - 0.8f);
+            // a touch is enough: a hard knock spins the car round into the flank a second time
+            float into = tp.X + sideSign * (reach - 0.5f);
             // its pace, a little quicker while it is ahead, slower once past; rolling, for a car must roll to steer
             float wantedLevel = MathF.Min(MathF.Max(itsSpeed + dz * 0.8f, MathF.Max(itsSpeed - 3f, 1f)), Allowed(alongLane, speed, decel));
             from = -1;
             target = alongLane;
-            return (SteerTo(car, into, 0.18f, lowSpeedBoost: 0f, gain: 0.3f), Throttle(wantedLevel, speed), Brake(wantedLevel, speed));
+            // a touch: sideways only as fast as it must to meet the flank before it has drawn past it
+            float sideways = Math.Clamp(MathF.Abs(speed - itsSpeed) * 0.3f, 0.5f, 1.2f);
+            float across = Math.Clamp(sideways / MathF.Max(speed, 1f), 0.06f, 0.3f);
+            return (SteerTo(car, into, across, lowSpeedBoost: 0f, gain: 0.3f), Throttle(wantedLevel, speed), Brake(wantedLevel, speed));
         }
         // coming up beside it: into the lane of the line beside it, once that lane is free
         // clear for the time it closes in, or the nearest thing there is the black car itself
@@ -395,7 +439,8 @@ public sealed class LevelAutopilot
             float crawl = gap[from] > 8f ? Crawl : 0f;
             wanted = MathF.Min(wanted, MathF.Max(crawl, Allowed(from, speed, decel)));
         }
-        float line = target == alongLane && dz < 40f ? along : lanes[target];
+        // its own lane's centre until level: sitting off it, half in the next lane, invites what comes up there
+        float line = lanes[target];
         return (SteerTo(car, line), Throttle(wanted, speed), Brake(wanted, speed));
     }
 
@@ -413,6 +458,32 @@ public sealed class LevelAutopilot
             target = Math.Max(lane, oncoming);
             from = -1;
         }
+        yieldTo = -1;
+        // something stands in its lane far ahead: over to an open lane in good time, behind whatever moves there
+        if (target >= oncoming && Closing(target, speed))
+        {
+            // the next lane that stays open furthest
+            int open = -1;
+            for (int k = target - 1; k <= target + 1; k += 2)
+            {
+                if (k >= oncoming && k < lanes.Length && !Closing(k, speed) && closedAt[k] > closedAt[target] + 40f
+                    && (open < 0 || closedAt[k] > closedAt[open]))
+                {
+                    open = k;
+                }
+            }
+            if (open >= 0)
+            {
+                float closing = MathF.Max(0f, speed - MathF.Max(0f, aheadSpeed[open]));
+                if (!beside[open] && gap[open] > 6f + closing * 1.5f)
+                {
+                    from = target;
+                    target = open;
+                    return;
+                }
+                yieldTo = open;
+            }
+        }
         // out in the oncoming lane the pass decides when it goes back
         if (settled && target >= oncoming && Clearance(target, speed) < 30f + speed * 2f)
         {
@@ -423,7 +494,8 @@ public sealed class LevelAutopilot
                 // a lane two over is worth the longer move only when clearly better, and only past a lane it can cross;
                 // and only a lane clear far enough to be worth moving into
                 float score = Clearance(k, speed) - 4f * Math.Abs(k - target);
-                if (k == target || k < oncoming || score <= bestScore + 6f || Clearance(k, speed) < 15f + speed || !Crossable(target, k, speed))
+                if (k == target || k < oncoming || score <= bestScore + 6f || Clearance(k, speed) < 15f + speed || !Crossable(target, k, speed)
+                    || Closing(k, speed) && !Closing(target, speed))
                 {
                     continue;
                 }
@@ -574,6 +646,7 @@ public sealed class LevelAutopilot
                 gap[into] = g;
                 aheadSpeed[into] = body.Velocity.Z;
                 aheadHalfWidth[into] = seen[i] is BoxCollider b2 ? b2.Size.X / 2f : 1f;
+                aheadX[into] = c.X;
             }
         }
     }
@@ -603,6 +676,43 @@ public sealed class LevelAutopilot
         return room <= 0f ? MathF.Max(0f, ahead - 1f) : MathF.Sqrt(ahead * ahead + 2f * decel * room);
     }
 
+    /// <summary>Whether something stands in the lane close enough ahead that it must leave the lane now, at this speed.</summary>
+    private bool Closing(int lane, float speed) => closedAt[lane] < 50f + speed * 5f;
+
+    /// <summary>
+    /// Just after a take-down the black car coasts beside the car's flank, slower: it steers away
+    /// from it and holds its pace until it is clear, so that its nose does not catch the car's tail.
+    /// Null once clear (or when there is nothing to clear).
+    /// </summary>
+    private (float Steer, float Throttle, float Brake)? Recoil(CarController car, float[] lanes, Vector3 p, float halfWidth, float speed)
+    {
+        if (quarry is { takenDown: true } taken)
+        {
+            recoil = taken;
+            quarry = null;
+        }
+        if (recoil is not { } r)
+        {
+            return null;
+        }
+        var tp = r.Transform.Position;
+        float reach = halfWidth + r.halfSize.X;
+        if (!r.GameObject.ActiveInHierarchy || MathF.Abs(tp.X - p.X) > reach + 0.8f || tp.Z < p.Z - 8f)
+        {
+            recoil = null;
+            return null;
+        }
+        // straighten up, only just away from it: a long body turned hard swings its tail into the car;
+        // and on at its own pace, for the knocked car slows faster than it could brake
+        float away = tp.X > p.X ? -1f : 1f;
+        float line = Math.Clamp(p.X + away * 1.5f, lanes[oncoming] - 0.6f, lanes[^1] + 0.6f);
+        target = Nearest(lanes, line);
+        from = -1;
+        // beside its front half the nose turns away from it; beside the rear half a turn would swing the tail into it
+        float turn = tp.Z > p.Z ? 0.15f : 0.05f;
+        return (SteerTo(car, line, turn, lowSpeedBoost: 0f, gain: 0.5f), Throttle(speed + 1f, speed), 0f);
+    }
+
     /// <summary>Road left ahead in a lane after a few seconds at the present closing speed, m.</summary>
     private float Clearance(int lane, float speed) => gap[lane] + MathF.Min(0f, aheadSpeed[lane] - speed) * Horizon;
 
@@ -612,6 +722,7 @@ public sealed class LevelAutopilot
         gap[lane] = LookAhead;
         aheadSpeed[lane] = 99f;
         aheadHalfWidth[lane] = 1f;
+        aheadX[lane] = x;
         drift[lane] = 0;
         // the car's body and a margin beyond its flanks; something only in the margin of one side
         // is passed by sitting off the lane's centre, away from it, when the other side has room
@@ -648,6 +759,7 @@ public sealed class LevelAutopilot
                 gap[lane] = hit.Distance;
                 aheadSpeed[lane] = hit.Collider?.AttachedRigidbody?.Velocity.Z ?? 0f;
                 aheadHalfWidth[lane] = hit.Collider is BoxCollider box ? box.Size.X / 2f : 1f;
+                aheadX[lane] = hit.Collider?.Transform.Position.X ?? x;
                 // its signals say where it is going, as they tell a player
                 var ai = hit.Collider?.GameObject.GetComponentInParent<Trako_AICar>();
                 drift[lane] = ai?.changingLines switch
@@ -667,12 +779,46 @@ public sealed class LevelAutopilot
         // alongside: a ray starting inside a car does not see it, so the strip beside is a box
         var centre = new Vector3(x, 0.5f, z);
         var extent = new Vector3(1.2f, 2f, half + 3f);
-        beside[lane] = Physics.OverlapBox(centre, extent, seen, Quaternion.Identity, GameLayers.TrafficCarMask, QueryTriggers.Ignore) > 0;
+        int alongside = Physics.OverlapBox(centre, extent, seen, Quaternion.Identity, GameLayers.TrafficCarMask, QueryTriggers.Ignore);
+        beside[lane] = alongside > 0;
+        besideSpeed[lane] = 99f;
+        for (int i = 0; i < alongside; i++)
+        {
+            besideSpeed[lane] = MathF.Min(besideSpeed[lane], seen[i].AttachedRigidbody?.Velocity.Z ?? 0f);
+        }
+        // past the cars ahead too: they will stop behind whatever stands there
+        closedAt[lane] = float.PositiveInfinity;
+        float from = z + half + 0.1f;
+        for (int hop = 0; hop < 4 && from < z + half + ClosedLook; hop++)
+        {
+            if (!Physics.Raycast(new Vector3(x, 0.5f, from), Vector3.UnitZ, out var far, z + half + ClosedLook - from, GameLayers.TrafficCarMask, QueryTriggers.Ignore))
+            {
+                break;
+            }
+            if (MathF.Abs(far.Collider?.AttachedRigidbody?.Velocity.Z ?? 0f) < 3f)
+            {
+                closedAt[lane] = from + far.Distance - (z + half + 0.1f);
+                break;
+            }
+            float length = far.Collider is BoxCollider car ? car.Size.Z : 5f;
+            from += far.Distance + length + 0.2f;
+        }
     }
 
     /// <summary>Whether something stands close behind the car, so that it must not back up further.</summary>
-    private static bool BehindTaken(Vector3 p, float half) =>
-        Physics.Raycast(new Vector3(p.X, 0.5f, p.Z - half - 0.1f), -Vector3.UnitZ, out _, 4f, GameLayers.TrafficCarMask, QueryTriggers.Ignore);
+    private static bool BehindTaken(Vector3 p, float half, float halfWidth)
+    {
+        // across the whole tail: a car a little to one side is backed into by a corner
+        for (int r = -1; r <= 1; r++)
+        {
+            var from = new Vector3(p.X + r * (halfWidth + 0.2f), 0.5f, p.Z - half - 0.1f);
+            if (Physics.Raycast(from, -Vector3.UnitZ, out _, 5f, GameLayers.TrafficCarMask, QueryTriggers.Ignore))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 
     /// <summary>How far ahead a ray at <paramref name="offset"/> from the lane's centre x sees something, m (LookAhead: nothing).</summary>
     private static float Look(float x, float z, float offset) =>
@@ -689,6 +835,7 @@ public sealed class LevelAutopilot
                 gap[into] = gap[i];
                 aheadSpeed[into] = aheadSpeed[i];
                 aheadHalfWidth[into] = aheadHalfWidth[i];
+                aheadX[into] = aheadX[i];
             }
         }
     }
