@@ -46,6 +46,8 @@ internal static class JitWarmUp
 
     private static void Run()
     {
+        // the menu's portraits are drawn pixel by pixel: here, not while the menu builds
+        _ = Scenes.ProfilePortraits.All;
         StartPath();
         // the game first: its drive is what the first switch runs
         var assemblies = new List<Assembly> { typeof(BuswayGame).Assembly, typeof(EngineState).Assembly, typeof(RaylibHost).Assembly };

@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using System.IO.Compression;
 
 namespace Busway.Engine.Rendering;
 
@@ -21,11 +20,6 @@ internal static class PngWriter
         {
             rgba.Slice(y * width * 4, width * 4).CopyTo(rows.AsSpan(y * stride + 1));
         }
-        using var packed = new MemoryStream();
-        using (var z = new ZLibStream(packed, CompressionLevel.Optimal, leaveOpen: true))
-        {
-            z.Write(rows);
-        }
         using var png = new MemoryStream();
         png.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);
         var header = new byte[13];
@@ -34,9 +28,42 @@ internal static class PngWriter
         header[8] = 8; // bits per channel
         header[9] = 6; // RGBA
         Chunk(png, "IHDR", header);
-        Chunk(png, "IDAT", packed.ToArray());
+        Chunk(png, "IDAT", Stored(rows));
         Chunk(png, "IEND", []);
         return png.ToArray();
+    }
+
+    /// <summary>
+    /// The rows as a zlib stream of stored (uncompressed) blocks: drawn pictures are small and made
+    /// while a scene builds, and the compression library would be loaded for them first.
+    /// </summary>
+    private static byte[] Stored(byte[] data)
+    {
+        const int block = 65535;
+        int blocks = Math.Max(1, (data.Length + block - 1) / block);
+        var z = new byte[2 + blocks * 5 + data.Length + 4];
+        z[0] = 0x78;
+        z[1] = 0x01;
+        int at = 2;
+        for (int i = 0; i < blocks; i++)
+        {
+            int start = i * block;
+            int length = Math.Min(block, data.Length - start);
+            z[at++] = (byte)(i == blocks - 1 ? 1 : 0);
+            BinaryPrimitives.WriteUInt16LittleEndian(z.AsSpan(at), (ushort)length);
+            BinaryPrimitives.WriteUInt16LittleEndian(z.AsSpan(at + 2), (ushort)~length);
+            at += 4;
+            data.AsSpan(start, length).CopyTo(z.AsSpan(at));
+            at += length;
+        }
+        uint a = 1, b = 0;
+        foreach (byte v in data)
+        {
+            a = (a + v) % 65521;
+            b = (b + a) % 65521;
+        }
+        BinaryPrimitives.WriteUInt32BigEndian(z.AsSpan(at), (b << 16) | a);
+        return z;
     }
 
     private static void Chunk(Stream png, string type, byte[] data)

@@ -368,7 +368,7 @@ public static class MenuPageScene
         // the options draw their own panel: the host only places them
         var host = new GameObject("OptionsHost", body, ui: true) { Layer = Layers.UI };
         host.RectTransform!.Place(Middle, new Vector2(170f, -40f), new Vector2(860f, 580f));
-        OptionsPanel.Build(host.Transform);
+        host.AddComponent<BuildOnFirstShow>().Build = () => OptionsPanel.Build(host.Transform);
         // the options show and hide their own tabs and rows
         Animate(page, leaveOut: host.Transform);
         return page;
