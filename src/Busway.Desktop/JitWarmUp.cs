@@ -14,8 +14,8 @@ namespace Busway.Desktop;
 /// Prepares every method of the game's assemblies on a background thread at start-up: loads
 /// their types, binds the ahead-of-time code and compiles what has none. Otherwise the first
 /// frames of each new screen (the first drive most of all) pay for it on the main thread.
-/// Nothing of the game is run: no method body, no class constructor. The game's sounds are
-/// synthesised beside it.
+/// Of the game only the menu's portraits are drawn here (pure pixel work); no other method body
+/// or class constructor runs. The game's sounds are synthesised beside it.
 /// </summary>
 internal static class JitWarmUp
 {
