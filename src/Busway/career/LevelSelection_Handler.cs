@@ -37,7 +37,7 @@ public sealed class LevelSelection_Handler : Component
 
     public void Btn_LevelClick(int _leveNum)
     {
-        Prefs.SetInt(MyGamePrefs.SelectedMode, 2);
+        Prefs.SetInt(MyGamePrefs.SelectedMode, MenuHandler_Truck.CareerMode);
         if (_leveNum > mi_UnlockedLevels)
         {
             Log.Debug("---- This is Unlocked Level");

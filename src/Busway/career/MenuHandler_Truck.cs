@@ -24,6 +24,9 @@ public sealed class MenuHandler_Truck : Component
     /// <summary>Build index of the free drive the environment buttons load.</summary>
     public const int FreeDriveBuildIndex = 1;
 
+    /// <summary>The stored selected mode of a career level (1 is the free drive).</summary>
+    public const int CareerMode = 2;
+
     public e_MENUSTATE m_MenuState;
     public AudioSource? Audio_Source;
 
@@ -62,6 +65,9 @@ public sealed class MenuHandler_Truck : Component
                 FreeDrive(3);
                 break;
             case "Btn_Start":
+                // the start of the level list is a career start: a mode left from a free drive
+                // (or none, on a first start) would play the level as a free drive
+                Prefs.SetInt(MyGamePrefs.SelectedMode, CareerMode);
                 LoadingManager.Open("BusSelection");
                 GlobalVariables.iMenuEnableIndex = 0;
                 break;

@@ -33,6 +33,10 @@ public sealed class LevelListTests : MenuFixture
         Assert.Same(List.mg_Levels[2].Transform, List.mg_Selector!.Transform.Parent);
         Assert.Equal(LevelSelection_Handler.SelectorOffset, List.mg_Selector.Transform.LocalPosition);
         Assert.Equal(0, GameManager.theme);
+
+        // starting from the list without a tap is still a career start, not the free drive left stored
+        Click("Btn_Start");
+        Assert.Equal(MenuHandler_Truck.CareerMode, Prefs.GetInt(MyGamePrefs.SelectedMode));
     }
 
     [Fact]
