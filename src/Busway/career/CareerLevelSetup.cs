@@ -43,6 +43,8 @@ public static class CareerLevelSetup
         if (pool is not null)
         {
             pool.layout = choice.Layout;
+            // a level's traffic is all there from its first frame, as its objects are
+            pool.buildAtStart = 0;
             if (level is not null)
             {
                 pool.carCount = level.TrafficDensity;

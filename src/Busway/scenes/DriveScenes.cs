@@ -117,6 +117,8 @@ public static class DriveScenes
         var traffic = trafficObject.AddComponent<TrafficPool>();
         traffic.layout = layout;
         traffic.carCount = world.TrafficCars;
+        // a car takes about a millisecond to build: the first frame builds a dozen, the countdown the rest
+        traffic.buildAtStart = 12;
         traffic.fitDriver = Trako_AICar.FitTrafficCar;
         // one marker for each lane the traffic steers by
         traffic.lines = new Transform[layout.Markers.Length];

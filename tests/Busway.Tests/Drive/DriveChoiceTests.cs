@@ -74,6 +74,8 @@ public sealed class DriveChoiceTests : DriveFixture
         Assert.True(RoadPool.Instance!.layout.TwoWay);
         var pool = TrafficPool.Instance!;
         Assert.True(pool.layout.TwoWay);
+        // the pool is built over the first frames of the countdown
+        Frames(20);
         Assert.Equal(Trako_TrakoProperties.Instance.Traffic.TwoWayCars, pool.Count);
     }
 
@@ -89,6 +91,7 @@ public sealed class DriveChoiceTests : DriveFixture
 
         Assert.Equal(DriveScenes.Versus, SceneManager.ActiveScene.Name);
         Assert.Equal(2, Controller.choice!.World);
+        Frames(20);
         Assert.Equal(Trako_TrakoProperties.Instance.Versus.World(2).TrafficCars, TrafficPool.Instance!.Count);
     }
 

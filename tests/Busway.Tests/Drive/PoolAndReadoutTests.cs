@@ -15,6 +15,9 @@ public sealed class PoolAndReadoutTests : DriveFixture
     {
         StartDrive(Trako_GamePlayHandler.Mode.TwoWay, trafficCars: 40);
         var pool = TrafficPool.Instance!;
+        // a dozen at the start, the rest a few a frame
+        Assert.InRange(pool.Count, 12, 39);
+        Frames(10);
         Assert.Equal(40, pool.Count);
         AssertSpread(pool, minimumGap: pool.traffic.MinimumGap);
         // the lane markers follow the road: ordered by x

@@ -32,6 +32,15 @@ public sealed class TrafficPool : Component
     /// <summary>Cars checked for recycling per frame (all of them when 0).</summary>
     public int checksPerFrame = 25;
 
+    /// <summary>
+    /// Cars built when the drive starts (all of them when 0); the rest are built a few a frame after
+    /// it, in the start's countdown, so the first frame of a drive doesn't build the whole pool.
+    /// </summary>
+    public int buildAtStart;
+
+    /// <summary>Cars built per frame after the start, until the pool is full.</summary>
+    public int buildPerFrame = 6;
+
     public static TrafficPool? Instance => ClassWide<TrafficPool>.Slot is { IsAlive: true } live ? live : null;
 
     public int Count => cars.Count;
@@ -53,22 +62,15 @@ public sealed class TrafficPool : Component
                 marker.Position = new Vector3(layout.Markers[i], 0f, marker.Position.Z);
             }
         }
-        var catalog = TrafficCatalog.Instance;
-        float startZ = player?.Position.Z ?? 0f;
-        for (int i = 0; i < carCount; i++)
-        {
-            var kind = catalog.Pick(GameRandom.Value);
-            var car = new Car { Object = TrafficCarTemplate.Build(kind, i, Transform, fitDriver) };
-            car.Body = car.Object.GetComponent<Rigidbody>();
-            car.Driver = car.Object.GetComponent<ITrafficDriver>();
-            cars.Add(car);
-            // the first fill spreads over the whole stretch, not only its far end
-            Place(car, startZ + 35f, traffic.SpawnAhead + traffic.SpawnRange - 35f);
-        }
+        BuildCars(buildAtStart <= 0 ? carCount : Math.Min(carCount, buildAtStart));
     }
 
     protected override void Update()
     {
+        if (cars.Count < carCount)
+        {
+            BuildCars(Math.Min(carCount, cars.Count + Math.Max(1, buildPerFrame)));
+        }
         if (player is null || cars.Count == 0)
         {
             return;
@@ -110,6 +112,23 @@ public sealed class TrafficPool : Component
         // the far part of the stretch: a car appears where it is too far off to be seen popping in
         float near = traffic.SpawnAhead + traffic.SpawnRange * 0.55f;
         Place(car, playerZ + near, traffic.SpawnRange * 0.45f);
+    }
+
+    // builds cars up to the given count, each placed on the stretch ahead of the player
+    private void BuildCars(int upTo)
+    {
+        var catalog = TrafficCatalog.Instance;
+        float startZ = player?.Position.Z ?? 0f;
+        while (cars.Count < upTo)
+        {
+            var kind = catalog.Pick(GameRandom.Value);
+            var car = new Car { Object = TrafficCarTemplate.Build(kind, cars.Count, Transform, fitDriver) };
+            car.Body = car.Object.GetComponent<Rigidbody>();
+            car.Driver = car.Object.GetComponent<ITrafficDriver>();
+            cars.Add(car);
+            // the first fill spreads over the whole stretch, not only its far end
+            Place(car, startZ + 35f, traffic.SpawnAhead + traffic.SpawnRange - 35f);
+        }
     }
 
     private void Place(Car car, float from, float depth)
