@@ -255,6 +255,8 @@ public sealed class CameraTests : DriveFixture
         Assert.Equal(3, fly.stage);
         Seconds(1.8f);
         Assert.Equal(3, fly.stage);
+        // past the countdown, the drive waits for the view
+        Assert.False(Controller.gameStarted);
         Seconds(0.2f);
         Assert.True(fly.stage >= 4 && main.ActiveSelf == (fly.stage == 5));
         for (int i = 0; i < 300 && fly.stage != 5; i++)
@@ -262,6 +264,8 @@ public sealed class CameraTests : DriveFixture
             Frames(1);
         }
         Assert.Equal(5, fly.stage);
+        Frames(2);
+        Assert.True(Controller.gameStarted);
         Assert.True(main.ActiveSelf);
         Assert.False(fly.GameObject.ActiveSelf);
         Assert.Equal(0, GameManager.theme);

@@ -251,6 +251,13 @@ public sealed class Trako_GamePlayHandler : Component
     public IEnumerator WaitForGameStart(int wait)
     {
         yield return new WaitForSeconds(wait);
+        // a first drive's fly-through hands the view to the drive camera first: nobody drives
+        // blind behind the intro
+        var intro = Mycam.FlyThrough ? World.FindObjectOfType<Mycam>() : null;
+        while (intro is { IsAlive: true } && intro.GameObject.ActiveSelf && intro.stage < 5)
+        {
+            yield return null;
+        }
         V.OnPlayerEnabled?.Invoke();
         gameStarted = true;
         countdownRemaining = 0f;
