@@ -13,6 +13,17 @@ public static class ClassWide<T>
     /// <summary>The run's slot, for the class's own accessor and the rare direct assignment.</summary>
     public static ref T? Slot => ref EngineState.Current.Local<Holder>().Value;
 
+    /// <summary>The slot's instance while it lives; otherwise the one found in the loaded scenes, kept in the slot.</summary>
+    public static T? OrFind()
+    {
+        ref var slot = ref Slot;
+        if (slot is null || (slot is Component held && !held.IsAlive))
+        {
+            slot = World.FindObjectOfType<T>();
+        }
+        return slot;
+    }
+
     /// <summary>The newest instance wins.</summary>
     public static void Register(T instance) => Slot = instance;
 

@@ -80,18 +80,7 @@ public sealed class GameManager : Component
     public string[] currentCarIDs = Array.Empty<string>();
 
     /// <summary>The one instance; found in the loaded scenes when none has registered yet.</summary>
-    public static GameManager? Instance
-    {
-        get
-        {
-            ref var slot = ref ClassWide<GameManager>.Slot;
-            if (slot is null || !slot.IsAlive)
-            {
-                slot = World.FindObjectOfType<GameManager>();
-            }
-            return slot;
-        }
-    }
+    public static GameManager? Instance => ClassWide<GameManager>.OrFind();
 
     /// <summary>The load: first-run defaults, records, counters.</summary>
     public void GetFromPreferences()

@@ -18,18 +18,7 @@ public sealed class GiftPageHandler : MenuPageController
         set => ClassWide<GiftPageHandler>.Slot = value;
     }
 
-    public static GiftPageHandler? Instance
-    {
-        get
-        {
-            ref var slot = ref ClassWide<GiftPageHandler>.Slot;
-            if (slot is null || !slot.IsAlive)
-            {
-                slot = World.FindObjectOfType<GiftPageHandler>();
-            }
-            return slot;
-        }
-    }
+    public static GiftPageHandler? Instance => ClassWide<GiftPageHandler>.OrFind();
 
     protected override void Act(string name)
     {

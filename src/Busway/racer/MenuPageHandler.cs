@@ -35,18 +35,7 @@ public sealed class MenuPageHandler : MenuPageController
         set => ClassWide<MenuPageHandler>.Slot = value;
     }
 
-    public static MenuPageHandler? Instance
-    {
-        get
-        {
-            ref var slot = ref ClassWide<MenuPageHandler>.Slot;
-            if (slot is null || !slot.IsAlive)
-            {
-                slot = World.FindObjectOfType<MenuPageHandler>();
-            }
-            return slot;
-        }
-    }
+    public static MenuPageHandler? Instance => ClassWide<MenuPageHandler>.OrFind();
 
     /// <summary>Shows the career wallet.</summary>
     public void UpdateCoins() => Show(Text_TotalCoins, StoreManager.GET_COINS().ToString(CultureInfo.InvariantCulture));

@@ -43,18 +43,7 @@ public sealed class SelectModePageHandler : MenuPageController
         set => ClassWide<SelectModePageHandler>.Slot = value;
     }
 
-    public static SelectModePageHandler? Instance
-    {
-        get
-        {
-            ref var slot = ref ClassWide<SelectModePageHandler>.Slot;
-            if (slot is null || !slot.IsAlive)
-            {
-                slot = World.FindObjectOfType<SelectModePageHandler>();
-            }
-            return slot;
-        }
-    }
+    public static SelectModePageHandler? Instance => ClassWide<SelectModePageHandler>.OrFind();
 
     protected override void Act(string name)
     {

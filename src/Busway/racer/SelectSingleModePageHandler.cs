@@ -28,18 +28,7 @@ public sealed class SelectSingleModePageHandler : MenuPageController
         set => ClassWide<SelectSingleModePageHandler>.Slot = value;
     }
 
-    public static SelectSingleModePageHandler? Instance
-    {
-        get
-        {
-            ref var slot = ref ClassWide<SelectSingleModePageHandler>.Slot;
-            if (slot is null || !slot.IsAlive)
-            {
-                slot = World.FindObjectOfType<SelectSingleModePageHandler>();
-            }
-            return slot;
-        }
-    }
+    public static SelectSingleModePageHandler? Instance => ClassWide<SelectSingleModePageHandler>.OrFind();
 
     protected override void Act(string name)
     {

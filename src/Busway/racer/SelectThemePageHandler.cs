@@ -32,18 +32,7 @@ public sealed class SelectThemePageHandler : MenuPageController
         set => ClassWide<SelectThemePageHandler>.Slot = value;
     }
 
-    public static SelectThemePageHandler? Instance
-    {
-        get
-        {
-            ref var slot = ref ClassWide<SelectThemePageHandler>.Slot;
-            if (slot is null || !slot.IsAlive)
-            {
-                slot = World.FindObjectOfType<SelectThemePageHandler>();
-            }
-            return slot;
-        }
-    }
+    public static SelectThemePageHandler? Instance => ClassWide<SelectThemePageHandler>.OrFind();
 
     /// <summary>Shows a bought theme as open and remembers it.</summary>
     public void SetToBuyTheme(int themeVal)

@@ -29,18 +29,7 @@ public sealed class SettingPageHandler : MenuPageController
         set => ClassWide<SettingPageHandler>.Slot = value;
     }
 
-    public static SettingPageHandler? Instance
-    {
-        get
-        {
-            ref var slot = ref ClassWide<SettingPageHandler>.Slot;
-            if (slot is null || !slot.IsAlive)
-            {
-                slot = World.FindObjectOfType<SettingPageHandler>();
-            }
-            return slot;
-        }
-    }
+    public static SettingPageHandler? Instance => ClassWide<SettingPageHandler>.OrFind();
 
     protected override void Act(string name)
     {

@@ -24,18 +24,7 @@ public sealed class StorePageHandler : MenuPageController
         set => ClassWide<StorePageHandler>.Slot = value;
     }
 
-    public static StorePageHandler? Instance
-    {
-        get
-        {
-            ref var slot = ref ClassWide<StorePageHandler>.Slot;
-            if (slot is null || !slot.IsAlive)
-            {
-                slot = World.FindObjectOfType<StorePageHandler>();
-            }
-            return slot;
-        }
-    }
+    public static StorePageHandler? Instance => ClassWide<StorePageHandler>.OrFind();
 
     /// <summary>Hides the store page's object.</summary>
     public void HideStorePage() => GameObject.SetActive(false);

@@ -22,18 +22,7 @@ public sealed class UIHandler : Component
         set => ClassWide<UIHandler>.Slot = value;
     }
 
-    public static UIHandler? Instance
-    {
-        get
-        {
-            ref var slot = ref ClassWide<UIHandler>.Slot;
-            if (slot is null || !slot.IsAlive)
-            {
-                slot = World.FindObjectOfType<UIHandler>();
-            }
-            return slot;
-        }
-    }
+    public static UIHandler? Instance => ClassWide<UIHandler>.OrFind();
 
     /// <summary>Raised after every page switch with the new page number.</summary>
     public event Action<int>? PageChanged;

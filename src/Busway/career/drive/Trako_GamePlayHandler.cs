@@ -129,18 +129,7 @@ public sealed class Trako_GamePlayHandler : Component
     }
 
     /// <summary>The scene's controller; looked up on first use.</summary>
-    public static Trako_GamePlayHandler? Instance
-    {
-        get
-        {
-            ref var slot = ref ClassWide<Trako_GamePlayHandler>.Slot;
-            if (slot is null || !slot.IsAlive)
-            {
-                slot = World.FindObjectOfType<Trako_GamePlayHandler>();
-            }
-            return slot;
-        }
-    }
+    public static Trako_GamePlayHandler? Instance => ClassWide<Trako_GamePlayHandler>.OrFind();
 
     public static bool IsVersus => GameManager.theme == VersusTheme;
 
