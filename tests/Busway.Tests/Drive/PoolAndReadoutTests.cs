@@ -15,11 +15,13 @@ public sealed class PoolAndReadoutTests : DriveFixture
     {
         StartDrive(Trako_GamePlayHandler.Mode.TwoWay, trafficCars: 40);
         var pool = TrafficPool.Instance!;
-        // a dozen at the start, the rest a few a frame
+        // a dozen at the start, spread out, the rest a few a frame among them
         Assert.InRange(pool.Count, 12, 39);
+        AssertSpread(pool, minimumGap: pool.traffic.MinimumGap);
         Frames(10);
         Assert.Equal(40, pool.Count);
-        AssertSpread(pool, minimumGap: pool.traffic.MinimumGap);
+        // the first ones have been driving meanwhile: none on top of another
+        AssertSpread(pool, minimumGap: 6f);
         // the lane markers follow the road: ordered by x
         Assert.True(pool.lines[0].Position.X < pool.lines[1].Position.X && pool.lines[1].Position.X < pool.lines[2].Position.X);
 
