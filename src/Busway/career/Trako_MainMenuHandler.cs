@@ -166,12 +166,12 @@ public sealed class Trako_MainMenuHandler : Component
             Profile_Pic.GameObject.SetActive(picture is not null);
         }
         Set(Player_Name, ShownName(Prefs.GetString(MyGamePrefs.PlayerName)));
-        Set(currency, StoreManager.GET_COINS().ToString("F0", CultureInfo.InvariantCulture));
+        ShowWallet();
     }
 
     protected override void Update()
     {
-        Set(currency, StoreManager.GET_COINS().ToString("F0", CultureInfo.InvariantCulture));
+        ShowWallet();
         if (async is { IsDone: false } && loadingBar is not null)
         {
             loadingBar.FillAmount = async.Progress;
@@ -179,6 +179,19 @@ public sealed class Trako_MainMenuHandler : Component
     }
 
     protected override void OnDestroy() => ClassWide<Trako_MainMenuHandler>.Unregister(this);
+
+    // the wallet as shown; formatted again only when it changed, so a frame allocates nothing
+    private int shownCoins = int.MinValue;
+
+    private void ShowWallet()
+    {
+        int coins = StoreManager.GET_COINS();
+        if (coins != shownCoins || currency?.Content.Length == 0)
+        {
+            shownCoins = coins;
+            Set(currency, coins.ToString("F0", CultureInfo.InvariantCulture));
+        }
+    }
 
     /// <summary>Shows vehicle <paramref name="index"/> (−1: the one shown) with what its state offers.</summary>
     public void SpawnCar(int index)
